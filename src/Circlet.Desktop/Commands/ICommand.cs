@@ -1,0 +1,17 @@
+namespace Circlet.Desktop.Commands;
+
+/// <summary>
+/// One sub-command of the executable (<c>circlet NAME ...</c>). Implementations are found by
+/// reflection, so adding a command is adding a file.
+/// </summary>
+public interface ICommand
+{
+    /// <summary>The word after <c>circlet</c> that selects this command.</summary>
+    string Name { get; }
+
+    /// <summary>One line for <c>circlet --help</c>.</summary>
+    string Usage { get; }
+
+    /// <summary>Runs the command; the result is the process exit code.</summary>
+    int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr);
+}
