@@ -32,6 +32,8 @@ public sealed class SlideTypesData
     /// <exception cref="ArgumentOutOfRangeException">The table has no such path.</exception>
     public SlidePathData GetPath(string command, int startButton, int distance, int centerDistance)
     {
+        if (startButton is < 1 or > 8)
+            throw new ArgumentOutOfRangeException(nameof(startButton), startButton, "a slide starts on a button 1..8");
         var lookup = LetterFor(command, startButton);
         var d = CalcDistance(distance);
         var c = CalcDistance(centerDistance);
