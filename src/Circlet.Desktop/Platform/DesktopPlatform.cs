@@ -17,6 +17,8 @@ internal sealed class DesktopPlatform(IInputSource input, GlyphAtlasFont font) :
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
+    public IBrowser Browser { get; } = new SystemBrowser();
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

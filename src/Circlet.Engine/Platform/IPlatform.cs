@@ -19,6 +19,9 @@ public interface IPlatform
 
     IClipboard Clipboard { get; }
 
+    /// <summary>The web browser for links; null where there is none.</summary>
+    IBrowser? Browser => null;
+
     // The audio service (music, hit sounds, audio clock) joins here as one more property, which
     // fakes may leave null.
 

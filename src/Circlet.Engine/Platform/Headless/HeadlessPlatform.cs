@@ -1,0 +1,33 @@
+using System.Numerics;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Engine.Platform.Headless;
+
+/// <summary>
+/// A platform without a window: scripted input, a font of fixed advances, an in-memory clipboard,
+/// a browser that only records links, and textures that are only sizes. Tests, headless commands
+/// and benchmarks run the engine and the editor on it.
+/// </summary>
+public sealed class HeadlessPlatform(Vector2 designSize) : IPlatform
+{
+    public ScriptedInputSource Script { get; } = new(designSize);
+
+    public IInputSource Input => Script;
+
+    public ITextureFactory Textures { get; } = new HeadlessTextures();
+
+    public IFont DefaultFont { get; } = new FixedAdvanceFont();
+
+    public MemoryClipboard MemoryClipboard { get; } = new();
+
+    public IClipboard Clipboard => MemoryClipboard;
+
+    public RecordingBrowser RecordingBrowser { get; } = new();
+
+    public IBrowser Browser => RecordingBrowser;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}
