@@ -16,9 +16,10 @@ public sealed class HeadlessDriver
 
     public HeadlessDriver() : this(new Vector2(1920, 1080)) { }
 
-    public HeadlessDriver(Vector2 designSize)
+    /// <param name="script">replayed by the input, one command line after another, as frames run</param>
+    public HeadlessDriver(Vector2 designSize, InputScript? script = null)
     {
-        Platform = new HeadlessPlatform(designSize);
+        Platform = new HeadlessPlatform(designSize, script);
         Loop = new DisplayLoop(Platform, designSize);
         Renderer = new HeadlessRenderer(designSize);
     }

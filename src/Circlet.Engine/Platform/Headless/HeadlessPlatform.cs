@@ -9,9 +9,10 @@ namespace Circlet.Engine.Platform.Headless;
 /// a browser that only records links, and textures that are only sizes. Tests, headless commands
 /// and benchmarks run the engine and the editor on it.
 /// </summary>
-public sealed class HeadlessPlatform(Vector2 designSize) : IPlatform
+public sealed class HeadlessPlatform(Vector2 designSize, InputScript? script = null) : IPlatform
 {
-    public ScriptedInputSource Script { get; } = new(designSize);
+    /// <summary>The input: steered by calls, or replaying <paramref name="script"/>.</summary>
+    public ScriptedInputSource Script { get; } = new(designSize, script);
 
     public IInputSource Input => Script;
 
