@@ -142,23 +142,32 @@ public class SceneTests
     }
 
     [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(0.25f, 18)]
-    [InlineData(1f, 72)]
-    public void A_radial_fill_covers_its_share_of_a_turn(float fill, int triangles)
+    [InlineData(0f, true, 0, 0)]
+    [InlineData(0.1f, true, 908.17, 1)]    // 36°: a triangle up to 50·tan 36° right of the top middle
+    [InlineData(0.25f, true, 2500, 2)]
+    [InlineData(0.25f, false, 2500, 2)]
+    [InlineData(0.7f, true, 7093.85, 4)]   // 252°: all but the top-left quarter and 1250·tan 18° below it
+    [InlineData(1f, true, 10000, 5)]
+    public void A_radial_fill_covers_its_share_of_the_rectangle(float fill, bool clockwise, double area, int triangles)
     {
-        _t.Loop.Root.Add(new RadialFillNode { Size = new(100, 100), Fill = fill });
+        _t.Loop.Root.Add(new RadialFillNode { Size = new(100, 100), Fill = fill, Clockwise = clockwise });
 
-        var calls = Render();
+        var points = Render().SelectMany(c => c.Points).ToArray();
 
-        Assert.Equal(triangles, calls.Sum(c => c.Points.Length) / 3);
+        Assert.Equal(triangles, points.Length / 3);
+        var covered = 0.0;
+        for (var i = 0; i < points.Length; i += 3)
+        {
+            var (p, q, r) = (points[i], points[i + 1], points[i + 2]);
+            covered += Math.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) / 2;
+        }
+        Assert.Equal(area, covered, 0);
         if (fill == 0.25f)
         {
-            // Starts straight up from the centre and ends pointing right (clockwise on screen).
-            Assert.Equal(new Vector2(50, 0), calls[0].Points[1]);
-            var last = calls[0].Points[^1];
-            Assert.Equal(100, last.X, 3);
-            Assert.Equal(50, last.Y, 3);
+            // Starts straight up from the centre; clockwise ends pointing right, anticlockwise left.
+            Assert.Equal(new Vector2(50, 0), points[1]);
+            Assert.Equal(clockwise ? 100 : 0, points[^1].X, 3);
+            Assert.Equal(50, points[^1].Y, 3);
         }
     }
 
