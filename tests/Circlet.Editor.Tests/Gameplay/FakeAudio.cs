@@ -26,7 +26,10 @@ internal sealed class FakeAudioService : IAudioService
         return channel;
     }
 
-    public AudioClip Decode(byte[] data, AudioFormat format) => throw new NotSupportedException();
+    /// <summary>What <see cref="Decode"/> does; by default it refuses.</summary>
+    public Func<byte[], AudioFormat, AudioClip> Decoder { get; set; } = (_, _) => throw new AudioDecodeException("no decoder");
+
+    public AudioClip Decode(byte[] data, AudioFormat format) => Decoder(data, format);
 
     public static AudioClip Clip(double seconds) => AudioClip.Silence((long)(seconds * 1000), 1, 1000);
 }
