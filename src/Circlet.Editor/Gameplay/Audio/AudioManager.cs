@@ -1,4 +1,6 @@
+using Circlet.Core.Settings;
 using Circlet.Editor.Gameplay.Clock;
+using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Audio;
 
 namespace Circlet.Editor.Gameplay.Audio;
@@ -10,7 +12,7 @@ namespace Circlet.Editor.Gameplay.Audio;
 /// while paused is silent. The music sounds <see cref="Offset"/> seconds later than the raw time
 /// that belongs to it: the music position for raw time r is r − <see cref="Offset"/>.
 /// </summary>
-public sealed class AudioManager
+public sealed class AudioManager : IFrameComponent
 {
     public const int VolumeGroups = 7;
 
@@ -82,12 +84,12 @@ public sealed class AudioManager
     /// <summary>The stored volume of a volume group.</summary>
     public float GetSoundVolume(int group) => _volumes[group];
 
-    /// <summary>Music from volume entry 0, volume group g from entry g + 1.</summary>
-    public void ApplyVolumes(Func<int, float> getVolume)
+    /// <summary>The music volume from <c>GetVolume(0)</c>, volume group g from <c>GetVolume(g + 1)</c>.</summary>
+    public void ApplyVolumes(SettingsData settings)
     {
-        MusicVolume = getVolume(0);
+        MusicVolume = settings.GetVolume(0);
         for (var group = 0; group < VolumeGroups; group++)
-            SetSoundVolume(group, getVolume(group + 1));
+            SetSoundVolume(group, settings.GetVolume(group + 1));
     }
 
     public void SetSoundVolume(int group, float volume)
@@ -131,6 +133,8 @@ public sealed class AudioManager
     }
 
     /// <summary>The audio part of a displayed frame: a touch-hold loop that ran out repeats from 6 s.</summary>
+    void IFrameComponent.Update(DisplayLoop loop) => Update();
+
     public void Update()
     {
         if (!_playingTouchHold || _loop.IsPlaying) return;
