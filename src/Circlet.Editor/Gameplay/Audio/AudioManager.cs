@@ -101,13 +101,32 @@ public sealed class AudioManager : IFrameComponent
     /// <summary>Restarts sound <paramref name="number"/> on its voice; nothing while the clock is stopped.</summary>
     public void PlaySound(int number)
     {
-        if (!_clock.IsRunning) return;
+        if (Voice(number) is { } voice) voice.Play();
+    }
+
+    /// <summary>
+    /// As <see cref="PlaySound(int)"/>, for a note that became due in this frame at raw time
+    /// <paramref name="dueRawTime"/>: the sound is placed on the audio clock at that time, so it is
+    /// not late by the part of a frame since then, unless the output has already passed that time
+    /// (then it starts at once). A time after the clock's present also starts at once.
+    /// </summary>
+    public void PlaySound(int number, double dueRawTime)
+    {
+        if (Voice(number) is not { } voice) return;
+        var behind = Math.Max(0, _clock.Current - dueRawTime) / Math.Max(_clock.Speed, 1e-6f);
+        voice.PlayAt(_audio.Clock.Now - behind);
+    }
+
+    /// <summary>The stopped voice of a sound that may play now, at its group's volume; null when it may not.</summary>
+    private IAudioChannel? Voice(int number)
+    {
+        if (!_clock.IsRunning) return null;
         var volume = _volumes[Sounds[number].Group];
-        if (volume < AudibleVolume) return;
+        if (volume < AudibleVolume) return null;
         var voice = _voices[number];
         voice.Stop();
         voice.Volume = volume;
-        voice.Play();
+        return voice;
     }
 
     public void StopAllSound()
