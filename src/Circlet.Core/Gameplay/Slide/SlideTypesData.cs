@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Circlet.Core.Gameplay.Slide;
+
+/// <summary>
+/// The slide path table: for every slide shape, the paths it takes from button 1 to each button it
+/// can reach. Paths for other starts are these paths rotated about the centre. The "&gt;" entries run
+/// clockwise and the "&lt;" entries counter-clockwise, which is what the letters mean for starts on
+/// buttons 1, 2, 7 and 8; for starts on 3 to 6 the letters mean the other way round, so every
+/// lookup swaps them there.
+/// </summary>
+public sealed class SlideTypesData
+{
+    private static readonly Lazy<SlideTypesData> _default = new(() => new SlideTypesData(SlideTableGenerator.Generate()));
+
+    /// <summary>The shapes in table order.</summary>
+    public readonly IReadOnlyList<SlideTypeData> types;
+
+    public SlideTypesData(IReadOnlyList<SlideTypeData> types) => this.types = types.ToArray();
+
+    /// <summary>The table of every shape the notation can write, generated once on first use.</summary>
+    public static SlideTypesData Default => _default.Value;
+
+    /// <summary>A clockwise button difference brought into 0..7: <paramref name="d"/> + 8 when negative.</summary>
+    public static int CalcDistance(int d) => d < 0 ? d + 8 : d;
+
+    /// <summary>
+    /// The path of one segment: shape <paramref name="command"/> from <paramref name="startButton"/>,
+    /// ending <paramref name="distance"/> buttons further clockwise; for "V", turning
+    /// <paramref name="centerDistance"/> buttons further clockwise (other shapes ignore it).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The table has no such path.</exception>
+    public SlidePathData GetPath(string command, int startButton, int distance, int centerDistance)
+    {
+        if (startButton is < 1 or > 8)
+            throw new ArgumentOutOfRangeException(nameof(startButton), startButton, "a slide starts on a button 1..8");
+        var lookup = LetterFor(command, startButton);
+        var d = CalcDistance(distance);
+        var c = CalcDistance(centerDistance);
+        var isV = lookup == SlideTableGenerator.TurnCommand;
+        foreach (var type in types)
+        {
+            if (type.command != lookup)
+                continue;
+            foreach (var info in type.infos)
+                if (info.distance == d && (!isV || info.centerDistance == c))
+                    return info.path;
+            break;
+        }
+        throw new ArgumentOutOfRangeException(nameof(command), command, string.Format(CultureInfo.InvariantCulture,
+            "no slide path \"{0}\" from button {1} over distance {2} (centre distance {3})", command, startButton, distance, centerDistance));
+    }
+
+    /// <summary>Every shape that joins <paramref name="startButton"/> to <paramref name="endButton"/>, in table order.</summary>
+    public IReadOnlyList<SlideCommandData> GetPaths(int startButton, int endButton)
+    {
+        var d = CalcDistance(endButton - startButton);
+        var result = new List<SlideCommandData>();
+        foreach (var type in types)
+            foreach (var info in type.infos)
+                if (info.distance == d)
+                    result.Add(new SlideCommandData(LetterFor(type.command, startButton), info.centerDistance, info.path));
+        return result;
+    }
+
+    /// <summary>The letter for the same sense of travel as seen from <paramref name="startButton"/>: "&lt;" and "&gt;" swap for starts 3 to 6.</summary>
+    private static string LetterFor(string command, int startButton)
+    {
+        if (startButton is < 3 or > 6)
+            return command;
+        return command switch
+        {
+            SlideTableGenerator.ClockwiseCommand => SlideTableGenerator.CounterClockwiseCommand,
+            SlideTableGenerator.CounterClockwiseCommand => SlideTableGenerator.ClockwiseCommand,
+            _ => command,
+        };
+    }
+}
