@@ -11,7 +11,10 @@ namespace Circlet.Core.Tests.Support;
 /// </summary>
 public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup, ISelectedTimeSource
 {
+    /// <summary>Every saved chart, unless <see cref="RetainSaves"/> is off (long runs must not keep them alive).</summary>
     public List<ChartData> Saved { get; } = [];
+    public bool RetainSaves { get; set; } = true;
+    public int SaveCount { get; private set; }
     public int Rebuilds { get; private set; }
     public int Stops { get; private set; }
     public bool Playing { get; set; }
@@ -38,7 +41,11 @@ public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, I
     /// <summary>Runs the selection's frame step, as the display loop does after each frame's updates.</summary>
     public void Frame() => Select.LateUpdate();
 
-    void IChartStore.SaveChart(ChartData chart) => Saved.Add(chart);
+    void IChartStore.SaveChart(ChartData chart)
+    {
+        SaveCount++;
+        if (RetainSaves) Saved.Add(chart);
+    }
     void IChartRebuilder.UpdateChart() => Rebuilds++;
     bool IPlaybackPauser.IsRunning => Playing;
 

@@ -450,6 +450,18 @@ public class SelectAreaTests
     }
 
     [Fact]
+    public void A_kept_selection_does_not_survive_an_undo_in_the_same_frame()
+    {
+        var open = Open();
+        open.Select.Select(NoteType.Hold, 0);
+        open.Select.HoldToManyTaps();
+        open.Manager.Undo();
+        open.Frame();
+
+        Assert.Equal(0, open.Select.SelectCount);
+    }
+
+    [Fact]
     public void A_touch_front_end_hears_when_a_paste_starts()
     {
         var open = Open();
