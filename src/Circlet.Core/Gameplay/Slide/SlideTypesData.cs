@@ -11,7 +11,7 @@ namespace Circlet.Core.Gameplay.Slide;
 /// </summary>
 public sealed class SlideTypesData
 {
-    private static readonly Lazy<SlideTypesData> _default = new(() => new SlideTypesData(SlideTableGenerator.Generate()));
+    private static readonly Lazy<SlideTypesData> _default = new(Generate);
 
     /// <summary>The shapes in table order.</summary>
     public readonly IReadOnlyList<SlideTypeData> types;
@@ -20,6 +20,9 @@ public sealed class SlideTypesData
 
     /// <summary>The table of every shape the notation can write, generated once on first use.</summary>
     public static SlideTypesData Default => _default.Value;
+
+    /// <summary>Generates a fresh table of every shape from the field geometry.</summary>
+    public static SlideTypesData Generate() => new(SlideTableGenerator.Generate());
 
     /// <summary>A clockwise button difference brought into 0..7: <paramref name="d"/> + 8 when negative.</summary>
     public static int CalcDistance(int d) => d < 0 ? d + 8 : d;
@@ -34,7 +37,7 @@ public sealed class SlideTypesData
     {
         if (startButton is < 1 or > 8)
             throw new ArgumentOutOfRangeException(nameof(startButton), startButton, "a slide starts on a button 1..8");
-        var lookup = LetterFor(command, startButton);
+        var lookup = WrittenCommand(command, startButton);
         var d = CalcDistance(distance);
         var c = CalcDistance(centerDistance);
         var isV = lookup == SlideTableGenerator.TurnCommand;
@@ -59,12 +62,16 @@ public sealed class SlideTypesData
         foreach (var type in types)
             foreach (var info in type.infos)
                 if (info.distance == d)
-                    result.Add(new SlideCommandData(LetterFor(type.command, startButton), info.centerDistance, info.path));
+                    result.Add(new SlideCommandData(WrittenCommand(type.command, startButton), info.centerDistance, info.path));
         return result;
     }
 
-    /// <summary>The letter for the same sense of travel as seen from <paramref name="startButton"/>: "&lt;" and "&gt;" swap for starts 3 to 6.</summary>
-    private static string LetterFor(string command, int startButton)
+    /// <summary>
+    /// The command for the same sense of travel seen from <paramref name="startButton"/>: "&lt;" and
+    /// "&gt;" swap for starts 3 to 6, every other command stays. The swap is its own inverse, so it
+    /// turns a written command into the table's and the table's into the written one.
+    /// </summary>
+    public static string WrittenCommand(string command, int startButton)
     {
         if (startButton is < 3 or > 6)
             return command;
