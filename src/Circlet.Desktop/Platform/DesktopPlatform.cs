@@ -1,0 +1,23 @@
+using Circlet.Engine.Platform;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Desktop.Platform;
+
+/// <summary>The platform services of the desktop program, made once the raylib window is open.</summary>
+internal sealed class DesktopPlatform(IInputSource input, GlyphAtlasFont font) : IPlatform
+{
+    public IInputSource Input { get; } = input;
+
+    public ITextureFactory Textures { get; } = new RaylibTextureFactory();
+
+    public IFont DefaultFont => Font;
+
+    public GlyphAtlasFont Font { get; } = font;
+
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Circlet.Engine.Platform.Graphics;
+using Raylib_cs;
+using Color = Circlet.Engine.Platform.Graphics.Color;
+
+namespace Circlet.Desktop.Platform;
+
+/// <summary>
+/// Draws the engine's primitives with rlgl's immediate-mode batch: consecutive primitives with the
+/// same texture and mode go to the GPU in one draw call, which is what keeps thousands of sprites
+/// fast on software GL.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    private const int Triangles = 0x0004;
+    private const int Quads = 0x0007;
+
+    private readonly Stack<Rect> _clips = new();
+    private readonly Stack<(RaylibRenderTarget Target, Rect[] Clips)> _targets = new();
+
+    public Vector2 SurfaceSize => _targets.Count > 0
+        ? new Vector2(_targets.Peek().Target.Width, _targets.Peek().Target.Height)
+        : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
+    public void BeginFrame()
+    {
+        _clips.Clear();
+        _targets.Clear();
+    }
+
+    public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color)
+    {
+        var (id, u0, v0, u1, v1) = Uv(texture, source);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+    }
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        var raylib = texture as RaylibTexture;
+        var flip = raylib is { FlipY: true };
+        Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Triangles);
+        foreach (ref readonly var v in vertices)
+        {
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+        Rlgl.End();
+    }
+
+    public void DrawText(IFont font, ReadOnlySpan<char> text, float size, Vector2 position, Color color)
+    {
+        if (font is not GlyphAtlasFont atlas) throw new ArgumentException($"the desktop renderer draws only its own fonts, not {font.GetType().Name}");
+        var px = GlyphAtlasFont.PixelSize(size);
+        atlas.Prepare(text, px);
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var glyph = atlas.Get(rune.Value, px);
+            if (glyph.Page != null)
+            {
+                var left = x + glyph.OffsetX;
+                var top = position.Y + glyph.OffsetY;
+                var s = glyph.Source;
+                DrawQuad(glyph.Page, s, new Vector2(left, top), new Vector2(left + s.Width, top),
+                    new Vector2(left + s.Width, top + s.Height), new Vector2(left, top + s.Height), color);
+            }
+            x += glyph.Advance;
+        }
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(clip);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) throw new InvalidOperationException("PopClip without PushClip");
+        _clips.Pop();
+        ApplyClip();
+    }
+
+    public void BeginTarget(IRenderTarget target, Color clear)
+    {
+        if (target is not RaylibRenderTarget raylib) throw new ArgumentException("not a render target of this renderer");
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        _targets.Push((raylib, _clips.ToArray()));
+        _clips.Clear();
+        Raylib.BeginTextureMode(raylib.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+    }
+
+    public void EndTarget()
+    {
+        if (_targets.Count == 0) throw new InvalidOperationException("EndTarget without BeginTarget");
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        var (_, clips) = _targets.Pop();
+        _clips.Clear();
+        for (var i = clips.Length - 1; i >= 0; i--) _clips.Push(clips[i]);
+        if (_targets.Count > 0) Raylib.BeginTextureMode(_targets.Peek().Target.Target);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        if (_clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var c = _clips.Peek();
+        var x = (int)MathF.Floor(c.X);
+        var y = (int)MathF.Floor(c.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static (uint Id, float U0, float V0, float U1, float V1) Uv(ITexture? texture, Rect source)
+    {
+        if (texture is not RaylibTexture raylib) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        float w = raylib.Width, h = raylib.Height;
+        float u0 = source.X / w, u1 = source.Right / w, v0 = source.Y / h, v1 = source.Bottom / h;
+        return raylib.FlipY ? (raylib.Handle.Id, u0, 1 - v0, u1, 1 - v1) : (raylib.Handle.Id, u0, v0, u1, v1);
+    }
+}
