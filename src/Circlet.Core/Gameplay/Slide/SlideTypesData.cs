@@ -1,4 +1,5 @@
 using System.Globalization;
+using Circlet.Core.EditorScene;
 
 namespace Circlet.Core.Gameplay.Slide;
 
@@ -9,7 +10,7 @@ namespace Circlet.Core.Gameplay.Slide;
 /// buttons 1, 2, 7 and 8; for starts on 3 to 6 the letters mean the other way round, so every
 /// lookup swaps them there.
 /// </summary>
-public sealed class SlideTypesData
+public sealed class SlideTypesData : ISlidePathLookup
 {
     private static readonly Lazy<SlideTypesData> _default = new(Generate);
 
@@ -31,12 +32,23 @@ public sealed class SlideTypesData
     /// The path of one segment: shape <paramref name="command"/> from <paramref name="startButton"/>,
     /// ending <paramref name="distance"/> buttons further clockwise; for "V", turning
     /// <paramref name="centerDistance"/> buttons further clockwise (other shapes ignore it).
+    /// Negative differences count from the other side (−3 is 5).
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The table has no such path.</exception>
-    public SlidePathData GetPath(string command, int startButton, int distance, int centerDistance)
+    public SlidePathData GetPath(string command, int startButton, int distance, int centerDistance) =>
+        Find(command, startButton, distance, centerDistance)
+        ?? throw new ArgumentOutOfRangeException(nameof(command), command, string.Format(CultureInfo.InvariantCulture,
+            "no slide path \"{0}\" from button {1} over distance {2} (centre distance {3})", command, startButton, distance, centerDistance));
+
+    /// <summary>Whether <see cref="GetPath"/> finds a path for these arguments.</summary>
+    public bool HasPath(string type, int startButton, int distance, int centerDistance) =>
+        Find(type, startButton, distance, centerDistance) != null;
+
+    private SlidePathData? Find(string command, int startButton, int distance, int centerDistance)
     {
-        if (startButton is < 1 or > 8)
-            throw new ArgumentOutOfRangeException(nameof(startButton), startButton, "a slide starts on a button 1..8");
+        // No two buttons are eight or more apart; without this 8 and −8 would pass for 0.
+        if (startButton is < 1 or > 8 || distance is < -7 or > 7)
+            return null;
         var lookup = WrittenCommand(command, startButton);
         var d = CalcDistance(distance);
         var c = CalcDistance(centerDistance);
@@ -48,10 +60,9 @@ public sealed class SlideTypesData
             foreach (var info in type.infos)
                 if (info.distance == d && (!isV || info.centerDistance == c))
                     return info.path;
-            break;
+            return null;
         }
-        throw new ArgumentOutOfRangeException(nameof(command), command, string.Format(CultureInfo.InvariantCulture,
-            "no slide path \"{0}\" from button {1} over distance {2} (centre distance {3})", command, startButton, distance, centerDistance));
+        return null;
     }
 
     /// <summary>Every shape that joins <paramref name="startButton"/> to <paramref name="endButton"/>, in table order.</summary>
