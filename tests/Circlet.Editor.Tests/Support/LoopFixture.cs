@@ -1,15 +1,13 @@
 using System.Numerics;
 using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Platform;
-using Circlet.Engine.Platform.Graphics;
-using Circlet.Engine.Platform.Input;
+using Circlet.Engine.Platform.Headless;
 
 namespace Circlet.Editor.Tests.Support;
 
-/// <summary>A display loop on a platform without devices, ticked by the test.</summary>
+/// <summary>A display loop on the headless platform, ticked by the test.</summary>
 internal sealed class LoopFixture
 {
-    public DisplayLoop Loop { get; } = new(new NoPlatform(), new Vector2(1920, 1080));
+    public DisplayLoop Loop { get; } = new(new HeadlessPlatform(new Vector2(1920, 1080)), new Vector2(1920, 1080));
 
     public int Frames { get; private set; }
 
@@ -32,19 +30,5 @@ internal sealed class LoopFixture
             Loop.Tick(1.0 / DisplayLoop.FramesPerSecond);
             Frames++;
         }
-    }
-
-    private sealed class NoPlatform : IPlatform
-    {
-        public IInputSource Input { get; } = new NoInput();
-        public ITextureFactory Textures => throw new NotSupportedException();
-        public IFont DefaultFont => throw new NotSupportedException();
-        public IClipboard Clipboard => throw new NotSupportedException();
-        public void Quit() { }
-    }
-
-    private sealed class NoInput : IInputSource
-    {
-        public InputSnapshot Read() => InputSnapshot.Empty;
     }
 }
