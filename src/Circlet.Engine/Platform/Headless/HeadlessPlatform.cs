@@ -1,4 +1,5 @@
 using System.Numerics;
+using Circlet.Engine.Platform.Audio;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Platform.Input;
 
@@ -22,6 +23,9 @@ public sealed class HeadlessPlatform : IPlatform
     public IFont DefaultFont { get; } = new FixedFont();
 
     public IClipboard Clipboard { get; } = new MemoryClipboard();
+
+    /// <summary>No sound by default; a test may give it a fake audio service.</summary>
+    public IAudioService? Audio { get; set; }
 
     public bool QuitRequested { get; private set; }
 
