@@ -1,8 +1,8 @@
-using Circlet.Core.EditorScene;
+using Circlet.Core.Gameplay.Slide;
 
-namespace Circlet.Core.Tests.EditorScene;
+namespace Circlet.Core.Tests.Gameplay.Slide;
 
-public class SlideTablePathLookupTests
+public class SlidePathLookupTests
 {
     [Theory]
     [InlineData("-", 1, 4, 0, true)]
@@ -15,5 +15,5 @@ public class SlideTablePathLookupTests
     [InlineData("x", 1, 4, 0, false)]
     [InlineData("-", 9, 4, 0, false)]
     public void AnswersFromTheRealTable(string type, int start, int distance, int centre, bool expected) =>
-        Assert.Equal(expected, SlideTablePathLookup.Default.HasPath(type, start, distance, centre));
+        Assert.Equal(expected, SlideTypesData.Default.HasPath(type, start, distance, centre));
 }
