@@ -1,4 +1,5 @@
 using System.Numerics;
+using Circlet.Engine.Platform.Audio;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Platform.Input;
 
@@ -11,10 +12,13 @@ namespace Circlet.Engine.Platform.Headless;
 /// </summary>
 public sealed class HeadlessPlatform(Vector2 designSize, InputScript? script = null) : IPlatform
 {
-    /// <summary>The input: steered by calls, or replaying <paramref name="script"/>.</summary>
-    public ScriptedInputSource Script { get; } = new(designSize, script);
+    /// <summary>The scripted input that stands in for the devices: steered by calls, or replaying <paramref name="script"/>.</summary>
+    public ScriptedInputSource Input { get; } = new(designSize, script);
 
-    public IInputSource Input => Script;
+    /// <summary>The same scripted input as <see cref="Input"/>.</summary>
+    public ScriptedInputSource Script => Input;
+
+    IInputSource IPlatform.Input => Input;
 
     public ITextureFactory Textures { get; } = new HeadlessTextures();
 
@@ -27,6 +31,9 @@ public sealed class HeadlessPlatform(Vector2 designSize, InputScript? script = n
     public RecordingBrowser RecordingBrowser { get; } = new();
 
     public IBrowser Browser => RecordingBrowser;
+
+    /// <summary>No sound by default; a test may give it a fake audio service.</summary>
+    public IAudioService? Audio { get; set; }
 
     public bool QuitRequested { get; private set; }
 

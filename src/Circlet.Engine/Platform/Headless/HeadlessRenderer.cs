@@ -27,6 +27,8 @@ public sealed class HeadlessRenderer(Vector2 surfaceSize) : IRenderer
         Texts.Clear();
     }
 
+    public void DrawStrip(ReadOnlySpan<Vector2> points, Color color) => Triangles += Math.Max(0, points.Length - 2);
+
     public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color) => Quads++;
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices) => Triangles += vertices.Length / 3;
