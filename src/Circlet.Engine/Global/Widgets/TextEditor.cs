@@ -259,8 +259,8 @@ public abstract class TextEditor : Widget
                 edited = Buffer.Redo();
                 break;
             default:
-                // Keys without Ctrl or Alt are typing: keep them from the shortcuts.
-                handled = !ctrl && !input.Alt && e.Key != Key.Tab;
+                // Keys without Ctrl or Alt are typing: keep them from the shortcuts (function keys are not typing).
+                handled = !ctrl && !input.Alt && e.Key is not (Key.Tab or >= Key.F1 and <= Key.F12);
                 moved = false;
                 break;
         }
