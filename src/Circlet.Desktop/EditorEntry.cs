@@ -1,18 +1,90 @@
+using System.Globalization;
 using Circlet.Desktop.Commands;
+using Circlet.Desktop.Platform;
+using Circlet.Editor.EditorScene;
+using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop;
 
-/// <summary>Starts the interactive editor; replaced by the windowed program once it exists.</summary>
+/// <summary>
+/// Starts the editor window: <c>circlet [PATH] [--script FILE] [--screenshot FILE [--frames N]] [--font FILE[:FACE]]</c>.
+/// </summary>
 public static class EditorEntry
 {
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string OptionsUsage = "[PATH] [--script FILE] [--screenshot FILE [--frames N]] [--font FILE[:FACE]]";
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Count > 0 && args[0].StartsWith('-'))
-            return CommandLine.UsageFailure(stderr, $"unknown option '{args[0]}'");
-        if (args.Count > 0 && !File.Exists(args[0]) && !Directory.Exists(args[0]))
-            return CommandLine.UsageFailure(stderr, $"unknown command, or no such file or folder: '{args[0]}'");
-        stdout.WriteLine("The editor window is not built yet. What circlet can do so far:");
-        CommandLine.PrintHelp(stdout);
+        string? path = null, scriptFile = null, screenshot = null, font = null;
+        int? frames = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith('-'))
+            {
+                if (path != null) return CommandLine.UsageFailure(stderr, $"more than one path given ('{path}', '{arg}')");
+                if (!File.Exists(arg) && !Directory.Exists(arg))
+                    return CommandLine.UsageFailure(stderr, $"unknown command, or no such file or folder: '{arg}'");
+                path = arg;
+                continue;
+            }
+            if (arg is not ("--script" or "--screenshot" or "--frames" or "--font"))
+                return CommandLine.UsageFailure(stderr, $"unknown option '{arg}'");
+            if (i + 1 >= args.Count) return CommandLine.UsageFailure(stderr, $"{arg} needs a value");
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--script": scriptFile = value; break;
+                case "--screenshot": screenshot = value; break;
+                case "--font": font = value; break;
+                default:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        return CommandLine.UsageFailure(stderr, $"--frames needs a whole number of at least 1, not '{value}'");
+                    frames = n;
+                    break;
+            }
+        }
+
+        InputScript? script = null;
+        if (scriptFile != null)
+        {
+            try
+            {
+                script = InputScript.Load(scriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"circlet: cannot read the script: {e.Message}");
+                return 1;
+            }
+            catch (ScriptFormatException e)
+            {
+                stderr.WriteLine($"circlet: {scriptFile}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+        if (frames == null && screenshot != null && script == null) frames = DefaultScreenshotFrames;
+
+        var options = new WindowOptions
+        {
+            Font = font,
+            Script = script,
+            Frames = frames,
+            Screenshot = screenshot,
+            StartupReport = Environment.GetEnvironmentVariable("CIRCLET_REPORT_STARTUP") == "1" ? stderr : null,
+        };
+        try
+        {
+            DesktopWindow.Run(options, loop => PlaceholderScreen.Build(loop, path));
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
+        {
+            stderr.WriteLine($"circlet: {e.Message}");
+            return 1;
+        }
+        if (screenshot != null) stdout.WriteLine($"screenshot written to {Path.GetFullPath(screenshot)}");
         return 0;
     }
 }

@@ -21,6 +21,9 @@ public static class CommandLine
         output.WriteLine("Circlet, a chart editor for simai charts (maidata.txt).");
         output.WriteLine();
         output.WriteLine("usage: circlet [PATH]            open the editor (optionally on a song folder or music file)");
+        output.WriteLine("         [--script FILE]        replay an input script in the window, then exit (docs/script-format.md)");
+        output.WriteLine("         [--screenshot FILE]    write the window as PNG after N frames (--frames N, default 30), then exit");
+        output.WriteLine("         [--font FILE[:FACE]]   draw text with this font (also CIRCLET_FONT)");
         foreach (var command in All)
             output.WriteLine($"       circlet {command.Usage}");
         output.WriteLine("       circlet --help           this text");

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Circlet.Core.Gameplay.Slide;
 
 namespace Circlet.Core.Global.Chart;
 
@@ -13,6 +14,10 @@ public sealed class SlideFragmentData
 
     /// <summary>The button where the segment ends, 1..8.</summary>
     public int endButton;
+
+    /// <summary>Runtime only: the resolved path, laid out for a start on button 1.</summary>
+    [JsonIgnore]
+    public SlidePathData? Path { get; set; }
 
     /// <summary>Runtime only: the length of the resolved path.</summary>
     [JsonIgnore]

@@ -1,0 +1,10 @@
+namespace Circlet.Core.EditorScene;
+
+/// <summary>
+/// The playback preview: rebuilds its runtime note list from the open chart's current difficulty
+/// (and restarts the checker when that is switched on).
+/// </summary>
+public interface IChartRebuilder
+{
+    void UpdateChart();
+}

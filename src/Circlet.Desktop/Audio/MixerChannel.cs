@@ -1,0 +1,191 @@
+using Circlet.Engine.Platform.Audio;
+
+namespace Circlet.Desktop.Audio;
+
+/// <summary>
+/// One channel of <see cref="AudioMixer"/>. Its start is placed on an exact output frame (the
+/// clock's present, or a scheduled clock time), and it reads its clip with linear interpolation at
+/// a step of rate × clip rate / output rate, so the pitch follows the rate.
+/// </summary>
+internal sealed class MixerChannel : IAudioChannel
+{
+    private enum State { Stopped, Paused, Scheduled, Playing }
+
+    private readonly AudioMixer _mixer;
+    private AudioClip? _clip;
+    private float _volume = 1;
+    private float _rate = 1;
+    private double _position;     // in clip frames, at the mix head
+    private State _state;
+    private long _startFrame;     // output frame of a scheduled start
+
+    public MixerChannel(AudioMixer mixer) => _mixer = mixer;
+
+    public AudioClip? Clip
+    {
+        get { lock (_mixer.Lock) return _clip; }
+        set
+        {
+            lock (_mixer.Lock)
+            {
+                _clip = value;
+                _state = State.Stopped;
+                _position = 0;
+            }
+        }
+    }
+
+    public float Volume
+    {
+        get { lock (_mixer.Lock) return _volume; }
+        set { lock (_mixer.Lock) _volume = Math.Max(0, value); }
+    }
+
+    public float Rate
+    {
+        get { lock (_mixer.Lock) return _rate; }
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "the rate must be positive");
+            lock (_mixer.Lock)
+            {
+                // Keep the position that belongs to the clock's present while the rate changes.
+                if (_state == State.Playing)
+                {
+                    _position = PositionAtClockLocked();
+                    Schedule((long)Math.Ceiling(_mixer.NowFramesLocked()));
+                }
+                _rate = value;
+            }
+        }
+    }
+
+    public double Position
+    {
+        get
+        {
+            lock (_mixer.Lock)
+                return _clip == null ? 0 : PositionAtClockLocked() / _clip.SampleRate;
+        }
+        set
+        {
+            lock (_mixer.Lock)
+            {
+                if (_clip == null) return;
+                _position = Math.Clamp(value, 0, _clip.Length) * _clip.SampleRate;
+                // A playing channel jumps exactly at the clock's present.
+                if (_state == State.Playing) Schedule((long)Math.Ceiling(_mixer.NowFramesLocked()));
+            }
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get { lock (_mixer.Lock) return _state is State.Playing or State.Scheduled; }
+    }
+
+    public void Play()
+    {
+        lock (_mixer.Lock) Schedule((long)Math.Ceiling(_mixer.NowFramesLocked()));
+    }
+
+    public void PlayAt(double clockTime)
+    {
+        lock (_mixer.Lock)
+            Schedule((long)Math.Round(clockTime * _mixer.SampleRate));
+    }
+
+    public void Pause()
+    {
+        lock (_mixer.Lock)
+        {
+            if (_state is State.Playing or State.Scheduled) _state = State.Paused;
+        }
+    }
+
+    public void Stop()
+    {
+        lock (_mixer.Lock)
+        {
+            _state = State.Stopped;
+            _position = 0;
+        }
+    }
+
+    private void Schedule(long frame)
+    {
+        if (_clip == null) return;
+        _state = State.Scheduled;
+        _startFrame = frame;
+    }
+
+    private double Step => _rate * (double)_clip!.SampleRate / _mixer.SampleRate;
+
+    /// <summary>The clip frame that sounds at the clock's present.</summary>
+    private double PositionAtClockLocked()
+    {
+        if (_clip == null) return 0;
+        var ahead = _mixer.NowFramesLocked();
+        return _state switch
+        {
+            State.Playing => Math.Min(_clip.FrameCount, _position + (ahead - _mixer.MixedFramesLocked) * Step),
+            State.Scheduled => ahead > _startFrame
+                ? Math.Min(_clip.FrameCount, _position + (ahead - _startFrame) * Step)
+                : _position,
+            _ => _position,
+        };
+    }
+
+    /// <summary>Adds this channel to output frames [first, first + frames).</summary>
+    internal void MixLocked(Span<float> output, long first, int frames)
+    {
+        if (_clip == null) return;
+        var from = 0;
+        if (_state == State.Scheduled)
+        {
+            if (_startFrame >= first + frames) return;
+            from = (int)Math.Max(0, _startFrame - first);
+            _state = State.Playing;
+        }
+        if (_state != State.Playing) return;
+
+        var clip = _clip;
+        var samples = clip.Samples;
+        var last = clip.FrameCount - 1;
+        var step = Step;
+        var volume = _volume;
+        var stereo = clip.Channels == 2;
+        var position = _position;
+        for (var i = from; i < frames; i++)
+        {
+            if (position >= clip.FrameCount)
+            {
+                _state = State.Stopped;
+                _position = 0;
+                return;
+            }
+            var index = (long)position;
+            var frac = (float)(position - index);
+            var next = index < last ? index + 1 : index;
+            float left, right;
+            if (stereo)
+            {
+                left = samples[(int)(index * 2)] + (samples[(int)(next * 2)] - samples[(int)(index * 2)]) * frac;
+                right = samples[(int)(index * 2 + 1)] + (samples[(int)(next * 2 + 1)] - samples[(int)(index * 2 + 1)]) * frac;
+            }
+            else
+            {
+                left = right = samples[(int)index] + (samples[(int)next] - samples[(int)index]) * frac;
+            }
+            output[i * 2] += left * volume;
+            output[i * 2 + 1] += right * volume;
+            position += step;
+        }
+        _position = position;
+        if (position >= clip.FrameCount)
+        {
+            _state = State.Stopped;
+            _position = 0;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Circlet.Engine.Platform.Audio;
+using Raylib_cs;
+
+namespace Circlet.Desktop.Audio;
+
+/// <summary>
+/// The audio service on raylib's audio device: one raylib audio stream whose callback (on the
+/// device's thread) is fed by <see cref="AudioMixer"/>, so the mixer owns every sample that
+/// reaches the output and its frame count is an exact clock. When no audio device can be opened,
+/// a thread paced by the wall clock drains the mixer instead, so playback still runs, silently.
+/// </summary>
+public sealed class RaylibAudioService : IAudioService, IDisposable
+{
+    /// <summary>The output rate: PulseAudio's default, so the device converts nothing.</summary>
+    public const int SampleRate = 44100;
+
+    private static AudioMixer? s_mixer;
+
+    private readonly AudioMixer _mixer;
+    private readonly AudioStream _stream;
+    private readonly bool _device;
+    private readonly Thread? _silentOutput;
+    private volatile bool _disposed;
+
+    public RaylibAudioService()
+    {
+        if (s_mixer != null) throw new InvalidOperationException("the audio service is already running");
+        _mixer = new AudioMixer(SampleRate);
+        s_mixer = _mixer;
+        if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+        _device = Raylib.IsAudioDeviceReady();
+        if (_device)
+        {
+            _stream = Raylib.LoadAudioStream(SampleRate, 32, AudioMixer.OutputChannels);
+            unsafe
+            {
+                Raylib.SetAudioStreamCallback(_stream, &OnDeviceRequest);
+            }
+            Raylib.PlayAudioStream(_stream);
+        }
+        else
+        {
+            _silentOutput = new Thread(RunSilentOutput) { IsBackground = true, Name = "silent audio output" };
+            _silentOutput.Start();
+        }
+    }
+
+    /// <summary>Whether a real audio device plays the output (false: the silent fallback).</summary>
+    public bool HasDevice => _device;
+
+    public IAudioClock Clock => _mixer;
+
+    public IAudioChannel CreateChannel() => _mixer.CreateChannel();
+
+    public AudioClip Decode(byte[] data, AudioFormat format) => AudioDecoder.Decode(data, format);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_device)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            Raylib.CloseAudioDevice();
+        }
+        _silentOutput?.Join();
+        s_mixer = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void OnDeviceRequest(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.OutputChannels);
+        var mixer = s_mixer;
+        if (mixer == null) output.Clear();
+        else mixer.Mix(output);
+    }
+
+    private void RunSilentOutput()
+    {
+        var buffer = new float[SampleRate / 100 * AudioMixer.OutputChannels * 4];
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        long produced = 0;
+        while (!_disposed)
+        {
+            var due = (long)(started.Elapsed.TotalSeconds * SampleRate) - produced;
+            while (due > 0)
+            {
+                var frames = (int)Math.Min(due, buffer.Length / AudioMixer.OutputChannels);
+                _mixer.Mix(buffer.AsSpan(0, frames * AudioMixer.OutputChannels));
+                produced += frames;
+                due -= frames;
+            }
+            Thread.Sleep(5);
+        }
+    }
+}

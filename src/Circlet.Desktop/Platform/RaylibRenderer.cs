@@ -1,0 +1,188 @@
+using System.Numerics;
+using Circlet.Engine.Platform.Graphics;
+using Raylib_cs;
+using Color = Circlet.Engine.Platform.Graphics.Color;
+
+namespace Circlet.Desktop.Platform;
+
+/// <summary>
+/// Draws the engine's primitives with rlgl's immediate-mode batch: consecutive primitives with the
+/// same texture and mode go to the GPU in one draw call, which is what keeps thousands of sprites
+/// fast on software GL.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    private const int Quads = 0x0007;
+
+    private readonly Stack<Rect> _clips = new();
+    private readonly Stack<(RaylibRenderTarget Target, Rect[] Clips)> _targets = new();
+
+    public Vector2 SurfaceSize => _targets.Count > 0
+        ? new Vector2(_targets.Peek().Target.Width, _targets.Peek().Target.Height)
+        : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
+    public void BeginFrame()
+    {
+        _clips.Clear();
+        _targets.Clear();
+    }
+
+    public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color)
+    {
+        var raylib = texture as RaylibTexture;
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        var tint = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        // A rectangle (any rotation, not mirrored or sheared) is one native call; the rest goes vertex by vertex.
+        if (MathF.Abs(Vector2.Dot(across, down)) < 1e-3f * (across.LengthSquared() + down.LengthSquared()) && across.X * down.Y - across.Y * down.X > 0)
+        {
+            var texture2D = raylib?.Handle ?? Raylib.GetShapesTexture();
+            var src = raylib == null ? Raylib.GetShapesTextureRectangle()
+                : raylib.FlipY ? new Rectangle(source.X, raylib.Height - source.Bottom, source.Width, -source.Height)
+                : new Rectangle(source.X, source.Y, source.Width, source.Height);
+            var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
+            Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
+            return;
+        }
+
+        var (id, u0, v0, u1, v1) = Uv(raylib, source);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+    }
+
+    public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
+    {
+        // One quad per pair of edge pairs: indexed quads cost the GPU four vertices where a
+        // triangle list costs six, which matters on software GL.
+        if (points.Length < 4) return;
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i + 3 < points.Length; i += 2)
+        {
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            Rlgl.Vertex2f(points[i + 3].X, points[i + 3].Y);
+            Rlgl.Vertex2f(points[i + 2].X, points[i + 2].Y);
+        }
+        Rlgl.End();
+    }
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
+        // every primitive here stays in quad mode, because rlgl forgets the texture when the mode changes.
+        var raylib = texture as RaylibTexture;
+        var flip = raylib is { FlipY: true };
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            Emit(vertices[i], flip);
+            Emit(vertices[i + 1], flip);
+            Emit(vertices[i + 2], flip);
+            Emit(vertices[i + 2], flip);
+        }
+        Rlgl.End();
+    }
+
+    private static void Emit(in Vertex v, bool flip)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    public void DrawText(IFont font, ReadOnlySpan<char> text, float size, Vector2 position, Color color)
+    {
+        if (font is not GlyphAtlasFont atlas) throw new ArgumentException($"the desktop renderer draws only its own fonts, not {font.GetType().Name}");
+        var px = GlyphAtlasFont.PixelSize(size);
+        atlas.Prepare(text, px);
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var glyph = atlas.Get(rune.Value, px);
+            if (glyph.Page != null)
+            {
+                var left = x + glyph.OffsetX;
+                var top = position.Y + glyph.OffsetY;
+                var s = glyph.Source;
+                DrawQuad(glyph.Page, s, new Vector2(left, top), new Vector2(left + s.Width, top),
+                    new Vector2(left + s.Width, top + s.Height), new Vector2(left, top + s.Height), color);
+            }
+            x += glyph.Advance;
+        }
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(clip);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) throw new InvalidOperationException("PopClip without PushClip");
+        _clips.Pop();
+        ApplyClip();
+    }
+
+    public void BeginTarget(IRenderTarget target, Color clear)
+    {
+        if (target is not RaylibRenderTarget raylib) throw new ArgumentException("not a render target of this renderer");
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        _targets.Push((raylib, _clips.ToArray()));
+        _clips.Clear();
+        Raylib.BeginTextureMode(raylib.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+    }
+
+    public void EndTarget()
+    {
+        if (_targets.Count == 0) throw new InvalidOperationException("EndTarget without BeginTarget");
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        var (_, clips) = _targets.Pop();
+        _clips.Clear();
+        for (var i = clips.Length - 1; i >= 0; i--) _clips.Push(clips[i]);
+        if (_targets.Count > 0) Raylib.BeginTextureMode(_targets.Peek().Target.Target);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        if (_clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var c = _clips.Peek();
+        var x = (int)MathF.Floor(c.X);
+        var y = (int)MathF.Floor(c.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static (uint Id, float U0, float V0, float U1, float V1) Uv(RaylibTexture? raylib, Rect source)
+    {
+        if (raylib == null) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        float w = raylib.Width, h = raylib.Height;
+        float u0 = source.X / w, u1 = source.Right / w, v0 = source.Y / h, v1 = source.Bottom / h;
+        return raylib.FlipY ? (raylib.Handle.Id, u0, 1 - v0, u1, 1 - v1) : (raylib.Handle.Id, u0, v0, u1, v1);
+    }
+}

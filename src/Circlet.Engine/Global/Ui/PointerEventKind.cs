@@ -1,0 +1,14 @@
+namespace Circlet.Engine.Global.Ui;
+
+internal enum PointerEventKind
+{
+    Enter,
+    Exit,
+    Down,
+    Up,
+    Click,
+    DragStart,
+    Drag,
+    DragEnd,
+    Scroll,
+}

@@ -1,0 +1,8 @@
+namespace Circlet.Engine.Platform.Input;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

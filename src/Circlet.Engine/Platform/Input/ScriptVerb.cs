@@ -1,0 +1,17 @@
+namespace Circlet.Engine.Platform.Input;
+
+/// <summary>The commands of an input script (see docs/script-format.md).</summary>
+public enum ScriptVerb
+{
+    Wait,
+    Move,
+    Press,
+    Release,
+    Click,
+    Wheel,
+    KeyDown,
+    KeyUp,
+    Key,
+    Type,
+    Screenshot,
+}

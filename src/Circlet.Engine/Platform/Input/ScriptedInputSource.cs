@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Circlet.Engine.Platform.Input;
+
+/// <summary>
+/// Input that replaces the devices: either driven step by step by a test (<see cref="MoveTo"/>,
+/// <see cref="Press"/>, ... change what the next frame reads) or by an <see cref="InputScript"/>,
+/// whose commands run at the start of each frame until one of them lets a frame pass.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly InputTracker _tracker;
+    private readonly HashSet<Key> _keys = [];
+    private readonly List<string> _screenshots = [];
+    private readonly Queue<Action> _nextFrame = new();
+    private IReadOnlyList<ScriptCommand> _commands = [];
+    private int _next;
+    private int _waitFrames;
+    private Vector2 _pointer;
+    private int _buttons;
+    private float _wheel;
+    private string _typed = "";
+    private (Vector2 From, Vector2 To, int Step, int Steps)? _glide;
+
+    public ScriptedInputSource(Vector2 designSize, InputScript? script = null)
+    {
+        _tracker = new InputTracker(designSize);
+        if (script != null) _commands = script.Commands;
+    }
+
+    /// <summary>True once every command of the script has run and no frame it asked for is pending.</summary>
+    public bool IsFinished => _next >= _commands.Count && _waitFrames == 0 && _glide == null && _nextFrame.Count == 0;
+
+    /// <summary>The script line that ran last (for error messages), or 0.</summary>
+    public int CurrentLine { get; private set; }
+
+    public void MoveTo(Vector2 designPoint) => _pointer = designPoint;
+    public void Press(PointerButton button = PointerButton.Left) => _buttons |= InputSnapshot.Bit(button);
+    public void Release(PointerButton button = PointerButton.Left) => _buttons &= ~InputSnapshot.Bit(button);
+    public void KeyDown(Key key) => _keys.Add(key);
+    public void KeyUp(Key key) => _keys.Remove(key);
+    public void Type(string text) => _typed += text;
+    public void Scroll(float notches) => _wheel += notches;
+
+    /// <summary>Screenshot files the script asked for in the frame just read; the caller writes them after drawing it.</summary>
+    public IReadOnlyList<string> TakeScreenshotRequests()
+    {
+        var requests = _screenshots.ToList();
+        _screenshots.Clear();
+        return requests;
+    }
+
+    public InputSnapshot Read()
+    {
+        RunScript();
+        var snapshot = _tracker.Next(_pointer, _buttons, _wheel, _keys, [], _typed);
+        _wheel = 0;
+        _typed = "";
+        return snapshot;
+    }
+
+    private void RunScript()
+    {
+        while (_nextFrame.TryDequeue(out var action)) action();
+        if (_glide is { } g)
+        {
+            var step = g.Step + 1;
+            _pointer = Vector2.Lerp(g.From, g.To, (float)step / g.Steps);
+            _glide = step >= g.Steps ? null : g with { Step = step };
+            if (_glide != null) return;
+        }
+        else if (_waitFrames > 0 && --_waitFrames > 0) return;
+
+        while (_next < _commands.Count)
+        {
+            var command = _commands[_next++];
+            CurrentLine = command.Line;
+            switch (command.Verb)
+            {
+                case ScriptVerb.Wait:
+                    _waitFrames = command.Frames;
+                    return;
+                case ScriptVerb.Move when command.Frames == 0:
+                    _pointer = command.Point;
+                    break;
+                case ScriptVerb.Move:
+                    _glide = (_pointer, command.Point, 0, command.Frames);
+                    return;
+                case ScriptVerb.Press:
+                    Press(command.Button);
+                    break;
+                case ScriptVerb.Release:
+                    Release(command.Button);
+                    break;
+                case ScriptVerb.Click:
+                    Press(command.Button);
+                    _nextFrame.Enqueue(() => Release(command.Button));
+                    return;
+                case ScriptVerb.Wheel:
+                    Scroll(command.Wheel);
+                    break;
+                case ScriptVerb.KeyDown:
+                    foreach (var k in command.Keys) KeyDown(k);
+                    break;
+                case ScriptVerb.KeyUp:
+                    foreach (var k in command.Keys) KeyUp(k);
+                    break;
+                case ScriptVerb.Key:
+                    foreach (var k in command.Keys) KeyDown(k);
+                    _nextFrame.Enqueue(() => { foreach (var k in command.Keys) KeyUp(k); });
+                    return;
+                case ScriptVerb.Type:
+                    Type(command.Text);
+                    break;
+                case ScriptVerb.Screenshot:
+                    _screenshots.Add(command.Text);
+                    break;
+            }
+        }
+    }
+}
