@@ -76,9 +76,19 @@ public sealed class SelectArea
         _selectedNotes[type].Add(index);
     }
 
-    public void Deselect(NoteType type, int index) => _selectedNotes[type].Remove(index);
+    public void Deselect(NoteType type, int index)
+    {
+        CatchUp();
+        _selectedNotes[type].Remove(index);
+    }
 
     public void ClearNotes()
+    {
+        CatchUp();
+        EmptySelection();
+    }
+
+    private void EmptySelection()
     {
         foreach (var list in _selectedNotes.Values) list.Clear();
     }
@@ -96,6 +106,7 @@ public sealed class SelectArea
 
     public void StartSelect(TimeData time)
     {
+        CatchUp();
         _dragging = true;
         _firstTime = time;
         ClearNotes();
@@ -108,6 +119,7 @@ public sealed class SelectArea
     public void EndSelect()
     {
         if (!_dragging) return;
+        CatchUp();
         _dragging = false;
         var notes = _manager.CurrentNotes;
         if (notes == null) return;
@@ -150,20 +162,21 @@ public sealed class SelectArea
     // ----- frame step -----
 
     /// <summary>
-    /// Once per displayed frame, after the other updates: when the open chart was replaced since the last frame,
-    /// the selection is emptied unless the operation asked to keep it, and, unless a note drag is
-    /// in progress, the request is cleared and a pending paste cancelled.
+    /// Once per displayed frame, after the other updates: when the open chart was replaced since the
+    /// last frame, the selection is emptied unless the operation asked to keep it, and, unless a note
+    /// drag is in progress, the request is cleared and a pending paste cancelled.
     /// </summary>
     public void LateUpdate() => CatchUp();
 
     /// <summary>
-    /// The frame step's rule, also applied before every command that reads the selection, so that
-    /// a second command in the same frame as an edit never reads indices of another chart.
+    /// The frame step's rule, also applied before every command that reads or changes the selection,
+    /// so that a command in the same frame as an edit never works with indices of another chart and
+    /// a selection made after the edit is not emptied at the end of the frame.
     /// </summary>
     private void CatchUp()
     {
         if (_chartVersion == _manager.ChartVersion) return;
-        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) ClearNotes();
+        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) EmptySelection();
         if (!_draggingNote)
         {
             _saveToNextChart = null;
