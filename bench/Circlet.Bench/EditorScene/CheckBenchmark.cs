@@ -1,7 +1,9 @@
 using Circlet.Core.EditorScene.Check;
+using Circlet.Core.Gameplay.Runtime;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Global.Chart.Simai;
+using Circlet.Core.Global.Utils;
 using Circlet.Core.Settings;
 
 namespace Circlet.Bench.EditorScene;
@@ -43,6 +45,11 @@ public sealed class CheckBenchmark : IBenchmark
         report.Figure("check_5k_notes", generated.AllNotes().Count(), "notes");
         report.Figure("check_5k_parts", generated.slides.Sum(s => s.parts.Count), "parts");
         report.Figure("check_5k_ms", Measure.MedianMs(() => ChartWatcher.Check(generated, settings, out _), runs));
+
+        // What a rebuild costs the display thread: the runtime list, and the check's own copy.
+        var build = new InitManager(() => new SettingsData { checkChart = false }, SlideTypesData.Default);
+        report.Figure("init_chart_data_5k_ms", Measure.MedianMs(() => build.UpdateChart(generated), runs));
+        report.Figure("check_copy_5k_ms", Measure.MedianMs(() => Functions.Clone(generated), runs));
     }
 
     /// <summary>What opening and the runtime build do before a check; false when a slide cannot be built.</summary>
