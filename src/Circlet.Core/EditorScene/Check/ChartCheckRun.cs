@@ -39,6 +39,7 @@ internal sealed class ChartCheckRun
 
     public Dictionary<TimeData, List<CheckResult>> Run()
     {
+        _token.ThrowIfCancellationRequested();
         BuildLists();
         _token.ThrowIfCancellationRequested();
         SlideStartsAndChains();
@@ -97,7 +98,9 @@ internal sealed class ChartCheckRun
             touchSlots[i] = (start, touch is TouchHoldData hold ? ranks.Add(touch.hitTime + hold.holdTime) : start);
         }
 
+        _token.ThrowIfCancellationRequested();
         ranks.Assign();
+        _token.ThrowIfCancellationRequested();
         _hit = hitSlot.Select(s => ranks[s]).ToArray();
         _end = endSlot.Select(s => ranks[s]).ToArray();
         _absorbed = new bool[_notes.Count];
@@ -166,8 +169,10 @@ internal sealed class ChartCheckRun
             if (!_absorbed[j]) pressed.AddClosed(_hit[j], _end[j]);
         }
         pressed.Seal();
+        _token.ThrowIfCancellationRequested();
         foreach (var c in onButtonAll.Values) c.Seal();
         foreach (var c in onButtonShown.Values) c.Seal();
+        _token.ThrowIfCancellationRequested();
 
         var moving = new IntervalCounter();
         foreach (var p in _parts) AddMoving(moving, p);
