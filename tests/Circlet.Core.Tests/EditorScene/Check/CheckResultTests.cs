@@ -92,6 +92,7 @@ public class CheckResultHolderTests
         var seen = 0;
         while (true)
         {
+            // Read the writer's state before looking, so the last hand-over is always taken.
             var writing = writer.IsAlive;
             if (holder.TryTakeUpdate(out var view))
             {
@@ -99,10 +100,7 @@ public class CheckResultHolderTests
                 Assert.Equal((i % 2 == 1, (float)i), (view.Show, view.CurrentTime));
                 seen++;
             }
-            else if (!writing)
-            {
-                break;
-            }
+            else if (!writing) break;
         }
         writer.Join();
         Assert.True(seen > 0);
