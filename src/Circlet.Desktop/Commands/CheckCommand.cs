@@ -76,7 +76,16 @@ public sealed class CheckCommand : ICommand
             var gone = removed.GetValueOrDefault(notes) ?? [];
             foreach (var slide in gone)
                 stderr.WriteLine($"circlet check: {notes.difficulty}: removed slide {slide.GetCommand(notes.bpmList)} at {TimeKey.Of(slide.hitTime)}: its shape has no path");
-            reports.Add(Check(notes, settings, gone.Count));
+            try
+            {
+                reports.Add(Check(notes, settings, gone.Count));
+            }
+            catch (Exception e) when (e is ArithmeticException or ArgumentException or InvalidOperationException)
+            {
+                // Values no editor would produce (times beyond exact arithmetic, for example).
+                stderr.WriteLine($"circlet check: {input}: {notes.difficulty} cannot be checked: {e.Message}");
+                return CommandLine.UsageError;
+            }
         }
         if (json) WriteJson(stdout, reports);
         else WriteText(stdout, reports);
