@@ -78,6 +78,7 @@ internal sealed class ChartCheckRun
         var partSlots = new List<(int start, int end)>();
         for (var i = 0; i < _notes.Count; i++)
         {
+            Poll(i);
             var note = _notes[i];
             hitSlot[i] = ranks.Add(note.hitTime);
             endSlot[i] = note is HoldData hold ? ranks.Add(note.hitTime + hold.holdTime) : hitSlot[i];
@@ -162,6 +163,7 @@ internal sealed class ChartCheckRun
         var onButtonShown = new Dictionary<int, IntervalCounter>();
         for (var j = 0; j < _notes.Count; j++)
         {
+            Poll(j);
             var note = _notes[j];
             Counter(onButtonAll, note.button).AddClosed(_hit[j], _end[j]);
             if (note is SlideData { hindHead: true }) continue;
