@@ -13,7 +13,7 @@ namespace Circlet.Editor.Gameplay.Runtime;
 internal static class TouchAreaOutline
 {
     private const float LineWidth = 0.025f;
-    private static readonly Color LineColour = new(255, 255, 255, 70);
+    private static readonly Color LineColour = new(255, 255, 255, 38);
 
     public static Node Create()
     {

@@ -23,7 +23,7 @@ public static class DefaultSkinPainter
     public const int TouchHoldBorderSize = 230;
     public const int SlideArrowSize = 64;
     public const int WifiArrowCount = 11;
-    public const int WifiArrowHeight = 44;
+    public const int WifiArrowHeight = 150;
     public const int FieldSize = 1024;
     public const float PixelsPerUnit = 100;
 
@@ -190,9 +190,10 @@ public static class DefaultSkinPainter
         var width = WifiArrowWidth(index);
         var c = new PixelCanvas(width, WifiArrowHeight);
         var half = width / 2f - 12;
-        var chevron = Sdf.Offset(Sdf.Polygon(Sdf.ChevronVertices(new Vector2(width / 2f, 10), half, 14, 12)), 2.5f);
+        var depth = half * 0.32f;
+        var chevron = Sdf.Offset(Sdf.Polygon(Sdf.ChevronVertices(new Vector2(width / 2f, 10), half, depth, 14)), 2.5f);
         c.Fill(Sdf.Offset(chevron, 3), Shadow);
-        c.Fill(chevron, look.Vertical(8, 38));
+        c.Fill(chevron, look.Vertical(8, 10 + depth + 14));
         c.Fill(Sdf.Outline(chevron, 3), White);
         return c;
     }
