@@ -25,6 +25,8 @@ public static class EditorEntry
             if (!arg.StartsWith('-'))
             {
                 if (path != null) return CommandLine.UsageFailure(stderr, $"more than one path given ('{path}', '{arg}')");
+                if (!File.Exists(arg) && !Directory.Exists(arg))
+                    return CommandLine.UsageFailure(stderr, $"unknown command, or no such file or folder: '{arg}'");
                 path = arg;
                 continue;
             }

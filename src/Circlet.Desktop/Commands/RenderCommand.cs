@@ -1,5 +1,6 @@
 using System.Globalization;
 using Circlet.Core.Global.Chart;
+using Circlet.Core.Settings;
 using Circlet.Desktop.Gameplay;
 using Circlet.Desktop.Platform;
 
@@ -55,14 +56,9 @@ public sealed class RenderCommand : ICommand
         if (output == null) return CommandLine.UsageFailure(stderr, "render: the output picture (-o FILE.png) is missing");
         if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return CommandLine.UsageFailure(stderr, "render: the output must be a .png file");
 
-        OpenedChart opened;
-        try
+        if (!OpenedChart.TryOpen(input, stderr, out var opened, out var reason))
         {
-            opened = OpenedChart.Open(input);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"circlet: render: {e.Message}");
+            stderr.WriteLine($"circlet: render: {reason}");
             return 1;
         }
         var notes = difficulty is { } wanted ? opened.Chart.GetChart(wanted) : opened.Chart.notes.FirstOrDefault();
@@ -76,7 +72,7 @@ public sealed class RenderCommand : ICommand
         try
         {
             using var window = HiddenWindow.Open("circlet render");
-            using var preview = new OffscreenPreview(width, height);
+            using var preview = new OffscreenPreview(width, height, new SettingsData { checkChart = false });
             preview.Open(opened, notes);
             preview.Seek(time.Value);
             preview.Draw();

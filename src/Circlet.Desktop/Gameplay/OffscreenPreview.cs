@@ -26,7 +26,7 @@ public sealed class OffscreenPreview : IDisposable
     {
         Settings = settings ?? new SettingsData();
         Loop = new DisplayLoop(_platform, new Vector2(width, height));
-        Audio = new SilentAudioService();
+        Audio = _platform.Audio;
         Preview = new PlaybackPreview(Loop, Audio, () => Settings, Loop.Root);
         Preview.View.Fit(new Rect(0, 0, width, height));
         Loop.Register(Preview);

@@ -36,7 +36,7 @@ internal static class SlideContactSheet
         {
             if (shapes != null && !shapes.Contains(type.command))
                 continue;
-            var command = Written(type.command, startButton);
+            var command = SlideTypesData.WrittenCommand(type.command, startButton);
             if (type.command == "V")
                 rows.AddRange(type.infos.Select(i => i.centerDistance).Distinct().Select(c => new Row(command, c)));
             else
@@ -82,20 +82,16 @@ internal static class SlideContactSheet
         }
     }
 
-    /// <summary>The letter as written from <paramref name="startButton"/> for a table entry: "&lt;" and "&gt;" swap for starts 3 to 6.</summary>
-    private static string Written(string command, int startButton) =>
-        startButton is >= 3 and <= 6 && command is "<" or ">" ? (command == "<" ? ">" : "<") : command;
-
     private static void DrawCell(SlideTypesData table, Row row, int start, int distance, Vector2 corner)
     {
         var centre = corner + new Vector2(Cell / 2f, Cell / 2f + 6);
         Vector2 Screen(Vector2 p) => centre + new Vector2(p.X, -p.Y) * PixelsPerUnit;
 
-        Raylib.DrawCircleLinesV(centre, SlideEnterAreasRadius * PixelsPerUnit, Faint);
+        Raylib.DrawCircleLinesV(centre, TouchPositionData.OuterAreaInnerRadius * PixelsPerUnit, Faint);
         for (var k = 0; k < 8; k++)
         {
             var boundary = FieldGeometry.BearingDirection(k * FieldGeometry.ButtonStep);
-            Raylib.DrawLineEx(Screen(boundary * SlideEnterAreasRadius), Screen(boundary * FieldGeometry.RingRadius), 1, Faint);
+            Raylib.DrawLineEx(Screen(boundary * TouchPositionData.OuterAreaInnerRadius), Screen(boundary * FieldGeometry.RingRadius), 1, Faint);
         }
         Raylib.DrawCircleLinesV(centre, FieldGeometry.RingRadius * PixelsPerUnit, Ring);
         for (var b = 1; b <= 8; b++)
@@ -159,8 +155,6 @@ internal static class SlideContactSheet
         Raylib.DrawCircleV(points[^1], 5, StartColour);
         Raylib.DrawCircleV(points[0], 4, EndColour);
     }
-
-    private const float SlideEnterAreasRadius = 3.36f;
 
     private static void DrawChevron(Vector2 from, Vector2 to)
     {

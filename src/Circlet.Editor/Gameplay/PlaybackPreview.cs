@@ -1,3 +1,5 @@
+using Circlet.Core.Gameplay.Runtime;
+using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Gameplay.Audio;
@@ -35,7 +37,11 @@ public sealed class PlaybackPreview : IFrameComponent
         Runtime = new RuntimeManager(View, Pools, Audio, Effects, Progress, loop.Clock, textures, settings);
         Skins = new SkinManager(textures, Pools, defaultPictures, Runtime.ReturnAllNote, () => settings().currentSkin, skinsFolder);
         Skins.LoadSkin(settings().currentSkin);
+        InitManager = new InitManager(settings, SlideTypesData.Default);
     }
+
+    /// <summary>Builds the runtime note list and starts the background check after every rebuild.</summary>
+    public InitManager InitManager { get; }
 
     public Func<SettingsData> Settings { get; }
 
@@ -65,7 +71,7 @@ public sealed class PlaybackPreview : IFrameComponent
     public void Init(ChartData chart, NotesData difficulty, AudioClip? music)
     {
         var settings = Settings();
-        Audio.ApplyVolumes(settings.GetVolume);
+        Audio.ApplyVolumes(settings);
         if (music != null)
         {
             Audio.PlayMusic(music);
@@ -85,7 +91,8 @@ public sealed class PlaybackPreview : IFrameComponent
         ChartData = difficulty;
         Runtime.ChartData = difficulty;
         Runtime.Init(difficulty.bpmList);
-        Runtime.InitNotes(RuntimeNoteList.Build(difficulty));
+        InitManager.UpdateChart(difficulty);
+        Runtime.InitNotes(InitManager.Notes);
         Runtime.UpdateNoteJudge();
         Runtime.Update();
     }

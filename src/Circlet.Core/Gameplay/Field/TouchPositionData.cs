@@ -13,6 +13,12 @@ public sealed class TouchPositionData
     /// <summary>Distance of the A areas' centres from the field centre.</summary>
     public const float OuterRingRadius = 4.1f;
 
+    /// <summary>
+    /// Inner edge of the A ring: an A area is the part of its button's 45° sector at least this far
+    /// from the centre (a chord between buttons two apart stays just outside it).
+    /// </summary>
+    public const float OuterAreaInnerRadius = 3.36f;
+
     /// <summary>Distance of the B areas' centres from the field centre.</summary>
     public const float InnerRingRadius = 2.3f;
 

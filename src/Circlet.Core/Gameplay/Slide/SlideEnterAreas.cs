@@ -6,19 +6,16 @@ namespace Circlet.Core.Gameplay.Slide;
 /// <summary>
 /// Finds the outer "A" sensor areas that a path from button 1 enters, in travel order, and the
 /// fraction of the path's length at which it enters each. An outer area is the part of the
-/// button's 45° sector that lies at least <see cref="OuterAreaInnerRadius"/> from the centre.
+/// button's 45° sector that lies at least <see cref="TouchPositionData.OuterAreaInnerRadius"/> from the centre.
 /// </summary>
 internal static class SlideEnterAreas
 {
-    /// <summary>Inner edge of the outer ring of sensor areas (the A areas' centres lie at 4.1).</summary>
-    public const float OuterAreaInnerRadius = 3.36f;
-
     /// <summary>Halvings used to place an entry between two points (the spacing over 2^12 is far below a pixel).</summary>
     private const int Refinements = 12;
 
     /// <summary>The area (1..8) holding <paramref name="point"/>, or 0 inside the outer ring.</summary>
     public static int AreaAt(Vector2 point) =>
-        point.Length() >= OuterAreaInnerRadius ? FieldGeometry.SectorOf(point) : 0;
+        point.Length() >= TouchPositionData.OuterAreaInnerRadius ? FieldGeometry.SectorOf(point) : 0;
 
     /// <param name="path">The path from its start (button 1) to its end.</param>
     public static List<SlideEnterAreaData> Compute(IReadOnlyList<Vector2> path)

@@ -26,9 +26,9 @@ internal static class SlideTableGenerator
     private const int MaxStraightDistance = 6;
 
     /// <summary>
-    /// Half the angle that the two tangents from the ring to the centre loop of "p" and "q" enclose,
-    /// in degrees. At 56.25° the loop's arcs for the eight ends are 22.5° + 45°·n long, so none of them
-    /// degenerates to a kink; the radius follows from it (about 2.67).
+    /// Angle in degrees, seen from the centre, between a button and the point where the line from it
+    /// touches the centre loop of "p" and "q". At 56.25° the loop's arcs for the eight ends are
+    /// 22.5° + 45°·n long, so none of them shrinks to a kink; the radius follows (about 2.67).
     /// </summary>
     private const float CentreLoopTangentAngle = 56.25f;
 
@@ -56,7 +56,10 @@ internal static class SlideTableGenerator
         Type(StraightCommand, Range(MinStraightDistance, MaxStraightDistance), Straight),
         Type(ClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: true)),
         Type(CounterClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: false)),
+        // In and out along one line is no shape: "v" never goes back to its start or straight across.
         Type(CentreCommand, AllDistances().Where(d => d != 0 && d != 4), ThroughCentre),
+        // "p" turns counter-clockwise and "q" clockwise; in the chains of real charts the ring
+        // segments joined to them nearly always run the same way.
         Type(LoopCounterClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: false)),
         Type(LoopClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: true)),
         Type(LargeLoopCounterClockwiseCommand, AllDistances(), d => LargeLoop(d, clockwise: false)),

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Circlet.Core.EditorScene;
 
 namespace Circlet.Core.Gameplay.Slide;
 
@@ -9,9 +10,9 @@ namespace Circlet.Core.Gameplay.Slide;
 /// buttons 1, 2, 7 and 8; for starts on 3 to 6 the letters mean the other way round, so every
 /// lookup swaps them there.
 /// </summary>
-public sealed class SlideTypesData
+public sealed class SlideTypesData : ISlidePathLookup
 {
-    private static readonly Lazy<SlideTypesData> _default = new(() => new SlideTypesData(SlideTableGenerator.Generate()));
+    private static readonly Lazy<SlideTypesData> _default = new(Generate);
 
     /// <summary>The shapes in table order.</summary>
     public readonly IReadOnlyList<SlideTypeData> types;
@@ -21,6 +22,9 @@ public sealed class SlideTypesData
     /// <summary>The table of every shape the notation can write, generated once on first use.</summary>
     public static SlideTypesData Default => _default.Value;
 
+    /// <summary>Generates a fresh table of every shape from the field geometry.</summary>
+    public static SlideTypesData Generate() => new(SlideTableGenerator.Generate());
+
     /// <summary>A clockwise button difference brought into 0..7: <paramref name="d"/> + 8 when negative.</summary>
     public static int CalcDistance(int d) => d < 0 ? d + 8 : d;
 
@@ -28,13 +32,24 @@ public sealed class SlideTypesData
     /// The path of one segment: shape <paramref name="command"/> from <paramref name="startButton"/>,
     /// ending <paramref name="distance"/> buttons further clockwise; for "V", turning
     /// <paramref name="centerDistance"/> buttons further clockwise (other shapes ignore it).
+    /// Negative differences count from the other side (−3 is 5).
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The table has no such path.</exception>
-    public SlidePathData GetPath(string command, int startButton, int distance, int centerDistance)
+    public SlidePathData GetPath(string command, int startButton, int distance, int centerDistance) =>
+        Find(command, startButton, distance, centerDistance)
+        ?? throw new ArgumentOutOfRangeException(nameof(command), command, string.Format(CultureInfo.InvariantCulture,
+            "no slide path \"{0}\" from button {1} over distance {2} (centre distance {3})", command, startButton, distance, centerDistance));
+
+    /// <summary>Whether <see cref="GetPath"/> finds a path for these arguments.</summary>
+    public bool HasPath(string type, int startButton, int distance, int centerDistance) =>
+        Find(type, startButton, distance, centerDistance) != null;
+
+    private SlidePathData? Find(string command, int startButton, int distance, int centerDistance)
     {
-        if (startButton is < 1 or > 8)
-            throw new ArgumentOutOfRangeException(nameof(startButton), startButton, "a slide starts on a button 1..8");
-        var lookup = LetterFor(command, startButton);
+        // No two buttons are eight or more apart; without this 8 and −8 would pass for 0.
+        if (startButton is < 1 or > 8 || distance is < -7 or > 7)
+            return null;
+        var lookup = WrittenCommand(command, startButton);
         var d = CalcDistance(distance);
         var c = CalcDistance(centerDistance);
         var isV = lookup == SlideTableGenerator.TurnCommand;
@@ -45,10 +60,9 @@ public sealed class SlideTypesData
             foreach (var info in type.infos)
                 if (info.distance == d && (!isV || info.centerDistance == c))
                     return info.path;
-            break;
+            return null;
         }
-        throw new ArgumentOutOfRangeException(nameof(command), command, string.Format(CultureInfo.InvariantCulture,
-            "no slide path \"{0}\" from button {1} over distance {2} (centre distance {3})", command, startButton, distance, centerDistance));
+        return null;
     }
 
     /// <summary>Every shape that joins <paramref name="startButton"/> to <paramref name="endButton"/>, in table order.</summary>
@@ -59,12 +73,16 @@ public sealed class SlideTypesData
         foreach (var type in types)
             foreach (var info in type.infos)
                 if (info.distance == d)
-                    result.Add(new SlideCommandData(LetterFor(type.command, startButton), info.centerDistance, info.path));
+                    result.Add(new SlideCommandData(WrittenCommand(type.command, startButton), info.centerDistance, info.path));
         return result;
     }
 
-    /// <summary>The letter for the same sense of travel as seen from <paramref name="startButton"/>: "&lt;" and "&gt;" swap for starts 3 to 6.</summary>
-    private static string LetterFor(string command, int startButton)
+    /// <summary>
+    /// The command for the same sense of travel seen from <paramref name="startButton"/>: "&lt;" and
+    /// "&gt;" swap for starts 3 to 6, every other command stays. The swap is its own inverse, so it
+    /// turns a written command into the table's and the table's into the written one.
+    /// </summary>
+    public static string WrittenCommand(string command, int startButton)
     {
         if (startButton is < 3 or > 6)
             return command;

@@ -130,7 +130,7 @@ public class SlidePathTableTests
         var path = PathOf("-", 4, 0);
 
         Assert.Equal(FieldGeometry.FieldSize, path.Length, 3);
-        var expectedEntry = (FieldGeometry.RingRadius + SlideEnterAreas.OuterAreaInnerRadius) / FieldGeometry.FieldSize;
+        var expectedEntry = (FieldGeometry.RingRadius + TouchPositionData.OuterAreaInnerRadius) / FieldGeometry.FieldSize;
         Assert.Equal([new SlideEnterAreaData(1, 0f), new SlideEnterAreaData(5, expectedEntry)], path.enterAreaData,
             (a, b) => a.area == b.area && MathF.Abs(a.timeRate - b.timeRate) < 1e-3f);
     }

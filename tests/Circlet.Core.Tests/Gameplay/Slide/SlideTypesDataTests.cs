@@ -45,6 +45,7 @@ public class SlideTypesDataTests
     public void Negative_differences_count_from_the_other_side()
     {
         Assert.Same(Entry("-", 5), Table.GetPath("-", 1, -3, 0));
+        Assert.True(Table.HasPath("-", 1, -3, 0));
         Assert.Same(Entry("V", 2, 6), Table.GetPath("V", 3, 5 - 3, 1 - 3)); // 3V15 is 1V73 turned
         Assert.Equal(5, SlideTypesData.CalcDistance(-3));
         Assert.Equal(0, SlideTypesData.CalcDistance(0));
@@ -80,10 +81,12 @@ public class SlideTypesDataTests
     [InlineData("x", 1, 2)]
     [InlineData("-", 0, 4)]   // no such start button
     [InlineData("-", 9, 4)]
-    [InlineData("-", 1, 8)]
+    [InlineData("-", 1, 8)]   // no two buttons are 8 apart: not a full turn
+    [InlineData(">", 8, -8)]  // a segment from 8 "to button 0"
     public void Missing_shapes_are_out_of_range(string command, int start, int distance)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Table.GetPath(command, start, distance, 2));
+        Assert.False(Table.HasPath(command, start, distance, 2));
     }
 
     [Fact]

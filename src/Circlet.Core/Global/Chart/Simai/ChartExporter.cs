@@ -1,0 +1,82 @@
+using System.Text;
+
+namespace Circlet.Core.Global.Chart.Simai;
+
+/// <summary>
+/// Writes a <see cref="ChartData"/> as simai text. Notes and tempo changes are grouped by time;
+/// every time is written in a division in which it lies on the grid, a division token only where
+/// the division changes, and every gap exactly. Stateless apart from sorting the chart's
+/// difficulties in <see cref="ExportChart"/>.
+/// </summary>
+public static class ChartExporter
+{
+    /// <summary>
+    /// The whole file: title, artist, offset, then every difficulty in ascending order. The chart's
+    /// own <c>notes</c> list is sorted by difficulty in place.
+    /// </summary>
+    public static string ExportChart(ChartData chart)
+    {
+        var sb = new StringBuilder();
+        sb.Append("&title=").Append(chart.songName).Append('\n');
+        sb.Append("&artist=").Append(chart.composer).Append('\n');
+        sb.Append("&first=").Append(SimaiNumber.Format(chart.offset)).Append('\n');
+        var sorted = chart.notes.OrderBy(n => n.difficulty).ToList(); // stable, unlike List.Sort
+        chart.notes.Clear();
+        chart.notes.AddRange(sorted);
+        foreach (var notes in chart.notes) sb.Append(ExportNote(notes, true));
+        return sb.ToString();
+    }
+
+    /// <summary>One difficulty; without <paramref name="exportInfo"/> only its notes text.</summary>
+    public static string ExportNote(NotesData notes, bool exportInfo)
+    {
+        var sb = new StringBuilder();
+        if (exportInfo)
+        {
+            var n = (int)notes.difficulty + 1;
+            sb.Append("&lv_").Append(n).Append('=').Append(notes.level).Append('\n');
+            sb.Append("&des_").Append(n).Append('=').Append(notes.charter).Append('\n');
+            sb.Append("&inote_").Append(n).Append("=\n");
+        }
+        SortElements(notes, out var elements);
+        new NotesWriter(sb, notes.bpmList).Write(elements);
+        sb.Append(sb.Length > 0 && sb[^1] == '\n' ? "E\n" : "\nE\n");
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The moments of a difficulty in time order, each element at least one step of the previous
+    /// element's division after it (keys are put on a common division where that is needed).
+    /// </summary>
+    public static void SortElements(NotesData notes, out (TimeData Key, Element Element)[] elements)
+    {
+        var list = new List<(TimeData Key, Element Element)>();
+        var byTime = new Dictionary<TimeData, int>();
+        Element At(TimeData time)
+        {
+            var key = time.Normalize();
+            // Equal values hash alike once reduced; a zero beat keeps its split, so it is keyed as (1, 0).
+            var lookup = key.beat == 0 ? TimeData.Zero : key;
+            if (byTime.TryGetValue(lookup, out var index)) return list[index].Element;
+            byTime[lookup] = list.Count;
+            list.Add((key, new Element()));
+            return list[^1].Element;
+        }
+        foreach (var tempo in notes.bpmList.keyframes) At(tempo.time).tempos.Add(tempo);
+        foreach (var note in notes.AllNotes()) At(note.hitTime).notes.Add(note);
+
+        // Ordered by exact value: the float value of two close keys may tie or even invert.
+        elements = list.OrderBy(e => e.Key).ToArray();
+        for (var j = 0; j + 1 < elements.Length; j++)
+        {
+            var key = elements[j].Key;
+            if (new TimeData(key.split, key.beat + 1) > elements[j + 1].Key)
+            {
+                var next = elements[j + 1].Key;
+                TimeData.Unified(ref key, ref next);
+                elements[j].Key = key;
+                elements[j + 1].Key = next;
+            }
+        }
+    }
+}

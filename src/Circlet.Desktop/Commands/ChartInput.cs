@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Circlet.Core.EditorScene.Storage;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Global.Chart.Simai;
+
+namespace Circlet.Desktop.Commands;
+
+/// <summary>
+/// The chart a command reads: a maidata.txt (any .txt), a chart.json (any .json) or a song folder
+/// (its chart.json if present, else its maidata.txt). What the simai reader has to say goes to
+/// standard error.
+/// </summary>
+public static class ChartInput
+{
+    public const string MaidataName = "maidata.txt";
+
+    /// <summary>Reads <paramref name="input"/>; on failure <paramref name="reason"/> is one line for standard error.</summary>
+    public static bool TryRead(string input, TextWriter stderr, out ChartData chart, out string reason)
+    {
+        chart = new ChartData();
+        reason = "";
+        var path = input;
+        if (Directory.Exists(input))
+        {
+            path = ChartFile.PathIn(input);
+            if (!File.Exists(path)) path = Path.Combine(input, MaidataName);
+            if (!File.Exists(path))
+            {
+                reason = $"{input}: the folder holds neither {ChartFile.FileName} nor {MaidataName}";
+                return false;
+            }
+        }
+        else if (!File.Exists(input))
+        {
+            reason = $"{input}: no such file or folder";
+            return false;
+        }
+
+        try
+        {
+            if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                chart = ChartFile.Load(path);
+                return true;
+            }
+            if (!path.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
+            {
+                reason = $"{input}: not a .txt (simai) or .json (project) file";
+                return false;
+            }
+            var ok = ChartImporter.ImportChart(File.ReadAllText(path), out chart, out var diagnostics);
+            foreach (var d in diagnostics) stderr.WriteLine($"{path}: {d}");
+            if (!ok) reason = $"{path}: no readable difficulty";
+            return ok;
+        }
+        catch (JsonException e)
+        {
+            reason = $"{path}: bad JSON: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = $"{path}: {e.Message}";
+        }
+        return false;
+    }
+}

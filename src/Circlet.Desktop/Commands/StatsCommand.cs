@@ -1,0 +1,98 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Circlet.Core.EditorScene.Stats;
+using Circlet.Core.Global.Chart;
+
+namespace Circlet.Desktop.Commands;
+
+/// <summary><c>circlet stats INPUT [--difficulty NAME] [--json]</c>: the note counts of every difficulty.</summary>
+public sealed class StatsCommand : ICommand
+{
+    private static readonly string[] Columns = ["tap", "hold", "star", "slide", "touch", "touchHold", "total", "break", "ex", "firework"];
+
+    public string Name => "stats";
+
+    public string Usage => "stats INPUT [--difficulty NAME] [--json]   note counts per difficulty";
+
+    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        string? input = null;
+        Difficulty? only = null;
+        var json = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--json":
+                    json = true;
+                    break;
+                case "--difficulty":
+                    if (++i >= args.Count) return CommandLine.UsageFailure(stderr, "stats: --difficulty needs a name");
+                    if (!Enum.TryParse<Difficulty>(args[i], ignoreCase: true, out var d) || d == Difficulty.None || !Enum.IsDefined(d) || char.IsDigit(args[i][0]))
+                        return CommandLine.UsageFailure(stderr, $"stats: unknown difficulty '{args[i]}' (one of {string.Join(", ", Enum.GetNames<Difficulty>()[..7])})");
+                    only = d;
+                    break;
+                default:
+                    if (args[i].StartsWith('-') && args[i].Length > 1) return CommandLine.UsageFailure(stderr, $"stats: unknown option '{args[i]}'");
+                    if (input != null) return CommandLine.UsageFailure(stderr, $"stats: unexpected argument '{args[i]}'");
+                    input = args[i];
+                    break;
+            }
+        }
+        if (input == null) return CommandLine.UsageFailure(stderr, "stats: needs INPUT");
+        if (!ChartInput.TryRead(input, stderr, out var chart, out var reason))
+        {
+            stderr.WriteLine($"circlet stats: {reason}");
+            return CommandLine.UsageError;
+        }
+        var rows = chart.notes.Where(n => only == null || n.difficulty == only)
+            .OrderBy(n => n.difficulty).Select(n => (Notes: n, Stats: ChartStatistics.Of(n))).ToList();
+        if (only != null && rows.Count == 0)
+        {
+            stderr.WriteLine($"circlet stats: {input}: the chart has no {only} difficulty");
+            return CommandLine.UsageError;
+        }
+        if (json) WriteJson(stdout, chart, rows);
+        else WriteTable(stdout, chart, rows);
+        return 0;
+    }
+
+    private static int[] Values(ChartStatistics s) =>
+        [s.Tap, s.Hold, s.Star, s.Slide, s.Touch, s.TouchHold, s.Total, s.Break, s.Ex, s.Firework];
+
+    private static void WriteJson(TextWriter stdout, ChartData chart, List<(NotesData Notes, ChartStatistics Stats)> rows)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteString("songName", chart.songName);
+            w.WriteString("composer", chart.composer);
+            w.WriteStartArray("difficulties");
+            foreach (var (notes, stats) in rows)
+            {
+                w.WriteStartObject();
+                w.WriteString("difficulty", notes.difficulty.ToString());
+                w.WriteString("level", notes.level);
+                var values = Values(stats);
+                for (var i = 0; i < Columns.Length; i++) w.WriteNumber(Columns[i], values[i]);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    private static void WriteTable(TextWriter stdout, ChartData chart, List<(NotesData Notes, ChartStatistics Stats)> rows)
+    {
+        stdout.WriteLine($"{chart.songName.TrimEnd()} / {chart.composer.TrimEnd()}");
+        var header = new[] { "difficulty", "level" }.Concat(Columns).ToArray();
+        var cells = rows.Select(r => new[] { r.Notes.difficulty.ToString(), r.Notes.level.TrimEnd() }
+            .Concat(Values(r.Stats).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray()).ToList();
+        var widths = header.Select((h, i) => Math.Max(h.Length, cells.Select(c => c[i].Length).DefaultIfEmpty(0).Max())).ToArray();
+        string Line(string[] row) => string.Join("  ", row.Select((c, i) => i < 2 ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))).TrimEnd();
+        stdout.WriteLine(Line(header));
+        foreach (var row in cells) stdout.WriteLine(Line(row));
+    }
+}

@@ -1,0 +1,214 @@
+using System.Text;
+using System.Text.Json;
+using Circlet.Core.EditorScene;
+using Circlet.Core.EditorScene.Storage;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Global.Chart.Simai;
+using Circlet.Core.Global.Utils;
+using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.Gameplay.Background;
+using Circlet.Engine.Global.Async;
+
+namespace Circlet.Editor.EditorScene.Storage;
+
+/// <summary>
+/// The song folder on disk: opens a folder from its music file, loads its <c>chart.json</c> (or
+/// reads its <c>maidata.txt</c>, or starts from the default chart), saves after every change and
+/// exports <c>maidata.txt</c>. The open flows run on the display loop, waiting a frame at a time
+/// for dialogs and the music loader. Every failure leaves no folder and no chart open, and a
+/// project file that cannot be read is never written over.
+/// </summary>
+public sealed class FileManager(
+    OperationManager operations,
+    MusicLoader music,
+    IPopup popup,
+    IFileDialog dialog,
+    IPreviewBackground background,
+    IChartPreview preview,
+    RecordManager recorder,
+    FrameScheduler frames)
+{
+    public const string MaidataName = "maidata.txt";
+    public const string VideoName = "pv.mp4";
+    public const string CoverPng = "bg.png";
+    public const string CoverJpg = "bg.jpg";
+
+    public const string Hint = "提示";
+    public const string Error = "错误";
+    public const string Close = "关闭";
+    public const string Confirm = "确认";
+    public const string Cancel = "取消";
+    public const string TwoMusicFiles = "请将音乐放入单独的文件夹后再打开";
+    public const string MusicLoadFailed = "音乐加载失败";
+    public const string ChartLoadFailed = "谱面加载失败";
+    public const string ExportOverwrite = "检测到您的谱面文件夹下已经存在maidata.txt，是否覆盖？";
+    public const string ExportDone = "已成功导出到";
+
+    public static readonly FileFilter MusicFilter = new("音频文件", ["ogg", "mp3"]);
+
+    /// <summary>The open song folder; empty when no chart is open.</summary>
+    public string FilePath { get; private set; } = "";
+
+    /// <summary>The open folder's project file; empty when no chart is open.</summary>
+    public string ChartPath { get; private set; } = "";
+
+    /// <summary>The template of new charts.</summary>
+    public ChartData DefaultChart { get; init; } = Storage.DefaultChart.Create();
+
+    /// <summary>True while an open flow waits for the music.</summary>
+    public bool IsLoadingMusic { get; private set; }
+
+    /// <summary>Raised when an open has finished, with the chart and its first difficulty in place.</summary>
+    public event Action? Opened;
+
+    /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
+    public async Task OpenChart()
+    {
+        var file = await dialog.OpenFile([MusicFilter]);
+        if (file == null) return;
+        await OpenChart(file);
+    }
+
+    /// <summary>Opens the song folder of the music file <paramref name="musicFile"/>.</summary>
+    public async Task OpenChart(string musicFile)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(musicFile))!;
+        if (CountMusicFiles(folder) > 1)
+        {
+            await popup.Open(Hint, TwoMusicFiles, [Close]);
+            return;
+        }
+
+        IsLoadingMusic = true;
+        try
+        {
+            _ = music.OpenMusic("file://" + musicFile.Replace('\\', '/'));
+            while (!music.MusicOpened && !music.Error) await frames.NextFrame();
+        }
+        finally
+        {
+            IsLoadingMusic = false;
+        }
+
+        if (music.Error)
+        {
+            CloseChart();
+            await popup.Open(Error, MusicLoadFailed, [Close]);
+            return;
+        }
+        operations.Music = music.Music;
+        FilePath = folder;
+        recorder.SetPath(folder);
+        await LoadChart();
+    }
+
+    /// <summary>
+    /// The number of file names in <paramref name="folder"/> (not its subfolders) that end in
+    /// ".mp3" or ".ogg", compared case-sensitively.
+    /// </summary>
+    public static int CountMusicFiles(string folder) =>
+        Directory.EnumerateFiles(folder).Count(f => f.EndsWith(".mp3", StringComparison.Ordinal) || f.EndsWith(".ogg", StringComparison.Ordinal));
+
+    /// <summary>Loads or creates the chart of the open folder.</summary>
+    public async Task LoadChart()
+    {
+        if (FilePath.Length == 0) return;
+        ChartPath = ChartFile.PathIn(FilePath);
+        LoadFolderBackground(FilePath);
+
+        ChartData chart;
+        if (File.Exists(ChartPath))
+        {
+            try
+            {
+                chart = ChartFile.Load(ChartPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                CloseChart();
+                await popup.Open(Error, ChartLoadFailed, [Close]);
+                return;
+            }
+            operations.Chart = chart;
+        }
+        else
+        {
+            operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
+            SaveChart();
+        }
+
+        FinishOpen();
+        if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
+    }
+
+    /// <summary>Writes the open chart to the folder's project file; nothing when no chart is open.</summary>
+    public void SaveChart()
+    {
+        if (operations.Chart == null || ChartPath.Length == 0) return;
+        ChartFile.Save(ChartPath, operations.Chart);
+    }
+
+    /// <summary>Writes the open chart as simai into the folder's <c>maidata.txt</c>, asking before it replaces one.</summary>
+    public async Task ExportChart()
+    {
+        if (operations.Chart == null || FilePath.Length == 0) return;
+        var target = Path.Combine(FilePath, MaidataName);
+        if (File.Exists(target) && await popup.Open(Hint, ExportOverwrite, [Confirm, Cancel]) != 0) return;
+        AtomicFile.WriteAllText(target, ChartExporter.ExportChart(operations.Chart));
+        await popup.Open(Hint, ExportDone + target, [Confirm]);
+    }
+
+    /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
+    public void CloseChart()
+    {
+        FilePath = "";
+        ChartPath = "";
+        operations.Chart = null;
+        operations.ClearHistory();
+        recorder.SetPath("");
+        background.ShowDefault();
+    }
+
+    private void LoadFolderBackground(string folder)
+    {
+        var video = Path.Combine(folder, VideoName);
+        if (File.Exists(video))
+        {
+            background.SetVideoUrl("file://" + video.Replace('\\', '/'));
+            background.UseBga();
+            return;
+        }
+        var png = Path.Combine(folder, CoverPng);
+        background.LoadBackground(File.Exists(png) ? png : Path.Combine(folder, CoverJpg));
+    }
+
+    /// <summary>The chart of a simai file, or null when there is none or it reads no difficulty.</summary>
+    private static ChartData? ReadMaidata(string path)
+    {
+        if (!File.Exists(path)) return null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return ChartImporter.ImportChart(text, out var chart) && chart.notes.Count > 0 ? chart : null;
+    }
+
+    /// <summary>The steps every open ends with: first difficulty, empty history, repairs, the preview.</summary>
+    private void FinishOpen()
+    {
+        var chart = operations.Chart!;
+        // A project file without any difficulty could not be edited at all: give it the template's.
+        if (chart.notes.Count == 0) chart.notes.Add(Functions.Clone(DefaultChart.notes[0]));
+        operations.CurrentDifficulty = chart.notes[0].difficulty;
+        operations.ClearHistory();
+        operations.FixOnOpen();
+        operations.ChartAutoFix();
+        preview.Init();
+        Opened?.Invoke();
+    }
+}

@@ -1,0 +1,188 @@
+using Circlet.Desktop.Audio;
+using Circlet.Engine.Platform.Audio;
+
+namespace Circlet.Desktop.Tests.Audio;
+
+/// <summary>The mixer on a simulated device: the test plays the device's thread and its wall clock.</summary>
+public sealed class AudioMixerTests
+{
+    private const int Rate = 44100;
+    private const int Burst = 826;      // frames per device request under PulseAudio here
+    private double _wall = 1000;
+    private readonly AudioMixer _mixer;
+    private readonly List<float> _left = [];
+
+    public AudioMixerTests() => _mixer = new AudioMixer(Rate, () => _wall);
+
+    /// <summary>
+    /// The device asks for one burst, <paramref name="late"/> seconds after its steady schedule;
+    /// the schedule then moves on by the burst's duration times <paramref name="pace"/>.
+    /// </summary>
+    private void DeviceRequest(double pace = 1, double late = 0)
+    {
+        _wall = _steady + late;
+        var buffer = new float[Burst * 2];
+        _mixer.Mix(buffer);
+        for (var i = 0; i < Burst; i++) _left.Add(buffer[i * 2]);
+        _steady += Burst / (double)Rate * pace;
+        _wall = Math.Max(_wall, _steady);
+    }
+
+    private double _steady = 1000;
+
+    private static AudioClip Impulse(int frames = 100, int at = 0, int rate = Rate)
+    {
+        var samples = new float[frames];
+        samples[at] = 1;
+        return new AudioClip(samples, 1, rate);
+    }
+
+    private int FirstSound() => _left.FindIndex(x => x != 0);
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.73215)]
+    [InlineData(1.0)]
+    public void A_scheduled_start_sounds_on_the_exact_frame_of_its_clock_time(double delay)
+    {
+        for (var i = 0; i < 20; i++) DeviceRequest();
+        var channel = _mixer.CreateChannel();
+        channel.Clip = Impulse();
+        var at = _mixer.Now + delay;
+        channel.PlayAt(at);
+        Assert.True(channel.IsPlaying);
+
+        for (var i = 0; i < 80; i++) DeviceRequest();
+
+        Assert.Equal((long)Math.Round(at * Rate), FirstSound());
+    }
+
+    [Fact]
+    public void A_sound_started_now_lands_exactly_on_the_clock_never_in_frames_already_mixed()
+    {
+        var random = new Random(3);
+        var channel = _mixer.CreateChannel();
+        channel.Clip = Impulse();
+        for (var trial = 0; trial < 50; trial++)
+        {
+            _left.Clear();
+            var mixedBefore = _mixer.MixedFrames;
+            // The display loop reads the clock at some moment between two device requests.
+            _wall = _steady + random.NextDouble() * Burst / Rate;
+            var now = _mixer.Now;
+            channel.Play();
+            for (var i = 0; i < 8; i++) DeviceRequest(late: 0.004 * random.NextDouble());
+            Assert.Equal((long)Math.Ceiling(now * Rate), mixedBefore + FirstSound());
+        }
+    }
+
+    [Fact]
+    public void The_clock_follows_the_device_not_the_wall_clock_and_stays_smooth()
+    {
+        var random = new Random(11);
+        var readings = new List<(double Wall, double Clock)>();
+        // A device 0.3 % slower than the wall clock, whose requests come up to 6 ms late.
+        for (var i = 0; i < 3000; i++)
+        {
+            DeviceRequest(1.003, 0.006 * random.NextDouble());
+            _wall = _steady - random.NextDouble() * Burst / Rate;   // the display loop reads the clock
+            var clock = _mixer.Now;
+            Assert.True(clock * Rate >= _mixer.MixedFrames, "the clock fell behind the mix head");
+            readings.Add((_wall, clock));
+        }
+        for (var i = 1; i < readings.Count; i++) Assert.True(readings[i].Clock >= readings[i - 1].Clock);
+
+        // Over the last 30 s the clock advanced like the device's frames, not like the wall.
+        var (w0, c0) = readings[^1500];
+        var (w1, c1) = readings[^1];
+        Assert.InRange((c1 - c0) / (w1 - w0), 1 / 1.003 - 0.0005, 1 / 1.003 + 0.0005);
+        // And it never reads far ahead of what has been mixed.
+        Assert.InRange(readings[^1].Clock - _mixer.MixedFrames / (double)Rate, 0, 0.05);
+    }
+
+    [Fact]
+    public void The_clock_stands_still_when_the_device_stops_asking()
+    {
+        for (var i = 0; i < 100; i++) DeviceRequest();
+        var before = _mixer.Now;
+        _wall += 5;
+        Assert.InRange(_mixer.Now - before, 0, 0.2);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 22050, 1.0)]     // a 22.05 kHz clip lasts its own length
+    [InlineData(2.0f, Rate, 0.5)]      // twice the rate, half the time
+    [InlineData(0.5f, Rate, 2.0)]
+    public void The_rate_and_the_clip_sample_rate_set_how_fast_the_clip_is_read(float rate, int clipRate, double seconds)
+    {
+        var frames = clipRate;        // one second of clip
+        var samples = new float[frames];
+        Array.Fill(samples, 0.5f);
+        var channel = _mixer.CreateChannel();
+        channel.Clip = new AudioClip(samples, 1, clipRate);
+        channel.Rate = rate;
+        DeviceRequest();
+        channel.Play();
+        for (var i = 0; i < 200; i++) DeviceRequest();
+
+        var sounding = _left.Count(x => x != 0);
+        Assert.InRange(sounding, seconds * Rate - 2, seconds * Rate + 2);
+        Assert.False(channel.IsPlaying);
+        Assert.Equal(0, channel.Position);
+    }
+
+    [Fact]
+    public void Pause_keeps_the_position_stop_returns_to_zero_and_a_new_position_takes_effect_on_the_clock()
+    {
+        var samples = new float[Rate * 4];
+        for (var i = 0; i < samples.Length; i++) samples[i] = i / (float)samples.Length;
+        var channel = _mixer.CreateChannel();
+        channel.Clip = new AudioClip(samples, 1, Rate);
+        DeviceRequest();
+        channel.Play();
+        for (var i = 0; i < 53; i++) DeviceRequest();      // about one second
+        channel.Pause();
+        var paused = channel.Position;
+        Assert.InRange(paused, 0.95, 1.05);
+        DeviceRequest();
+        Assert.Equal(paused, channel.Position);
+        Assert.False(channel.IsPlaying);
+
+        _left.Clear();
+        var first = _mixer.MixedFrames;
+        channel.Position = 3.0;
+        var now = _mixer.Now;
+        channel.Play();
+        for (var i = 0; i < 4; i++) DeviceRequest();
+        var start = FirstSound();
+        Assert.Equal((long)Math.Ceiling(now * Rate), first + start);
+        Assert.Equal(3.0f, _left[start] * 4, 3);
+
+        channel.Stop();
+        Assert.Equal(0, channel.Position);
+    }
+
+    [Fact]
+    public void Stereo_clips_keep_their_sides_and_mono_clips_play_on_both()
+    {
+        var stereo = _mixer.CreateChannel();
+        stereo.Clip = new AudioClip([0.25f, -0.5f, 0.25f, -0.5f], 2, Rate);
+        var mono = _mixer.CreateChannel();
+        mono.Clip = new AudioClip([0.125f, 0.125f], 1, Rate);
+        mono.Volume = 2;
+        DeviceRequest();
+        stereo.Play();
+        mono.Play();
+        var buffer = new float[Burst * 2];
+        for (var i = 0; i < 3; i++)
+        {
+            _mixer.Mix(buffer);
+            var at = Array.FindIndex(buffer, x => x != 0);
+            if (at < 0) continue;
+            Assert.Equal(0.5f, buffer[at], 5);
+            Assert.Equal(-0.25f, buffer[at + 1], 5);
+            return;
+        }
+        Assert.Fail("nothing sounded");
+    }
+}

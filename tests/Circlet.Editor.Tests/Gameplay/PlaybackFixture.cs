@@ -1,0 +1,63 @@
+using Circlet.Editor.Gameplay.Audio;
+using Circlet.Editor.Gameplay.Clock;
+
+namespace Circlet.Editor.Tests.Gameplay;
+
+/// <summary>A playback clock and audio manager on the recording fake, with ten one-second sounds.</summary>
+internal sealed class PlaybackFixture
+{
+    public PlaybackFixture(double musicSeconds = 10.001)
+    {
+        var sounds = Enumerable.Range(0, 10).Select(n => new Sound(FakeAudioService.Clip(1), DefaultHitSounds.Groups[n])).ToList();
+        Stopwatch = new Stopwatch(Service.Clock);
+        Audio = new AudioManager(Service, Stopwatch, sounds, FakeAudioService.Clip(8));
+        Progress = new ProgressManager(Stopwatch, Audio) { Video = Video };
+        Music = FakeAudioService.Clip(musicSeconds);
+        foreach (var channel in Service.Channels) channel.Log.Clear();
+    }
+
+    public FakeAudioService Service { get; } = new();
+
+    public FakeClock Clock => Service.FakeClock;
+
+    public Stopwatch Stopwatch { get; }
+
+    public AudioManager Audio { get; }
+
+    public ProgressManager Progress { get; }
+
+    public FakeVideo Video { get; } = new();
+
+    public Circlet.Engine.Platform.Audio.AudioClip Music { get; }
+
+    /// <summary>Channels in creation order: music, ten voices, the touch-hold loop.</summary>
+    public FakeChannel MusicChannel => Service.Channels[0];
+
+    public FakeChannel Voice(int number) => Service.Channels[1 + number];
+
+    public FakeChannel Loop => Service.Channels[11];
+}
+
+internal sealed class FakeVideo : IBackgroundVideo
+{
+    public List<string> Log { get; } = [];
+
+    public bool IsPlaying { get; private set; }
+
+    public double Position
+    {
+        set => Log.Add($"position {value:0.###}");
+    }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        Log.Add("play");
+    }
+
+    public void Pause()
+    {
+        IsPlaying = false;
+        Log.Add("pause");
+    }
+}
