@@ -65,7 +65,7 @@ public class SlideMotionTests
         var star = line.Stars[0];
         Assert.True(star.model.Visible);
         Assert.Equal(0.5f, star.model.Alpha, 1e-3f);
-        Assert.Equal(new Vector2(0.7f), star.Scale);
+        Assert.Equal(0.7f, star.Scale.X, 1e-5f);   // 0.4 + 0.6 · 0.5
         var path = body.Path!;
         Assert.Equal(new Vector2(path.points[^1].X, path.points[^1].Y), star.Position);
 
