@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform;
@@ -6,10 +7,14 @@ using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Editor.Tests.Support;
 
-/// <summary>A display loop on a platform without devices, ticked by the test.</summary>
+/// <summary>A display loop on a platform without devices, ticked by the test (with a key press now and then).</summary>
 internal sealed class LoopFixture
 {
-    public DisplayLoop Loop { get; } = new(new NoPlatform(), new Vector2(1920, 1080));
+    private readonly QueuedInput _input = new();
+
+    public LoopFixture() => Loop = new DisplayLoop(new NoPlatform(_input), new Vector2(1920, 1080));
+
+    public DisplayLoop Loop { get; }
 
     public int Frames { get; private set; }
 
@@ -25,6 +30,14 @@ internal sealed class LoopFixture
         await flow;
     }
 
+    /// <summary>Runs one frame in which <paramref name="key"/> was pressed.</summary>
+    public void Press(Key key)
+    {
+        _input.Next = new InputSnapshot(Vector2.Zero, Vector2.Zero, 0, 0, 0, 0, new HashSet<Key> { key }.ToFrozenSet(),
+            new HashSet<Key> { key }.ToFrozenSet(), FrozenSet<Key>.Empty, FrozenSet<Key>.Empty, "", []);
+        Tick();
+    }
+
     public void Tick(int count = 1)
     {
         for (var i = 0; i < count; i++)
@@ -34,17 +47,24 @@ internal sealed class LoopFixture
         }
     }
 
-    private sealed class NoPlatform : IPlatform
+    private sealed class NoPlatform(IInputSource input) : IPlatform
     {
-        public IInputSource Input { get; } = new NoInput();
+        public IInputSource Input { get; } = input;
         public ITextureFactory Textures => throw new NotSupportedException();
         public IFont DefaultFont => throw new NotSupportedException();
         public IClipboard Clipboard => throw new NotSupportedException();
         public void Quit() { }
     }
 
-    private sealed class NoInput : IInputSource
+    private sealed class QueuedInput : IInputSource
     {
-        public InputSnapshot Read() => InputSnapshot.Empty;
+        public InputSnapshot? Next;
+
+        public InputSnapshot Read()
+        {
+            var snapshot = Next ?? InputSnapshot.Empty;
+            Next = null;
+            return snapshot;
+        }
     }
 }
