@@ -24,8 +24,24 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     private readonly List<ChartData> _histories = [];
     private readonly List<ChartData> _undidCharts = [];
 
+    private ChartData? _chart;
+
     /// <summary>The open chart; null until a chart is opened.</summary>
-    public ChartData? Chart { get; set; }
+    public ChartData? Chart
+    {
+        get => _chart;
+        set
+        {
+            _chart = value;
+            ChartVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Counts every replacement of the open chart, so that a reader that looks once per frame also
+    /// notices an edit and its undo in the same frame, which leave the same object open.
+    /// </summary>
+    public long ChartVersion { get; private set; }
 
     /// <summary>The decoded music of the open chart, as the audio layer hands it over.</summary>
     public object? Music { get; set; }

@@ -1,12 +1,15 @@
 using Circlet.Engine.Platform;
+using Circlet.Engine.Platform.Audio;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop.Platform;
 
 /// <summary>The platform services of the desktop program, made once the raylib window is open.</summary>
-internal sealed class DesktopPlatform(IInputSource input, GlyphAtlasFont font) : IPlatform
+internal sealed class DesktopPlatform(IInputSource input, GlyphAtlasFont font, IAudioService audio) : IPlatform
 {
+    public IAudioService? Audio { get; } = audio;
+
     public IInputSource Input { get; } = input;
 
     public ITextureFactory Textures { get; } = new RaylibTextureFactory();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Circlet.Desktop.Audio;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Input;
 using Raylib_cs;
@@ -26,13 +27,14 @@ public static class DesktopWindow
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot be opened (is there a display?)");
         var font = GlyphAtlasFont.Load(fontFile.Path, fontFile.Face);
+        using var audio = new RaylibAudioService();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             Raylib.SetTargetFPS(options.TargetFps);
             Rlgl.DisableBackfaceCulling();
-            RunLoop(options, build, font);
+            RunLoop(options, build, font, audio);
         }
         finally
         {
@@ -41,13 +43,13 @@ public static class DesktopWindow
         }
     }
 
-    private static void RunLoop(WindowOptions options, Action<DisplayLoop> build, GlyphAtlasFont font)
+    private static void RunLoop(WindowOptions options, Action<DisplayLoop> build, GlyphAtlasFont font, RaylibAudioService audio)
     {
         var viewport = new Viewport(options.DesignSize);
         viewport.Resize(new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         var script = options.Script == null ? null : new ScriptedInputSource(options.DesignSize, options.Script);
         IInputSource input = script ?? (IInputSource)new RaylibInputSource(viewport);
-        var platform = new DesktopPlatform(input, font);
+        var platform = new DesktopPlatform(input, font, audio);
         var loop = new DisplayLoop(platform, viewport);
         var renderer = new RaylibRenderer();
         var fixedStep = options.FixedStep ?? (script != null || options.Screenshot != null);

@@ -21,6 +21,7 @@ internal sealed unsafe class GlyphAtlasFont : IFont, IDisposable
     private readonly List<RaylibTexture> _pages = [];
     private readonly List<int> _missing = [];
     private int _x = PageSize, _y, _shelf;
+    private bool _disposed;
 
     public GlyphAtlasFont(byte[] trueType, string name)
     {
@@ -70,6 +71,7 @@ internal sealed unsafe class GlyphAtlasFont : IFont, IDisposable
 
     private void Make(ReadOnlySpan<int> codePoints, int pixelSize)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         GlyphInfo* infos;
         fixed (int* points = codePoints)
             infos = Raylib.LoadFontData(_data, _length, pixelSize, points, codePoints.Length, FontType.Default);
@@ -149,6 +151,8 @@ internal sealed unsafe class GlyphAtlasFont : IFont, IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var page in _pages) Raylib.UnloadTexture(page.Handle);
         _pages.Clear();
         _glyphs.Clear();

@@ -12,7 +12,6 @@ namespace Circlet.Desktop.Platform;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
-    private const int Triangles = 0x0004;
     private const int Quads = 0x0007;
 
     private readonly Stack<Rect> _clips = new();
@@ -48,17 +47,27 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
     {
+        // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
+        // a change of rlgl mode would start a new draw call and forget the texture.
         var raylib = texture as RaylibTexture;
         var flip = raylib is { FlipY: true };
         Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Triangles);
-        foreach (ref readonly var v in vertices)
+        Rlgl.Begin(Quads);
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            Emit(vertices[i], flip);
+            Emit(vertices[i + 1], flip);
+            Emit(vertices[i + 2], flip);
+            Emit(vertices[i + 2], flip);
         }
         Rlgl.End();
+    }
+
+    private static void Emit(in Vertex v, bool flip)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     public void DrawText(IFont font, ReadOnlySpan<char> text, float size, Vector2 position, Color color)

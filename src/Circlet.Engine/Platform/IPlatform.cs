@@ -1,3 +1,4 @@
+using Circlet.Engine.Platform.Audio;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Platform.Input;
 
@@ -19,8 +20,8 @@ public interface IPlatform
 
     IClipboard Clipboard { get; }
 
-    // The audio service (music, hit sounds, audio clock) joins here as one more property, which
-    // fakes may leave null.
+    /// <summary>Music, hit sounds and the audio clock; fakes may leave it null.</summary>
+    IAudioService? Audio { get; }
 
     /// <summary>Asks the program to end after the current frame.</summary>
     void Quit();

@@ -1,3 +1,4 @@
+using Circlet.Core.Settings;
 using Circlet.Editor.Gameplay.Audio;
 
 namespace Circlet.Editor.Tests.Gameplay;
@@ -64,20 +65,20 @@ public sealed class AudioManagerTests
     [Fact]
     public void Volumes_come_from_the_settings_lookup_music_from_entry_0_and_group_g_from_entry_g_plus_1()
     {
-        float[] effective = [0.9f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f];
-        _f.Audio.ApplyVolumes(g => effective[g]);
+        var settings = new SettingsData { volumes = [0.5f, 0.9f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f] };
+        _f.Audio.ApplyVolumes(settings);
 
-        Assert.Equal(0.9f, _f.Audio.MusicVolume);
-        Assert.Equal(0.9f, _f.MusicChannel.Volume);
+        Assert.Equal(0.45f, _f.Audio.MusicVolume, 6);
+        Assert.Equal(0.45f, _f.MusicChannel.Volume, 6);
         for (var group = 0; group < AudioManager.VolumeGroups; group++)
-            Assert.Equal(effective[group + 1], _f.Audio.GetSoundVolume(group));
-        Assert.Equal(0.2f, _f.Loop.Volume);     // the loop follows group 1
+            Assert.Equal(0.5f * settings.volumes[group + 2], _f.Audio.GetSoundVolume(group), 6);
+        Assert.Equal(0.1f, _f.Loop.Volume, 6);     // the loop follows group 1
     }
 
     [Fact]
     public void With_every_sound_volume_at_zero_no_hit_sound_starts_but_the_music_plays()
     {
-        _f.Audio.ApplyVolumes(g => g == 0 ? 0.5f : 0f);
+        _f.Audio.ApplyVolumes(new SettingsData { volumes = [1, 0.5f, 0, 0, 0, 0, 0, 0, 0] });
         _f.Audio.PlayMusic(_f.Music);
         _f.Progress.Restart();
         for (var n = 0; n < 10; n++) _f.Audio.PlaySound(n);

@@ -1,18 +1,20 @@
-using System.Collections.Frozen;
 using System.Numerics;
 using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Platform;
-using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Headless;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Editor.Tests.Support;
 
-/// <summary>A display loop on a platform without devices, ticked by the test (with a key press now and then).</summary>
+/// <summary>A display loop on the headless platform, ticked by the test.</summary>
 internal sealed class LoopFixture
 {
-    private readonly QueuedInput _input = new();
+    public LoopFixture()
+    {
+        Platform = new HeadlessPlatform(new Vector2(1920, 1080));
+        Loop = new DisplayLoop(Platform, new Vector2(1920, 1080));
+    }
 
-    public LoopFixture() => Loop = new DisplayLoop(new NoPlatform(_input), new Vector2(1920, 1080));
+    public HeadlessPlatform Platform { get; }
 
     public DisplayLoop Loop { get; }
 
@@ -30,11 +32,12 @@ internal sealed class LoopFixture
         await flow;
     }
 
-    /// <summary>Runs one frame in which <paramref name="key"/> was pressed.</summary>
+    /// <summary>Runs one frame in which <paramref name="key"/> goes down, and one in which it comes up.</summary>
     public void Press(Key key)
     {
-        _input.Next = new InputSnapshot(Vector2.Zero, Vector2.Zero, 0, 0, 0, 0, new HashSet<Key> { key }.ToFrozenSet(),
-            new HashSet<Key> { key }.ToFrozenSet(), FrozenSet<Key>.Empty, FrozenSet<Key>.Empty, "", []);
+        Platform.Input.KeyDown(key);
+        Tick();
+        Platform.Input.KeyUp(key);
         Tick();
     }
 
@@ -44,27 +47,6 @@ internal sealed class LoopFixture
         {
             Loop.Tick(1.0 / DisplayLoop.FramesPerSecond);
             Frames++;
-        }
-    }
-
-    private sealed class NoPlatform(IInputSource input) : IPlatform
-    {
-        public IInputSource Input { get; } = input;
-        public ITextureFactory Textures => throw new NotSupportedException();
-        public IFont DefaultFont => throw new NotSupportedException();
-        public IClipboard Clipboard => throw new NotSupportedException();
-        public void Quit() { }
-    }
-
-    private sealed class QueuedInput : IInputSource
-    {
-        public InputSnapshot? Next;
-
-        public InputSnapshot Read()
-        {
-            var snapshot = Next ?? InputSnapshot.Empty;
-            Next = null;
-            return snapshot;
         }
     }
 }

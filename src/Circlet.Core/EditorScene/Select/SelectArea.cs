@@ -22,8 +22,13 @@ public sealed class SelectArea
     private readonly SettingsManager _settings;
     private readonly Dictionary<NoteType, List<int>> _selectedNotes = Kinds.ToDictionary(k => k, _ => new List<int>());
 
-    private ChartData? _chart;
-    private bool _saveToNextChart;
+    private long _chartVersion;
+    /// <summary>
+    /// The chart made by the last operation that asked for the selection to survive its commit.
+    /// Kept as the object itself, so that the request holds only while that chart is open: a keeping
+    /// command followed by an undo in the same frame must not carry its indices onto another chart.
+    /// </summary>
+    private ChartData? _saveToNextChart;
     private bool _dragging;
     private TimeData _firstTime;
     private bool _draggingNote;
@@ -34,7 +39,7 @@ public sealed class SelectArea
         _manager = manager;
         _time = selectedTime;
         _settings = settings;
-        _chart = manager.Chart;
+        _chartVersion = manager.ChartVersion;
     }
 
     /// <summary>The clipboard; null until something is copied.</summary>
@@ -145,20 +150,20 @@ public sealed class SelectArea
     // ----- frame step -----
 
     /// <summary>
-    /// Once per displayed frame, after the other updates: when the open chart object was replaced,
+    /// Once per displayed frame, after the other updates: when the open chart was replaced since the last frame,
     /// the selection is emptied unless the operation asked to keep it, and, unless a note drag is
     /// in progress, the request is cleared and a pending paste cancelled.
     /// </summary>
     public void LateUpdate()
     {
-        if (ReferenceEquals(_chart, _manager.Chart)) return;
-        if (!_saveToNextChart) ClearNotes();
+        if (_chartVersion == _manager.ChartVersion) return;
+        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) ClearNotes();
         if (!_draggingNote)
         {
-            _saveToNextChart = false;
+            _saveToNextChart = null;
             Pasting = false;
         }
-        _chart = _manager.Chart;
+        _chartVersion = _manager.ChartVersion;
     }
 
     // ----- clipboard -----
@@ -248,7 +253,7 @@ public sealed class SelectArea
                 PlaceCopies(clipboard.touchHolds, notes.toucheHolds, selection[NoteType.TouchHold], offset);
                 if (selection.Values.All(l => l.Count == 0)) return false;
                 Replace(selection);
-                _saveToNextChart = true;
+                _saveToNextChart = chart;
                 return true;
             }, saveHistory: !_draggingNote);
         }
@@ -380,7 +385,7 @@ public sealed class SelectArea
     private bool Modify(Func<NotesData, bool> command) => _manager.ModifyChart(chart =>
     {
         if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || !command(notes)) return false;
-        _saveToNextChart = true;
+        _saveToNextChart = chart;
         return true;
     });
 

@@ -1,4 +1,6 @@
+using Circlet.Core.Settings;
 using Circlet.Editor.Gameplay.Clock;
+using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Audio;
 
 namespace Circlet.Editor.Gameplay.Audio;
@@ -10,7 +12,7 @@ namespace Circlet.Editor.Gameplay.Audio;
 /// while paused is silent. The music sounds <see cref="Offset"/> seconds later than the raw time
 /// that belongs to it: the music position for raw time r is r − <see cref="Offset"/>.
 /// </summary>
-public sealed class AudioManager
+public sealed class AudioManager : IFrameComponent
 {
     public const int VolumeGroups = 7;
 
@@ -82,12 +84,12 @@ public sealed class AudioManager
     /// <summary>The stored volume of a volume group.</summary>
     public float GetSoundVolume(int group) => _volumes[group];
 
-    /// <summary>Music from volume entry 0, volume group g from entry g + 1.</summary>
-    public void ApplyVolumes(Func<int, float> getVolume)
+    /// <summary>The music volume from <c>GetVolume(0)</c>, volume group g from <c>GetVolume(g + 1)</c>.</summary>
+    public void ApplyVolumes(SettingsData settings)
     {
-        MusicVolume = getVolume(0);
+        MusicVolume = settings.GetVolume(0);
         for (var group = 0; group < VolumeGroups; group++)
-            SetSoundVolume(group, getVolume(group + 1));
+            SetSoundVolume(group, settings.GetVolume(group + 1));
     }
 
     public void SetSoundVolume(int group, float volume)
@@ -99,13 +101,32 @@ public sealed class AudioManager
     /// <summary>Restarts sound <paramref name="number"/> on its voice; nothing while the clock is stopped.</summary>
     public void PlaySound(int number)
     {
-        if (!_clock.IsRunning) return;
+        if (Voice(number) is { } voice) voice.Play();
+    }
+
+    /// <summary>
+    /// As <see cref="PlaySound(int)"/>, for a note that became due in this frame at raw time
+    /// <paramref name="dueRawTime"/>: the sound is placed on the audio clock at that time, so it is
+    /// not late by the part of a frame since then, unless the output has already passed that time
+    /// (then it starts at once). A time after the clock's present also starts at once.
+    /// </summary>
+    public void PlaySound(int number, double dueRawTime)
+    {
+        if (Voice(number) is not { } voice) return;
+        var behind = Math.Max(0, _clock.Current - dueRawTime) / Math.Max(_clock.Speed, 1e-6f);
+        voice.PlayAt(_audio.Clock.Now - behind);
+    }
+
+    /// <summary>The stopped voice of a sound that may play now, at its group's volume; null when it may not.</summary>
+    private IAudioChannel? Voice(int number)
+    {
+        if (!_clock.IsRunning) return null;
         var volume = _volumes[Sounds[number].Group];
-        if (volume < AudibleVolume) return;
+        if (volume < AudibleVolume) return null;
         var voice = _voices[number];
         voice.Stop();
         voice.Volume = volume;
-        voice.Play();
+        return voice;
     }
 
     public void StopAllSound()
@@ -131,6 +152,8 @@ public sealed class AudioManager
     }
 
     /// <summary>The audio part of a displayed frame: a touch-hold loop that ran out repeats from 6 s.</summary>
+    void IFrameComponent.Update(DisplayLoop loop) => Update();
+
     public void Update()
     {
         if (!_playingTouchHold || _loop.IsPlaying) return;

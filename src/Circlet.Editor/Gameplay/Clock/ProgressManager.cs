@@ -1,4 +1,5 @@
 using Circlet.Editor.Gameplay.Audio;
+using Circlet.Engine.Global.Loop;
 
 namespace Circlet.Editor.Gameplay.Clock;
 
@@ -8,7 +9,7 @@ namespace Circlet.Editor.Gameplay.Clock;
 /// Each displayed frame <see cref="Update"/> keeps the background video in step, loops at the end
 /// of the music and restarts music that stopped while the clock runs.
 /// </summary>
-public sealed class ProgressManager
+public sealed class ProgressManager : IFrameComponent
 {
     private readonly AudioManager _audio;
 
@@ -86,6 +87,8 @@ public sealed class ProgressManager
         Stopwatch.Start();
         if (Video != null && RawTime >= 0) Video.Play();
     }
+
+    void IFrameComponent.Update(DisplayLoop loop) => Update();
 
     /// <summary>The clock's part of a displayed frame.</summary>
     public void Update()

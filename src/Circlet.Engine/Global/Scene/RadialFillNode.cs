@@ -10,8 +10,6 @@ namespace Circlet.Engine.Global.Scene;
 /// </summary>
 public class RadialFillNode(string name = "") : SpriteNode(name)
 {
-    private const float StepDegrees = 5;
-
     public float Fill { get; set; } = 1;
 
     public float StartAngle { get; set; }
@@ -25,25 +23,41 @@ public class RadialFillNode(string name = "") : SpriteNode(name)
         if (fill <= 0 || rect.IsEmpty || color.A == 0) return;
         var source = SourceRect;
         var placement = transform;
-        var steps = Math.Max(1, (int)MathF.Ceiling(360 * fill / StepDegrees));
-        var vertices = context.Vertices(steps * 3);
         var centre = rect.Min + rect.Size / 2;
-        var centreVertex = Corner(centre);
-        var sweep = 360 * fill * (Clockwise ? 1 : -1);
-        var previous = Corner(Edge(StartAngle));
-        for (var i = 1; i <= steps; i++)
+        var sweep = 360 * fill;
+
+        // The fan needs only the start, the corners passed and the end: between them the rim is straight.
+        Span<float> angles = stackalloc float[6];
+        var count = 0;
+        angles[count++] = 0;
+        var corner = MathF.Atan2(rect.Width, rect.Height) * (180 / MathF.PI);
+        Span<float> corners = stackalloc float[] { corner, 180 - corner, 180 + corner, 360 - corner };
+        Span<float> passed = stackalloc float[4];
+        var passedCount = 0;
+        foreach (var c in corners)
         {
-            var next = Corner(Edge(StartAngle + sweep * i / steps));
+            var along = Clockwise ? c - StartAngle : StartAngle - c;
+            along = ((along % 360) + 360) % 360;
+            if (along > 1e-4f && along < sweep - 1e-4f) passed[passedCount++] = along;
+        }
+        passed[..passedCount].Sort();
+        foreach (var a in passed[..passedCount]) angles[count++] = a;
+        angles[count++] = sweep;
+
+        var vertices = context.Vertices((count - 1) * 3);
+        var centreVertex = Corner(centre);
+        for (var i = 1; i < count; i++)
+        {
             vertices[i * 3 - 3] = centreVertex;
-            vertices[i * 3 - 2] = previous;
-            vertices[i * 3 - 1] = next;
-            previous = next;
+            vertices[i * 3 - 2] = Corner(Rim(angles[i - 1]));
+            vertices[i * 3 - 1] = Corner(Rim(angles[i]));
         }
         context.Renderer.DrawTriangles(Texture, vertices);
 
-        // The point where a ray from the centre at this angle leaves the rectangle.
-        Vector2 Edge(float degrees)
+        // The point where a ray from the centre, this far along the sweep, leaves the rectangle.
+        Vector2 Rim(float along)
         {
+            var degrees = StartAngle + (Clockwise ? along : -along);
             var radians = degrees * (MathF.PI / 180);
             var dir = new Vector2(MathF.Sin(radians), -MathF.Cos(radians));
             var half = rect.Size / 2;

@@ -55,7 +55,7 @@ public sealed class Tween
     {
         if (!IsRunning) return;
         Elapsed += deltaSeconds;
-        if (Elapsed >= Duration) Complete();
+        if (Elapsed >= Duration - 1e-9) Complete(); // frame-time sums are inexact
         else _apply(Easing.Apply(Ease, (float)(Elapsed / Duration)));
     }
 }

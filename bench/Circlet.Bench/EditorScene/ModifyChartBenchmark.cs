@@ -1,0 +1,98 @@
+using Circlet.Core.EditorScene;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Global.Json;
+using Circlet.Core.Global.Utils;
+
+namespace Circlet.Bench.EditorScene;
+
+/// <summary>
+/// The cost of one accepted edit: the deep copy through the JSON form, the edit itself, writing
+/// "chart.json" whole (temporary file, flush to disk, replace) and the rebuild hook (a no-op here,
+/// since the preview is not what is measured).
+/// </summary>
+public sealed class ModifyChartBenchmark : IBenchmark
+{
+    public string Name => "modify";
+
+    public void Run(Report report, bool quick)
+    {
+        var runs = quick ? 15 : 101;
+        var folder = Directory.CreateTempSubdirectory("circlet-modify-");
+        try
+        {
+            if (LargestCorpusChart() is { } corpus) report.Figure("modify_corpus_ms", Time(corpus, folder.FullName, runs));
+            else Console.Error.WriteLine("modify: no corpus chart could be read; modify_corpus_ms skipped");
+            report.Figure("modify_10k_ms", Time(TenThousandNotes(), folder.FullName, runs));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static double Time(ChartData chart, string folder, int runs)
+    {
+        var manager = new OperationManager(new FileStore(Path.Combine(folder, "chart.json")), new NoPreview(), new NoPreview(), new NoPreview(), new NoPreview())
+        {
+            Chart = chart,
+            CurrentDifficulty = chart.notes[0].difficulty,
+        };
+        var flip = false;
+        return Measure.MedianMs(() =>
+        {
+            flip = !flip;
+            manager.ModifyChart(c =>
+            {
+                var notes = c.GetChart(manager.CurrentDifficulty)!;
+                if (notes.taps.Count > 0) notes.taps[0].isBreak = flip;
+                else notes.isBigTouch = flip;
+                return true;
+            });
+        }, runs, warmup: 5);
+    }
+
+    /// <summary>The corpus chart with the most notes in one difficulty, that difficulty alone first.</summary>
+    private static ChartData? LargestCorpusChart() => CorpusCharts.Largest();
+
+    /// <summary>2,000 notes of each kind at sixteenth steps, with tempo and meter changes.</summary>
+    private static ChartData TenThousandNotes()
+    {
+        var r = new Random(10_000);
+        var notes = new NotesData
+        {
+            difficulty = Difficulty.Master,
+            bpmList = new BpmData { keyframes = [new(TimeData.Zero, 180), new(new TimeData(1, 64), 200)] },
+            timeSignatureList = new TimeSignatureData { keyframes = [new(TimeData.Zero, (4, 4))] },
+        };
+        string[] shapes = ["-", ">", "<", "v", "p", "q", "pp", "qq", "s", "z"];
+        for (var i = 0; i < 2000; i++)
+        {
+            var t = new TimeData(16, i * 5);
+            notes.taps.Add(new TapData { hitTime = t, button = r.Next(1, 9), isBreak = i % 7 == 0 });
+            notes.holds.Add(new HoldData { hitTime = t + new TimeData(16, 1), button = r.Next(1, 9), holdTime = new TimeData(8, 1) });
+            notes.touches.Add(new TouchData { hitTime = t + new TimeData(16, 2), button = $"{"ABDE"[r.Next(4)]}{r.Next(1, 9)}" });
+            notes.toucheHolds.Add(new TouchHoldData { hitTime = t + new TimeData(16, 3), button = "C", holdTime = new TimeData(4, 1) });
+            var start = r.Next(1, 9);
+            notes.slides.Add(new SlideData
+            {
+                hitTime = t + new TimeData(16, 4), button = start,
+                parts = [new SlidePartData { moveTime = new TimeData(4, 1), fragments = [new SlideFragmentData { type = shapes[r.Next(shapes.Length)], endButton = (start + 3) % 8 + 1 }] }],
+            });
+        }
+        return new ChartData { songName = "10k", notes = [notes] };
+    }
+
+    private sealed class FileStore(string path) : IChartStore
+    {
+        public void SaveChart(ChartData chart) => AtomicFile.WriteAllBytes(path, AtomicFile.Utf8WithBom.Preamble, ChartJson.SerializeToUtf8(chart));
+    }
+
+    private sealed class NoPreview : IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup
+    {
+        public bool IsRunning => false;
+        public void UpdateChart() { }
+        public void StopAndRewind() { }
+        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) => Task.FromResult(0);
+        public bool HasPath(string type, int startButton, int distance, int centerDistance) => true;
+    }
+}

@@ -1,0 +1,14 @@
+using Circlet.Core.Global.Chart;
+
+namespace Circlet.Core.EditorScene.Check;
+
+/// <summary>Where the findings of a finished check are handed over: the result column of the front-end in use.</summary>
+public interface ICheckResultReceiver
+{
+    /// <summary>
+    /// Takes a new set of findings. Called on the check's background thread; the map is never changed
+    /// after the call.
+    /// </summary>
+    /// <param name="show">whether markers are shown (the check found something)</param>
+    void Init(bool show, IReadOnlyDictionary<TimeData, List<CheckResult>> results);
+}

@@ -1,0 +1,230 @@
+using Circlet.Desktop.Platform;
+using Circlet.Editor.Gameplay.Audio;
+using Circlet.Editor.Gameplay.Clock;
+using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Platform.Audio;
+
+namespace Circlet.Desktop.Audio.Diagnostics;
+
+/// <summary>What one sync measurement found, in milliseconds.</summary>
+/// <param name="Offset">music click against the clock's time of that click (mean; positive: the music is late)</param>
+/// <param name="Drift">change of that offset from the first ten to the last ten reference clicks</param>
+/// <param name="HitLatenessMean">hit sound against music click, for hits triggered in the frame their click became due and placed at its time</param>
+/// <param name="HitLatenessSpread">largest minus smallest of those</param>
+/// <param name="FrameHitLatenessMean">the same for hits that start when triggered, without the time</param>
+/// <param name="FrameHitLatenessSpread">largest minus smallest of those</param>
+/// <param name="ClockJitter">largest distance of a frame's clock reading from the straight line through all of them</param>
+/// <param name="References">reference clicks found, of those scheduled</param>
+/// <param name="Hits">hit sounds found, of those played</param>
+public sealed record SyncResult(
+    double Offset, double Drift, double HitLatenessMean, double HitLatenessSpread,
+    double FrameHitLatenessMean, double FrameHitLatenessSpread, double ClockJitter,
+    int References, int Hits, int Clicks)
+{
+    /// <summary>Every reference click's offset and every hit's lateness, in order.</summary>
+    public IReadOnlyList<double> Offsets { get; init; } = [];
+
+    public IReadOnlyList<double> HitLatenesses { get; init; } = [];
+
+    public IReadOnlyList<double> FrameHitLatenesses { get; init; } = [];
+}
+
+/// <summary>
+/// Measures sync on the real window and audio device: a click-track song plays through
+/// <see cref="AudioManager"/> and <see cref="ProgressManager"/> as the preview plays it (one second
+/// of lead-in, then the music). On every even click a reference click is scheduled on the exact
+/// clock time of that click; on every odd click a hit sound is played in the display frame in which
+/// the click becomes due, as a note's sound is: alternately placed at the click's time and started
+/// as it is triggered. Both sound on the right channel, the song on the
+/// left; the null sink's monitor is recorded and every click found by correlation.
+/// </summary>
+public static class SyncMeasurement
+{
+    private const int Rate = RaylibAudioService.SampleRate;
+
+    public static SyncResult Run(string songPath, double songSeconds, string workFolder)
+    {
+        var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
+        var clicks = ClickTrack.ClickCount(songSeconds);
+        var recording = Path.Combine(workFolder, "monitor.raw");
+        SyncDriver? driver = null;
+        using (var recorder = new SinkRecorder(recording))
+        {
+            DesktopWindow.Run(new WindowOptions { Title = "sync", Width = 320, Height = 180 }, loop =>
+            {
+                driver = new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds);
+                driver.Register(loop);
+            });
+            Thread.Sleep(300);
+        }
+        var (left, right) = ReadRecording(recording);
+        return Analyse(left, right, clicks, driver!.ClockReadings);
+    }
+
+    private static (float[] Left, float[] Right) ReadRecording(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var frames = bytes.Length / 8;
+        var left = new float[frames];
+        var right = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            left[i] = BitConverter.ToSingle(bytes, i * 8);
+            right[i] = BitConverter.ToSingle(bytes, i * 8 + 4);
+        }
+        return (left, right);
+    }
+
+    internal static SyncResult Analyse(float[] left, float[] right, int clicks, IReadOnlyList<(double Wall, double Clock)> readings)
+    {
+        var burst = ClickTrack.Burst(Rate);
+        var first = Array.FindIndex(left, x => Math.Abs(x) > 0.05f);
+        if (first < 0) throw new InvalidOperationException("the recording holds no music");
+        var offsets = new List<double>();
+        var hits = new List<double>();
+        var frameHits = new List<double>();
+        var interval = ClickTrack.Interval * Rate;
+        for (var k = 0; k < clicks; k++)
+        {
+            var expected = first + (int)Math.Round(k * interval);
+            var music = Onset(left, expected - Rate / 50, expected + Rate / 50, burst);
+            if (music == null) continue;
+            var heard = Onset(right, music.Value - Rate / 50, music.Value + Rate * 6 / 100, burst);
+            if (heard == null) continue;
+            var ms = (heard.Value - music.Value) * 1000.0 / Rate;
+            if (k % 2 == 0) offsets.Add(-ms);
+            else if (k % 4 == 1) frameHits.Add(ms);
+            else hits.Add(ms);
+        }
+        if (offsets.Count == 0 || hits.Count == 0 || frameHits.Count == 0) throw new InvalidOperationException("no reference or hit click was found in the recording");
+        var head = offsets.Take(10).Average();
+        var tail = offsets.TakeLast(10).Average();
+        return new SyncResult(offsets.Average(), tail - head, hits.Average(), hits.Max() - hits.Min(),
+            frameHits.Average(), frameHits.Max() - frameHits.Min(),
+            Jitter(readings) * 1000, offsets.Count, hits.Count + frameHits.Count, clicks)
+        {
+            Offsets = offsets,
+            HitLatenesses = hits,
+            FrameHitLatenesses = frameHits,
+        };
+    }
+
+    /// <summary>The start of <paramref name="burst"/> in [from, to), by normalised correlation; null when nothing like it is there.</summary>
+    private static int? Onset(float[] signal, int from, int to, float[] burst)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(signal.Length - burst.Length, to);
+        double burstNorm = Math.Sqrt(burst.Sum(x => (double)x * x));
+        var best = -1;
+        double bestScore = 0;
+        for (var at = from; at < to; at++)
+        {
+            double dot = 0, energy = 0;
+            for (var i = 0; i < burst.Length; i++)
+            {
+                var x = signal[at + i];
+                dot += x * burst[i];
+                energy += x * x;
+            }
+            if (energy <= 0) continue;
+            var score = dot / (Math.Sqrt(energy) * burstNorm);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = at;
+            }
+        }
+        return bestScore > 0.6 ? best : null;
+    }
+
+    private static double Jitter(IReadOnlyList<(double Wall, double Clock)> readings)
+    {
+        if (readings.Count < 3) return 0;
+        double n = readings.Count, sw = 0, sc = 0, sww = 0, swc = 0;
+        var w0 = readings[0].Wall;
+        var c0 = readings[0].Clock;
+        foreach (var (wall, clock) in readings)
+        {
+            var w = wall - w0;
+            var c = clock - c0;
+            sw += w; sc += c; sww += w * w; swc += w * c;
+        }
+        var slope = (n * swc - sw * sc) / (n * sww - sw * sw);
+        var intercept = (sc - slope * sw) / n;
+        return readings.Max(r => Math.Abs(r.Clock - c0 - (slope * (r.Wall - w0) + intercept)));
+    }
+
+    /// <summary>Plays the song and the clicks, one display frame at a time.</summary>
+    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds) : IFrameComponent
+    {
+        private readonly List<(double, double)> _readings = [];
+        private AudioManager _manager = null!;
+        private ProgressManager _progress = null!;
+        private IAudioChannel _reference = null!;
+        private int _frame;
+        private bool _started;
+        private int _nextReference;
+        private int _nextHit = 1;
+
+        public IReadOnlyList<(double Wall, double Clock)> ClockReadings => _readings;
+
+        public void Register(DisplayLoop loop)
+        {
+            var clip = audio.Decode(song, format);
+            var stopwatch = new Stopwatch(audio.Clock);
+            var burst = ClickTrack.Burst(Rate);
+            var rightOnly = new float[burst.Length * 2];
+            for (var i = 0; i < burst.Length; i++) rightOnly[i * 2 + 1] = burst[i];
+            var click = new AudioClip(rightOnly, 2, Rate);
+            var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = click } : s).ToList();
+            _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
+            _progress = new ProgressManager(stopwatch, _manager);
+            _reference = audio.CreateChannel();
+            _reference.Clip = click;
+            _manager.PlayMusic(clip);
+            _manager.PauseMusic();
+            _progress.Reset();
+            loop.Register(_progress);
+            loop.Register(_manager);
+            loop.Register(this);
+        }
+
+        public void Update(DisplayLoop loop)
+        {
+            _frame++;
+            if (!_started)
+            {
+                // Let the device settle before the lead-in starts, as the editor's start-up does.
+                if (_frame < 60) return;
+                _started = true;
+                _progress.Time = -1;
+                _progress.UnPause();
+                _manager.StopMusic();
+                _manager.PlayMusicDelay(1);
+                return;
+            }
+
+            // A note's sound plays in the frame in which the note becomes due.
+            var time = _progress.Time;
+            while (_nextHit < clicks && ClickTrack.ClickTime(_nextHit) <= time)
+            {
+                if (_nextHit % 4 == 1) _manager.PlaySound(0);
+                else _manager.PlaySound(0, ClickTrack.ClickTime(_nextHit));
+                _nextHit += 2;
+            }
+
+            // The reference: the clock's own time of the click, scheduled a little ahead.
+            var now = audio.Clock.Now;
+            var raw = _progress.RawTime;
+            _readings.Add((System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency, now));
+            if (_nextReference < clicks && ClickTrack.ClickTime(_nextReference) - raw < 0.3)
+            {
+                _reference.Stop();
+                _reference.PlayAt(now + ClickTrack.ClickTime(_nextReference) - raw);
+                _nextReference += 2;
+            }
+
+            if (raw > songSeconds - 0.2) loop.Platform.Quit();
+        }
+    }
+}

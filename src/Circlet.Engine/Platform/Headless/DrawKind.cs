@@ -1,0 +1,12 @@
+namespace Circlet.Engine.Platform.Headless;
+
+public enum DrawKind
+{
+    Quad,
+    Triangles,
+    Text,
+    PushClip,
+    PopClip,
+    BeginTarget,
+    EndTarget,
+}

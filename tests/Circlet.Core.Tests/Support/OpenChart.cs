@@ -1,0 +1,69 @@
+using Circlet.Core.EditorScene;
+using Circlet.Core.EditorScene.Select;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Settings;
+
+namespace Circlet.Core.Tests.Support;
+
+/// <summary>
+/// An <see cref="OperationManager"/> and a <see cref="SelectArea"/> over recording doubles of the
+/// storage, the preview, the transport bar, the popup, the slide path table and the time cursor.
+/// </summary>
+public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup, ISelectedTimeSource
+{
+    /// <summary>Every saved chart, unless <see cref="RetainSaves"/> is off (long runs must not keep them alive).</summary>
+    public List<ChartData> Saved { get; } = [];
+    public bool RetainSaves { get; set; } = true;
+    public int SaveCount { get; private set; }
+    public int Rebuilds { get; private set; }
+    public int Stops { get; private set; }
+    public bool Playing { get; set; }
+    public List<(string title, string content, string[] buttons)> Popups { get; } = [];
+    /// <summary>The button the next popups answer with.</summary>
+    public int PopupAnswer { get; set; }
+    /// <summary>The shapes the path table double knows nothing of.</summary>
+    public HashSet<string> MissingShapes { get; } = [];
+    public List<(string type, int start, int distance, int centerDistance)> Lookups { get; } = [];
+    public TimeData SelectedTime { get; set; } = TimeData.Zero;
+
+    public OperationManager Manager { get; }
+    public SelectArea Select { get; }
+    public SettingsManager Settings { get; } = new(new MemoryPreferenceStore());
+
+    public OpenChart(ChartData? chart = null, Difficulty difficulty = Difficulty.Master)
+    {
+        Manager = new OperationManager(this, this, this, this, this) { Chart = chart, CurrentDifficulty = difficulty };
+        Select = new SelectArea(Manager, this, Settings);
+    }
+
+    public NotesData Notes => Manager.CurrentNotes!;
+
+    /// <summary>Runs the selection's frame step, as the display loop does after each frame's updates.</summary>
+    public void Frame() => Select.LateUpdate();
+
+    void IChartStore.SaveChart(ChartData chart)
+    {
+        SaveCount++;
+        if (RetainSaves) Saved.Add(chart);
+    }
+    void IChartRebuilder.UpdateChart() => Rebuilds++;
+    bool IPlaybackPauser.IsRunning => Playing;
+
+    void IPlaybackPauser.StopAndRewind()
+    {
+        Stops++;
+        Playing = false;
+    }
+
+    Task<int> IPopup.Open(string title, string content, IReadOnlyList<string> buttonTitles)
+    {
+        Popups.Add((title, content, buttonTitles.ToArray()));
+        return Task.FromResult(PopupAnswer);
+    }
+
+    bool ISlidePathLookup.HasPath(string type, int startButton, int distance, int centerDistance)
+    {
+        Lookups.Add((type, startButton, distance, centerDistance));
+        return !MissingShapes.Contains(type);
+    }
+}

@@ -1,0 +1,73 @@
+using Circlet.Engine.Global.Pools;
+using Circlet.Engine.Global.Scene;
+
+namespace Circlet.Engine.Tests.Global;
+
+public class ObjectPoolTests
+{
+    private readonly Node _placement = new("placement");
+    private readonly Node _parking = new("parking");
+    private int _made;
+
+    private ObjectPool<SpriteNode> Pool(int capacity, Node? parking = null) =>
+        new(() => new SpriteNode($"visual{_made++}"), _placement, parking, capacity);
+
+    [Fact]
+    public void A_new_pool_makes_its_capacity_at_once_and_parks_it_hidden()
+    {
+        var pool = Pool(4, _parking);
+
+        Assert.Equal(4, pool.ParkedCount);
+        Assert.Equal(4, _parking.Children.Count);
+        Assert.All(_parking.Children, c => Assert.False(c.Visible));
+        Assert.Empty(_placement.Children);
+    }
+
+    [Fact]
+    public void Taking_reuses_the_visual_parked_last_and_shows_it_without_moving_it()
+    {
+        var pool = Pool(0, _parking);
+        var a = pool.GetObject();
+        var b = pool.GetObject();
+        Assert.Equal(2, pool.CreatedCount);
+        Assert.Same(_placement, a.Parent);
+
+        pool.RecycleObject(a);
+        pool.RecycleObject(b);
+        Assert.Same(_parking, b.Parent);
+        Assert.False(b.Visible);
+
+        var again = pool.GetObject();
+        Assert.Same(b, again);
+        Assert.True(again.Visible);
+        Assert.Same(_parking, again.Parent);
+        Assert.Same(a, pool.GetObject());
+        Assert.Equal(2, pool.CreatedCount);
+    }
+
+    [Fact]
+    public void Recycling_a_visual_twice_is_refused()
+    {
+        var pool = Pool(0);
+        var v = pool.GetObject();
+        pool.RecycleObject(v);
+
+        Assert.Throws<InvalidOperationException>(() => pool.RecycleObject(v));
+        Assert.Equal(1, pool.ParkedCount);
+    }
+
+    [Fact]
+    public void Clear_destroys_the_parked_visuals_and_leaves_those_that_are_out()
+    {
+        var pool = Pool(2);
+        var taken = pool.GetObject();
+
+        pool.Clear();
+
+        Assert.Equal(0, pool.ParkedCount);
+        Assert.False(taken.IsDestroyed);
+        Assert.Equal([taken], _placement.Children);
+        Assert.Same(_placement, pool.Parent);
+        Assert.NotSame(taken, pool.GetObject());
+    }
+}
