@@ -11,13 +11,17 @@ namespace Circlet.Desktop.Video;
 /// Records the window and the program's sound into an MP4 file. The picture: after each displayed
 /// frame (<see cref="CaptureFrame"/>) the window's pixels go to an ffmpeg process (H.264); frames are
 /// placed by the audio clock, so a slow display frame is repeated rather than shifting the picture
-/// against the sound. The sound: the mixer's own output, tapped sample-exact from the clock frame at
+/// against the sound. Reading the window back costs the display loop time (about 17 ms for
+/// 1600 × 900 on a software renderer), so the picture is taken at 30 frames per second, and not at
+/// all while the encoder is behind: then the last picture is repeated instead. The sound: the mixer's own output, tapped sample-exact from the clock frame at
 /// which recording started, so it is exactly what the preview played, with no sound server in
 /// between. On <see cref="Stop"/> both are joined into the target file, which is replaced only
 /// once it is complete.
 /// </summary>
-internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = 60) : IVideoRecorder
+internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = FfmpegRecorder.DefaultFramesPerSecond) : IVideoRecorder
 {
+    public const int DefaultFramesPerSecond = 30;
+
     /// <summary>Recordings taller than this are scaled down while encoding.</summary>
     public const int MaxHeight = 1080;
 
@@ -45,6 +49,7 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = 60)
         if (session == null) return;
         var due = (long)Math.Floor((mixer.Now - session.StartTime) * framesPerSecond) + 1;
         if (due <= session.FramesQueued) return;
+        if (session.RepeatIfBehind((int)(due - session.FramesQueued))) return;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -86,8 +91,13 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = 60)
 
     private sealed class Session(string path, string temp, double startTime, MixRecording audio)
     {
-        private readonly BlockingCollection<(byte[] Pixels, int Count)> _frames = new(4);
+        /// <summary>Pictures waiting for the encoder beyond the one it is writing.</summary>
+        private const int Behind = 2;
+
+        private readonly object _lock = new();
+        private readonly LinkedList<Entry> _frames = [];
         private readonly ConcurrentBag<byte[]> _spare = [];
+        private bool _finished;
         private Thread? _writer;
         private string? _writerError;
         private Task<string>? _encoderError;
@@ -118,13 +128,62 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = 60)
 
         public void Queue(byte[] pixels, int count)
         {
-            FramesQueued += count;
-            _frames.Add((pixels, count));
+            lock (_lock)
+            {
+                FramesQueued += count;
+                _frames.AddLast(new Entry(pixels, count));
+                Monitor.PulseAll(_lock);
+            }
+        }
+
+        /// <summary>While the encoder is behind, the last picture stands for the next <paramref name="count"/> frames too.</summary>
+        public bool RepeatIfBehind(int count)
+        {
+            lock (_lock)
+            {
+                if (_frames.Count < Behind || _frames.Last is not { } last) return false;
+                last.Value.Count += count;
+                FramesQueued += count;
+                Monitor.PulseAll(_lock);
+                return true;
+            }
+        }
+
+        /// <summary>The next picture to write, or null once the recording has ended and all are written.</summary>
+        private byte[]? NextPicture()
+        {
+            lock (_lock)
+            {
+                while (true)
+                {
+                    if (_frames.First is { } first)
+                    {
+                        if (first.Value.Count > 0)
+                        {
+                            first.Value.Count--;
+                            return first.Value.Pixels;
+                        }
+                        // A picture is kept while it is the newest: it may still be repeated.
+                        if (first.Next != null || _finished)
+                        {
+                            _frames.RemoveFirst();
+                            _spare.Add(first.Value.Pixels);
+                            continue;
+                        }
+                    }
+                    if (_finished) return null;
+                    Monitor.Wait(_lock);
+                }
+            }
         }
 
         public async Task Finish(int sampleRate, int fps)
         {
-            _frames.CompleteAdding();
+            lock (_lock)
+            {
+                _finished = true;
+                Monitor.PulseAll(_lock);
+            }
             if (Encoder == null) throw new IOException("no frame was recorded");
             await Task.Run(() => _writer!.Join());
             await Encoder.WaitForExitAsync();
@@ -160,21 +219,22 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = 60)
             var input = Encoder!.StandardInput.BaseStream;
             try
             {
-                foreach (var (pixels, count) in _frames.GetConsumingEnumerable())
-                {
-                    for (var i = 0; i < count; i++) input.Write(pixels);
-                    _spare.Add(pixels);
-                }
+                while (NextPicture() is { } pixels) input.Write(pixels);
             }
             catch (IOException e)
             {
                 _writerError = e.Message;
-                foreach (var _ in _frames.GetConsumingEnumerable()) { }
             }
             finally
             {
                 try { input.Close(); } catch (IOException) { }
             }
+        }
+
+        private sealed class Entry(byte[] pixels, int count)
+        {
+            public byte[] Pixels { get; } = pixels;
+            public int Count { get; set; } = count;
         }
 
         private static Process Ffmpeg(params string[] args)
