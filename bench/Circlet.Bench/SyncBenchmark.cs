@@ -4,8 +4,8 @@ namespace Circlet.Bench;
 
 /// <summary>
 /// Sync of music, clock and hit sounds on the real window and audio device (run it under
-/// scripts/with-display): a click-track MP3 of three minutes (20 s with --quick) and a click-track
-/// OGG, recorded from PulseAudio's null sink.
+/// scripts/with-display): a click-track MP3 of three minutes (12 s with --quick) and a click-track
+/// OGG of 10 s (6 s), recorded from PulseAudio's null sink.
 /// </summary>
 public sealed class SyncBenchmark : IBenchmark
 {
@@ -16,14 +16,15 @@ public sealed class SyncBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("circlet-sync-").FullName;
         try
         {
-            var mp3Seconds = quick ? 20 : 180;
+            var mp3Seconds = quick ? 12 : 180;
+            var oggSeconds = quick ? 6 : 10;
             var mp3 = Path.Combine(folder, "click.mp3");
             ClickTrack.Write(mp3, mp3Seconds);
             var fromMp3 = SyncMeasurement.Run(mp3, mp3Seconds, folder);
 
             var ogg = Path.Combine(folder, "click.ogg");
-            ClickTrack.Write(ogg, 10);
-            var fromOgg = SyncMeasurement.Run(ogg, 10, folder);
+            ClickTrack.Write(ogg, oggSeconds);
+            var fromOgg = SyncMeasurement.Run(ogg, oggSeconds, folder);
 
             if (Environment.GetEnvironmentVariable("CIRCLET_SYNC_DETAIL") != null)
                 foreach (var r in new[] { fromMp3, fromOgg })

@@ -35,7 +35,9 @@ internal static class AudioDecoder
 
             var outChannels = Math.Min(channels, 2);
             var samples = new float[(end - start) * outChannels];
-            var source = Raylib.LoadWaveSamples(wave);
+            // dr_mp3 already decodes to floats; stb_vorbis gives 16-bit samples that raylib converts.
+            var floats = wave.SampleSize == 32;
+            var source = floats ? (float*)wave.Data : Raylib.LoadWaveSamples(wave);
             try
             {
                 if (outChannels == channels)
@@ -51,7 +53,7 @@ internal static class AudioDecoder
             }
             finally
             {
-                Raylib.UnloadWaveSamples(source);
+                if (!floats) Raylib.UnloadWaveSamples(source);
             }
             return new AudioClip(samples, outChannels, (int)wave.SampleRate);
         }

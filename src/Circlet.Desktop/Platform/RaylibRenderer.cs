@@ -30,9 +30,25 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color)
     {
-        var (id, u0, v0, u1, v1) = Uv(texture, source);
-        Rlgl.SetTexture(id);
+        var raylib = texture as RaylibTexture;
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        var tint = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        // A rectangle (any rotation, not mirrored or sheared) is one native call; the rest goes vertex by vertex.
+        if (MathF.Abs(Vector2.Dot(across, down)) < 1e-3f * (across.LengthSquared() + down.LengthSquared()) && across.X * down.Y - across.Y * down.X > 0)
+        {
+            var texture2D = raylib?.Handle ?? Raylib.GetShapesTexture();
+            var src = raylib == null ? Raylib.GetShapesTextureRectangle()
+                : raylib.FlipY ? new Rectangle(source.X, raylib.Height - source.Bottom, source.Width, -source.Height)
+                : new Rectangle(source.X, source.Y, source.Width, source.Height);
+            var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
+            Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
+            return;
+        }
+
+        var (id, u0, v0, u1, v1) = Uv(raylib, source);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
@@ -45,14 +61,33 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.End();
     }
 
+    public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
+    {
+        // One quad per pair of edge pairs: indexed quads cost the GPU four vertices where a
+        // triangle list costs six, which matters on software GL.
+        if (points.Length < 4) return;
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i + 3 < points.Length; i += 2)
+        {
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            Rlgl.Vertex2f(points[i + 3].X, points[i + 3].Y);
+            Rlgl.Vertex2f(points[i + 2].X, points[i + 2].Y);
+        }
+        Rlgl.End();
+    }
+
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
     {
         // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
-        // a change of rlgl mode would start a new draw call and forget the texture.
+        // every primitive here stays in quad mode, because rlgl forgets the texture when the mode changes.
         var raylib = texture as RaylibTexture;
         var flip = raylib is { FlipY: true };
-        Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Emit(vertices[i], flip);
@@ -143,9 +178,9 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private static (uint Id, float U0, float V0, float U1, float V1) Uv(ITexture? texture, Rect source)
+    private static (uint Id, float U0, float V0, float U1, float V1) Uv(RaylibTexture? raylib, Rect source)
     {
-        if (texture is not RaylibTexture raylib) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        if (raylib == null) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
         float w = raylib.Width, h = raylib.Height;
         float u0 = source.X / w, u1 = source.Right / w, v0 = source.Y / h, v1 = source.Bottom / h;
         return raylib.FlipY ? (raylib.Handle.Id, u0, 1 - v0, u1, 1 - v1) : (raylib.Handle.Id, u0, v0, u1, v1);

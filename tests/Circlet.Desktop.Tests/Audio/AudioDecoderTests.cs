@@ -14,12 +14,16 @@ public sealed class AudioDecoderTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
-    [InlineData("mp3", "-c:a libmp3lame -b:a 192k", 44100, 2)]
-    [InlineData("mp3", "-c:a libmp3lame -q:a 4", 44100, 2)]            // VBR: Xing frame
-    [InlineData("mp3", "-c:a libmp3lame -b:a 128k", 48000, 1)]
-    [InlineData("mp3", "-c:a libmp3lame -b:a 64k", 22050, 1)]           // MPEG 2: 576 samples a frame
-    [InlineData("ogg", "-c:a libvorbis -q:a 5", 44100, 2)]
-    public void First_sample_and_length_match_the_source(string extension, string codec, int rate, int channels)
+    [InlineData("mp3", "-c:a libmp3lame -b:a 192k", 44100, 2, 0)]
+    [InlineData("mp3", "-c:a libmp3lame -q:a 4", 44100, 2, 0)]            // VBR: Xing frame
+    [InlineData("mp3", "-c:a libmp3lame -b:a 128k", 48000, 1, 0)]
+    [InlineData("mp3", "-c:a libmp3lame -b:a 64k", 22050, 1, 0)]           // MPEG 2: 576 samples a frame
+    [InlineData("mp3", "-c:a libmp3lame -b:a 192k -id3v2_version 0", 44100, 2, 0)]
+    // Without the Info frame nothing tells the delay: like ffmpeg, the decoder keeps the encoder's
+    // 576 samples and the synthesis filter's 529.
+    [InlineData("mp3", "-c:a libmp3lame -b:a 192k -write_xing 0", 44100, 2, 1105)]
+    [InlineData("ogg", "-c:a libvorbis -q:a 5", 44100, 2, 0)]
+    public void First_sample_and_length_match_the_source(string extension, string codec, int rate, int channels, int lag)
     {
         var source = Path.Combine(_dir, "source.wav");
         var encoded = Path.Combine(_dir, "song." + extension);
@@ -37,8 +41,8 @@ public sealed class AudioDecoderTests : IDisposable
         Assert.Equal(channels, clip.Channels);
         var mono = new float[clip.FrameCount];
         for (var f = 0; f < mono.Length; f++) mono[f] = clip[f, 0];
-        Assert.Equal(0, BestLag(expected, mono, 3000));
-        Assert.InRange(clip.FrameCount, expected.Length - 1, expected.Length + 1);
+        Assert.Equal(lag, BestLag(expected, mono, 3000));
+        if (lag == 0) Assert.InRange(clip.FrameCount, expected.Length - 1, expected.Length + 1);
     }
 
     [Theory]

@@ -72,6 +72,7 @@ public sealed class SelectArea
     /// <summary>Adds one note to the selection (nothing when it is selected already).</summary>
     public void Select(NoteType type, int index)
     {
+        CatchUp();
         var list = _selectedNotes[type];
         if (!list.Contains(index)) list.Add(index);
     }
@@ -154,7 +155,13 @@ public sealed class SelectArea
     /// the selection is emptied unless the operation asked to keep it, and, unless a note drag is
     /// in progress, the request is cleared and a pending paste cancelled.
     /// </summary>
-    public void LateUpdate()
+    public void LateUpdate() => CatchUp();
+
+    /// <summary>
+    /// The frame step's rule, also applied before every command that reads the selection, so that
+    /// a second command in the same frame as an edit never reads indices of another chart.
+    /// </summary>
+    private void CatchUp()
     {
         if (_chartVersion == _manager.ChartVersion) return;
         if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) ClearNotes();
@@ -171,6 +178,7 @@ public sealed class SelectArea
     /// <summary>The clipboard becomes the selected notes, kind by kind in selection order.</summary>
     public void Copy()
     {
+        CatchUp();
         var notes = _manager.CurrentNotes;
         if (notes == null) return;
         CopyData = new CopyData
@@ -186,20 +194,24 @@ public sealed class SelectArea
     private List<T> Pick<T>(List<T> list, NoteType type) => _selectedNotes[type].Select(i => list[i]).ToList();
 
     /// <summary>Removes the selected notes; the selection is not kept.</summary>
-    public bool Delete() => _manager.ModifyChart(chart =>
+    public bool Delete()
     {
-        if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes) return false;
-        var removed = false;
-        foreach (var kind in Kinds)
+        CatchUp();
+        return _manager.ModifyChart(chart =>
         {
-            foreach (var index in _selectedNotes[kind].Distinct().OrderDescending())
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes) return false;
+            var removed = false;
+            foreach (var kind in Kinds)
             {
-                RemoveAt(notes, kind, index);
-                removed = true;
+                foreach (var index in _selectedNotes[kind].Distinct().OrderDescending())
+                {
+                    RemoveAt(notes, kind, index);
+                    removed = true;
+                }
             }
-        }
-        return removed;
-    });
+            return removed;
+        });
+    }
 
     public void Cut()
     {
@@ -210,6 +222,7 @@ public sealed class SelectArea
     /// <summary>Makes a paste pending, anchored at the earliest clipboard note.</summary>
     public void Paste()
     {
+        CatchUp();
         if (Pasting || CopyData == null || CopyData.Empty()) return;
         Pasting = true;
         MinTime = Earliest(CopyData);
@@ -233,6 +246,7 @@ public sealed class SelectArea
     /// </summary>
     public void OnPaste()
     {
+        CatchUp();
         if (!Pasting || CopyData == null) return;
         var clipboard = CopyData;
         var offset = _time.SelectedTime - MinTime;
@@ -281,6 +295,7 @@ public sealed class SelectArea
     /// </summary>
     public void DragSelect()
     {
+        CatchUp();
         if (SelectCount == 0) return;
         _copyCache = CopyData;
         Copy();
@@ -382,12 +397,16 @@ public sealed class SelectArea
     /// Runs a command on the current difficulty of the working copy; when it changes something
     /// the selection is kept across the commit.
     /// </summary>
-    private bool Modify(Func<NotesData, bool> command) => _manager.ModifyChart(chart =>
+    private bool Modify(Func<NotesData, bool> command)
     {
-        if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || !command(notes)) return false;
-        _saveToNextChart = chart;
-        return true;
-    });
+        CatchUp();
+        return _manager.ModifyChart(chart =>
+        {
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || !command(notes)) return false;
+            _saveToNextChart = chart;
+            return true;
+        });
+    }
 
     /// <summary>Writes the selection lists a command built on its own, once the command can no longer fail.</summary>
     private void Replace(Dictionary<NoteType, List<int>> selection)

@@ -19,7 +19,7 @@ namespace Circlet.Core.Gameplay.Runtime;
 /// it runs. Checks run on one background thread at a time: a new check first cancels the running
 /// one, whose findings are then never delivered, and waits for it to stop before it starts working.
 /// </remarks>
-public sealed class InitManager(SettingsManager settings, SlideTypesData slidePaths, ChartCheck? checker = null)
+public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slidePaths, ChartCheck? checker = null)
 {
     private readonly ChartCheck _checker = checker ?? ChartWatcher.Check;
     private readonly object _deliverLock = new();
@@ -49,7 +49,7 @@ public sealed class InitManager(SettingsManager settings, SlideTypesData slidePa
     {
         ChartData = chart;
         InitChartData();
-        if (settings.CurrentSettings.checkChart) CheckChart();
+        if (settings().checkChart) CheckChart();
         else CancelCheck();
     }
 
@@ -90,7 +90,7 @@ public sealed class InitManager(SettingsManager settings, SlideTypesData slidePa
         _checkCancel = cancel;
         var copy = Functions.Clone(chart);
         var receiver = ResultReceiver;
-        var current = settings.CurrentSettings;
+        var current = settings();
         var previous = _checkThread;
         _checkThread = new Thread(() => RunCheck(copy, current, receiver, previous, cancel.Token))
         {

@@ -31,7 +31,7 @@ public sealed class SlidePartData
     /// <summary>
     /// The part's command: its body (fragments, or "w" and the opposite button), "b" for a break, then
     /// the duration — "[split:beat]" with the default wait, else "[wait##travel]" in seconds at the
-    /// tempo of the slide's head.
+    /// tempo of the slide's head, precise enough that lengths of whole 1/400 bars read back unchanged.
     /// </summary>
     public string GetCommand(BpmData bpm, TimeData startTime, int startButton)
     {
@@ -43,9 +43,9 @@ public sealed class SlidePartData
             return sb.Append(moveTime.Normalize().ToString()).ToString();
         var tempo = bpm.GetBpm(startTime);
         return sb.Append('[')
-            .Append(SimaiNumber.FormatSeconds((float)prepareTime / tempo * 60))
+            .Append(SimaiNumber.FormatSeconds(prepareTime, tempo))
             .Append("##")
-            .Append(SimaiNumber.FormatSeconds((float)moveTime / tempo * 60))
+            .Append(SimaiNumber.FormatSeconds(moveTime, tempo))
             .Append(']').ToString();
     }
 }

@@ -63,7 +63,7 @@ public sealed class PointerRouter
     }
 
     private static bool Contains(RectNode rect, in Matrix3x2 world, Vector2 point) =>
-        Matrix3x2.Invert(world, out var inverse) && rect.LocalRect.Contains(Vector2.Transform(point, inverse));
+        Matrix3x2.Invert(world, out var inverse) && rect.ContainsLocal(Vector2.Transform(point, inverse));
 
     internal void Process(Node root, InputSnapshot input)
     {

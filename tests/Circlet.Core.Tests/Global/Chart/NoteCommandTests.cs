@@ -71,7 +71,9 @@ public class NoteCommandTests
             parts = [new SlidePartData { prepareTime = (4, 1), moveTime = (4, 1), fragments = [new() { type = "-", endButton = 5 }] },
                      new SlidePartData { prepareTime = (8, 1), moveTime = (3, 1), fragments = [new() { type = "<", endButton = 3 }] }],
         };
-        Assert.Equal("1-5[4:1]*<3[0.3333##0.8889]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
+        // 0.3333 s would read back as 49/400 bar instead of the eighth (50/400); the travel time,
+        // not a whole number of 1/400 bar, keeps four decimals.
+        Assert.Equal("1-5[4:1]*<3[0.33334##0.8889]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
     }
 
     [Fact]

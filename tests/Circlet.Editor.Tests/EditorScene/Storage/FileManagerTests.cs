@@ -247,7 +247,7 @@ public sealed class FileManagerTests : IDisposable
         public List<IReadOnlyList<FileFilter>> Asked { get; } = [];
         public string? Answer { get; set; }
 
-        public Task<string?> OpenFile(IReadOnlyList<FileFilter> filters)
+        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
         {
             Asked.Add(filters);
             return Task.FromResult(Answer);

@@ -99,6 +99,7 @@ internal static class NoteItemReader
         if (item.Contains('C')) area = "C";
         else if (item.Length >= 2) area = item[..2];
         else throw new SimaiSyntaxException(baseIndex, $"'{item}' is not a touch area");
+        if (!IsArea(area)) throw new SimaiSyntaxException(baseIndex, $"'{area}' is not a touch area");
         var isFirework = item.Contains('f');
         if (!item.Contains('h'))
         {
@@ -117,6 +118,10 @@ internal static class NoteItemReader
         }
         notes.toucheHolds.Add(new TouchHoldData { hitTime = time, button = area, isFirework = isFirework, holdTime = holdTime });
     }
+
+    /// <summary>One of the 33 touch areas: A1–A8, B1–B8, C, D1–D8, E1–E8.</summary>
+    public static bool IsArea(string area) =>
+        area == "C" || area.Length == 2 && area[0] is 'A' or 'B' or 'D' or 'E' && area[1] is >= '1' and <= '8';
 
     /// <summary>"split:beat" as a length: a split of at least 1 and a beat of at least 0.</summary>
     internal static TimeData Ratio(ReadOnlySpan<char> text, int index)

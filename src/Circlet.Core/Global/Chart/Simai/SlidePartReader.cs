@@ -101,12 +101,12 @@ internal static class SlidePartReader
         return fragments;
     }
 
-    /// <summary>The button at <paramref name="i"/> of the shape: a digit.</summary>
+    /// <summary>The button at <paramref name="i"/> of the shape: 1 to 8.</summary>
     private static int Button(string shape, int i, string text, int baseIndex)
     {
         if (i >= shape.Length) throw new SimaiSyntaxException(baseIndex + text.Length, "the slide's path ends where a button should follow");
         var c = shape[i];
-        if (c is < '0' or > '9') throw new SimaiSyntaxException(baseIndex + OriginalIndex(text, i), $"'{c}' is not a button");
+        if (c is < '1' or > '8') throw new SimaiSyntaxException(baseIndex + OriginalIndex(text, i), $"'{c}' is not a button");
         return c - '0';
     }
 

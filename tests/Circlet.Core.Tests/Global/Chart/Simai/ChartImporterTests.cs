@@ -219,6 +219,10 @@ public class ChartImporterTests
     [InlineData("(120)1-5[a##1]", "not a number")]
     [InlineData("(120)1-5[0#8:1]", "not a length")]
     [InlineData("(120)1C", "not a button in taps")]
+    [InlineData("(120)E9", "not a touch area")]
+    [InlineData("(120)1/Bh", "not a touch area")]
+    [InlineData("(120)1-9[4:1]", "not a button")]
+    [InlineData("(120)1V05[4:1]", "not a button")]
     public void UnreadableNotesFailWithTheirReason(string text, string reason)
     {
         Assert.False(ChartImporter.ImportNotes(text, out _));

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Circlet.Desktop.Audio.Diagnostics;
+using Circlet.Desktop.Platform;
+using Circlet.Editor.EditorScene.Storage;
+using Circlet.Engine.Global.Loop;
+
+namespace Circlet.Bench;
+
+/// <summary>
+/// Loads a three-minute MP3 in the background while the real window runs its display loop at 60
+/// frames per second (run it under scripts/with-display), and reports the load time and the frames
+/// shown meanwhile.
+/// </summary>
+public sealed class MusicLoadBenchmark : IBenchmark
+{
+    public string Name => "music_load";
+
+    public void Run(Report report, bool quick)
+    {
+        var folder = Directory.CreateTempSubdirectory("circlet-load-").FullName;
+        try
+        {
+            var song = Path.Combine(folder, "song.mp3");
+            ClickTrack.Write(song, 180);
+            var probe = new LoadProbe("file://" + song);
+            DesktopWindow.Run(new WindowOptions { Title = "music load", Width = 640, Height = 360 }, probe.Register);
+            if (!probe.Loaded) throw new InvalidOperationException("the music did not load");
+
+            report.Figure("music_load_3min_mp3_ms", probe.LoadSeconds * 1000);
+            report.Figure("music_load_fps", probe.FramesWhileLoading / probe.LoadSeconds, "fps");
+            report.Figure("music_load_worst_frame_ms", probe.WorstFrameWhileLoading * 1000);
+            report.Figure("idle_fps", probe.IdleFps, "fps");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private sealed class LoadProbe(string url) : IFrameComponent
+    {
+        private readonly Stopwatch _wall = Stopwatch.StartNew();
+        private MusicLoader _loader = null!;
+        private int _frame;
+        private double _last;
+        private double _idleStart;
+        private double _loadStart;
+        private int _afterLoad;
+
+        public bool Loaded { get; private set; }
+        public double LoadSeconds { get; private set; }
+        public int FramesWhileLoading { get; private set; }
+        public double WorstFrameWhileLoading { get; private set; }
+        public double IdleFps { get; private set; }
+
+        public void Register(DisplayLoop loop)
+        {
+            _loader = new MusicLoader(loop.Platform.Audio!, new ConsoleDebugOutput());
+            loop.Register(this);
+        }
+
+        public void Update(DisplayLoop loop)
+        {
+            var now = _wall.Elapsed.TotalSeconds;
+            var interval = now - _last;
+            _last = now;
+            _frame++;
+            if (_frame == 30) _idleStart = now;
+            if (_frame == 150)
+            {
+                IdleFps = 120 / (now - _idleStart);
+                _loadStart = now;
+                _ = _loader.OpenMusic(url);
+                return;
+            }
+            if (_frame <= 150) return;
+            if (!Loaded)
+            {
+                FramesWhileLoading++;
+                WorstFrameWhileLoading = Math.Max(WorstFrameWhileLoading, interval);
+                if (_loader.MusicOpened || _loader.Error)
+                {
+                    Loaded = _loader.MusicOpened;
+                    LoadSeconds = now - _loadStart;
+                    if (!Loaded) loop.Platform.Quit();
+                }
+                return;
+            }
+            if (++_afterLoad >= 30) loop.Platform.Quit();
+        }
+    }
+}
