@@ -14,6 +14,7 @@ public static class ChartExporter
     /// The whole file: title, artist, offset, then every difficulty in ascending order. The chart's
     /// own <c>notes</c> list is sorted by difficulty in place.
     /// </summary>
+    /// <exception cref="InvalidOperationException">a gap between two times would need more than ten million empty segments</exception>
     public static string ExportChart(ChartData chart)
     {
         var sb = new StringBuilder();
@@ -28,6 +29,10 @@ public static class ChartExporter
     }
 
     /// <summary>One difficulty; without <paramref name="exportInfo"/> only its notes text.</summary>
+    /// <exception cref="InvalidOperationException">
+    /// a gap between two times would need more than ten million empty segments, or two times have
+    /// no common division that a time can hold
+    /// </exception>
     public static string ExportNote(NotesData notes, bool exportInfo)
     {
         var sb = new StringBuilder();
@@ -38,8 +43,15 @@ public static class ChartExporter
             sb.Append("&des_").Append(n).Append('=').Append(notes.charter).Append('\n');
             sb.Append("&inote_").Append(n).Append("=\n");
         }
-        SortElements(notes, out var elements);
-        new NotesWriter(sb, notes.bpmList).Write(elements);
+        try
+        {
+            SortElements(notes, out var elements);
+            new NotesWriter(sb, notes.bpmList).Write(elements);
+        }
+        catch (OverflowException e)
+        {
+            throw new InvalidOperationException($"the {notes.difficulty} notes cannot be written as simai: their times have no common division a time can hold", e);
+        }
         sb.Append(sb.Length > 0 && sb[^1] == '\n' ? "E\n" : "\nE\n");
         return sb.ToString();
     }
