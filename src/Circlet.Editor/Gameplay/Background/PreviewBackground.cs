@@ -8,11 +8,10 @@ namespace Circlet.Editor.Gameplay.Background;
 
 /// <summary>
 /// The background images of the preview: the song's video, its cover picture or the default
-/// picture, with the brightness setting on the images that take it. As the clock's
-/// <see cref="IBackgroundVideo"/> it passes seeks, play and pause on to the video player while a
-/// video is the background, and ignores them otherwise.
+/// picture, with the brightness setting on the images that take it. The playback clock drives the
+/// video player itself (seek, play, pause) while a video is open.
 /// </summary>
-public sealed class PreviewBackground : IPreviewBackground, IBackgroundVideo, IFrameComponent
+public sealed class PreviewBackground : IPreviewBackground, IFrameComponent
 {
     private readonly ITextureFactory _textures;
     private readonly IVideoPlayer? _player;
@@ -116,26 +115,6 @@ public sealed class PreviewBackground : IPreviewBackground, IBackgroundVideo, IF
         CloseVideo();
         ReleasePicture();
         SetBackground(DefaultTexture);
-    }
-
-    bool IBackgroundVideo.IsPlaying => UsesVideo && _player!.IsPlaying;
-
-    double IBackgroundVideo.Position
-    {
-        set
-        {
-            if (UsesVideo) _player!.Position = value;
-        }
-    }
-
-    void IBackgroundVideo.Play()
-    {
-        if (UsesVideo) _player!.Play();
-    }
-
-    void IBackgroundVideo.Pause()
-    {
-        if (UsesVideo) _player!.Pause();
     }
 
     public void Update(DisplayLoop loop)

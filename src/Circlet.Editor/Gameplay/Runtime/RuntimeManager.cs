@@ -10,6 +10,8 @@ using Circlet.Editor.Gameplay.Pools;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Graphics;
 
+using Circlet.Engine.Platform.Video;
+
 namespace Circlet.Editor.Gameplay.Runtime;
 
 /// <summary>
@@ -178,7 +180,7 @@ public sealed class RuntimeManager
     }
 
     /// <summary>Plays the background video into <paramref name="frame"/>: prepared, started and paused at once so its first frame is ready.</summary>
-    public void UseBga(IBackgroundVideo video, ITexture frame)
+    public void UseBga(IVideoPlayer video, ITexture frame)
     {
         Progress.Video = video;
         video.Play();
