@@ -3,6 +3,7 @@ using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Gameplay.Audio;
+using Circlet.Editor.Gameplay.Background;
 using Circlet.Editor.Gameplay.Clock;
 using Circlet.Editor.Gameplay.Control;
 using Circlet.Editor.Gameplay.Effects;
@@ -19,7 +20,7 @@ namespace Circlet.Editor.Gameplay.Runtime;
 /// per frame, in hit-time order. A note with hit time h sits speed · 1.44444 · (h − t) units before
 /// the ring at chart time t, whatever the tempo. Also owns the background picture of the preview.
 /// </summary>
-public sealed class RuntimeManager
+public sealed class RuntimeManager : IPreviewBackground
 {
     /// <summary>View units per second of chart time at speed 1 (the float nearest 1.44444).</summary>
     public const float DistanceFactor = 1.44444f;
@@ -160,7 +161,10 @@ public sealed class RuntimeManager
     }
 
     /// <summary>Shows the picture at <paramref name="path"/>, or the default background when it is missing or not a picture.</summary>
-    public bool LoadBackground(string? path)
+    public bool LoadBackground(string path) => LoadPicture(path);
+
+    /// <summary>As <see cref="LoadBackground"/>; a null path shows the default background.</summary>
+    public bool LoadPicture(string? path)
     {
         ITexture? texture = null;
         if (path != null && File.Exists(path))
@@ -179,12 +183,35 @@ public sealed class RuntimeManager
         return texture != null;
     }
 
-    /// <summary>Plays the background video into <paramref name="frame"/>: prepared, started and paused at once so its first frame is ready.</summary>
-    public void UseBga(IVideoPlayer video, ITexture frame)
+    /// <summary>The song's background video, if the platform can play one ("file://" URL).</summary>
+    public string VideoUrl { get; private set; } = "";
+
+    /// <summary>The platform's video player and the texture it plays into; null where videos cannot be played.</summary>
+    public (IVideoPlayer Player, ITexture Frame)? VideoPlayer { get; set; }
+
+    public void SetVideoUrl(string url) => VideoUrl = url;
+
+    /// <summary>
+    /// Shows the background video: the player is prepared, started and paused at once so that its
+    /// first frame is ready. Without a video player the default background stays.
+    /// </summary>
+    public void UseBga()
     {
-        Progress.Video = video;
-        video.Play();
-        video.Pause();
+        if (VideoPlayer is not { } video)
+        {
+            ShowDefault();
+            return;
+        }
+        var (player, frame) = video;
+        Progress.Video = player;
+        player.Play();
+        player.Pause();
         SetBackground(frame);
+    }
+
+    public void ShowDefault()
+    {
+        Progress.Video = null;
+        LoadPicture(null);
     }
 }
