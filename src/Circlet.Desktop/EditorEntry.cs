@@ -1,5 +1,8 @@
 using System.Globalization;
+using Circlet.Core.Settings;
+using Circlet.Desktop.Audio;
 using Circlet.Desktop.Commands;
+using Circlet.Desktop.Video;
 using Circlet.Desktop.Platform;
 using Circlet.Editor.EditorScene;
 using Circlet.Engine.Platform.Input;
@@ -67,8 +70,17 @@ public static class EditorEntry
         }
         if (frames == null && screenshot != null && script == null) frames = DefaultScreenshotFrames;
 
+        string? music = null;
+        if (path != null)
+        {
+            music = SongArgument.FindMusic(path, out var error);
+            if (music == null) return CommandLine.UsageFailure(stderr, error!);
+        }
+
+        FfmpegRecorder? recorder = null;
         var options = new WindowOptions
         {
+            AfterFrame = _ => recorder?.CaptureFrame(),
             Font = font,
             Script = script,
             Frames = frames,
@@ -77,7 +89,21 @@ public static class EditorEntry
         };
         try
         {
-            DesktopWindow.Run(options, loop => PlaceholderScreen.Build(loop, path));
+            DesktopWindow.Run(options, loop =>
+            {
+                var audio = (RaylibAudioService)loop.Platform.Audio!;
+                recorder = new FfmpegRecorder(audio.Mixer);
+                EditorScreen.Build(loop, new EditorServices
+                {
+                    Settings = SettingsManager.OpenDefault(),
+                    FileDialog = DesktopFileDialog.Create(loop, script != null),
+                    Window = new RaylibPreviewWindow(),
+                    Debug = new ConsoleDebugOutput(),
+                    VideoPlayer = new FfmpegVideoPlayer(),
+                    Recorder = recorder,
+                    OpenAtStart = music,
+                });
+            });
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {
