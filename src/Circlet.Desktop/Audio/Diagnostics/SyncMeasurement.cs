@@ -96,7 +96,10 @@ public static class SyncMeasurement
             else if (k % 4 == 1) frameHits.Add(ms);
             else hits.Add(ms);
         }
-        if (offsets.Count == 0 || hits.Count == 0 || frameHits.Count == 0) throw new InvalidOperationException("no reference or hit click was found in the recording");
+        if (offsets.Count == 0 || hits.Count == 0 || frameHits.Count == 0)
+            throw new InvalidOperationException(
+                $"the recording ({left.Length} frames, music from frame {first}) holds {offsets.Count} reference clicks, " +
+                $"{hits.Count} hits placed at their time and {frameHits.Count} hits as triggered, of {clicks} clicks");
         var head = offsets.Take(10).Average();
         var tail = offsets.TakeLast(10).Average();
         return new SyncResult(offsets.Average(), tail - head, hits.Average(), hits.Max() - hits.Min(),

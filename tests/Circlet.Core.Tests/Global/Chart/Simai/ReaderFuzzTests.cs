@@ -17,6 +17,7 @@ public class ReaderFuzzTests
         for (var round = 0; round < 1500; round++)
         {
             var text = Mutate(texts[random.Next(texts.Count)], random);
+            ChartImporter.ImportChart(text, out _, out _, SimaiGrammar.Strict); // must not throw either
             var ok = ChartImporter.ImportChart(text, out var chart, out var diagnostics);
             Assert.NotNull(chart);
             Assert.NotNull(diagnostics);
@@ -68,7 +69,10 @@ public class ReaderFuzzTests
     [Theory, MemberData(nameof(Pathological))]
     public void PathologicalTextsEndWithoutThrowing(string text)
     {
-        var ok = ChartImporter.ImportChart(text, out var chart, out _);
-        Assert.Equal(ok, chart.notes.Count > 0);
+        foreach (var grammar in Enum.GetValues<SimaiGrammar>())
+        {
+            var ok = ChartImporter.ImportChart(text, out var chart, out _, grammar);
+            Assert.Equal(ok, chart.notes.Count > 0);
+        }
     }
 }
