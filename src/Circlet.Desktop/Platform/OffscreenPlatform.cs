@@ -16,7 +16,7 @@ internal sealed class OffscreenPlatform : IPlatform, IInputSource
 
     public ITextureFactory Textures { get; } = new RaylibTextureFactory();
 
-    public IFont DefaultFont { get; } = new FixedFont();
+    public IFont DefaultFont { get; } = new FixedAdvanceFont();
 
     /// <summary>Plays nothing; its clock is set by the run.</summary>
     public SilentAudioService Audio { get; } = new();
