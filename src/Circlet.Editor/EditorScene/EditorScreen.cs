@@ -7,6 +7,7 @@ using Circlet.Editor.EditorScene.Popup;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.EditorScene.Progress;
 using Circlet.Editor.EditorScene.Storage;
+using Circlet.Editor.Gameplay;
 using Circlet.Editor.Gameplay.Audio;
 using Circlet.Editor.Gameplay.Background;
 using Circlet.Editor.Gameplay.Clock;
@@ -30,6 +31,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public const string LoadingText = "正在加载音乐…";
     public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
+    public const float PreviewSide = 880;
+    public const float FullScreenSide = 1080;
 
     private readonly DisplayLoop _loop;
     private readonly EditorServices _services;
@@ -46,23 +49,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Root.Stretch();
         Root.Add(new PanelNode("window") { Fill = Theme.Window, Radius = 0 }).Stretch();
 
-        // The playing field's square: the background (later the notes) of the preview.
+        // The playing field's square: the playback preview.
         _previewHome = Root.Add(new RectNode("preview home")
         {
             Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
-            Position = new Vector2(0, TopBarHeight + 8), Size = new Vector2(880, 880),
+            Position = new Vector2(0, TopBarHeight + 8), Size = new Vector2(PreviewSide, PreviewSide),
         });
-        PreviewRoot = _previewHome.Add(new RectNode("preview view"));
+        PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        var backdrop = PreviewRoot.Add(new SpriteNode("background") { Tint = Color.White });
-        backdrop.Stretch();
-
-        Stopwatch = new Stopwatch(audio.Clock);
-        Audio = new AudioManager(audio, Stopwatch, DefaultHitSounds.CreateTable(), DefaultHitSounds.CreateTouchHoldLoop());
-        Background = new PreviewBackground(textures, services.VideoPlayer, DefaultBackground.Create(textures));
-        Background.AddImage(backdrop, needSetColor: true);
-        Background.SetBackgroundIntensity(Settings.backgroundIntensity);
-        Progress = new ProgressManager(Stopwatch, Audio) { Video = Background };
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot);
+        Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
+        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
 
         var storeLink = new ChartStoreLink();
         TransportView = new ProgressPanelView(loop, Root);
@@ -84,12 +81,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         _fullScreenLayer = loop.Root.Add(new RectNode("full screen preview") { Depth = 800 });
         _fullScreenLayer.Stretch();
         _fullScreenLayer.Add(new PanelNode("black") { Fill = Color.Black, Radius = 0, Interactive = true }).Stretch();
-        var fullScreenHome = _fullScreenLayer.Add(new RectNode("full screen home") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(1080, 1080) });
+        var fullScreenHome = _fullScreenLayer.Add(new RectNode("full screen home") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(FullScreenSide, FullScreenSide) });
         ExitButton = _fullScreenLayer.Add(new BarButton(loop, "退出", "exit button") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 24), Size = new Vector2(120, 44) });
         PreviewPanel = new PreviewPanel(Progress, Audio, ProgressPanel, Operations, Recorder, Popup, services.Window, loop, _fullScreenLayer);
         PreviewPanel.OpenChanged += open =>
         {
             PreviewRoot.SetParent(open ? fullScreenHome : _previewHome);
+            var side = open ? FullScreenSide : PreviewSide;
+            Preview.View.Fit(new Rect(0, 0, side, side));
             TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
             Grid.AllowEdit = !open;
         };
@@ -112,8 +111,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
 
         loop.Register(Background);
-        loop.Register(Audio);
-        loop.Register(Progress);
+        loop.Register(Preview);
         loop.Register(ProgressPanel);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
@@ -127,11 +125,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public SettingsData Settings => _services.Settings.CurrentSettings;
 
-    public Stopwatch Stopwatch { get; }
+    /// <summary>The playback preview: clock, music and sounds, the playing field, the runtime note list.</summary>
+    public PlaybackPreview Preview { get; }
 
-    public AudioManager Audio { get; }
+    public AudioManager Audio => Preview.Audio;
 
-    public ProgressManager Progress { get; }
+    public ProgressManager Progress => Preview.Progress;
 
     public PreviewBackground Background { get; }
 
@@ -201,18 +200,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>A newly opened chart: volumes, music, clock, runtime list and the transport bar.</summary>
     public void Init()
     {
-        var settings = Settings;
-        Audio.ApplyVolumes(settings);
-        if (Music.Music is { } music)
-        {
-            Audio.PlayMusic(music);
-            Audio.PauseMusic();
-        }
-        Progress.Reset();
-        Audio.Offset = settings.offset;
-        Progress.Offset = Operations.Chart!.offset;
-        UpdateChart();
-        ProgressPanel.Init(Operations.Chart.offset, settings.offset, Audio.Length);
+        var chart = Operations.Chart!;
+        Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
+        ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
         TransportView.SetTrackNoticeVisible(true);
     }
 
@@ -221,6 +211,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
     public void UpdateChart()
     {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
     /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
