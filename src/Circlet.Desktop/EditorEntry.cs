@@ -1,10 +1,7 @@
 using System.Globalization;
 using Circlet.Core.Settings;
-using Circlet.Desktop.Audio;
 using Circlet.Desktop.Commands;
-using Circlet.Desktop.Video;
 using Circlet.Desktop.Platform;
-using Circlet.Editor.EditorScene;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop;
@@ -77,10 +74,10 @@ public static class EditorEntry
             if (music == null) return CommandLine.UsageFailure(stderr, error!);
         }
 
-        FfmpegRecorder? recorder = null;
+        DesktopEditor? editor = null;
         var options = new WindowOptions
         {
-            AfterFrame = _ => recorder?.CaptureFrame(),
+            AfterFrame = _ => editor?.AfterFrame(),
             Font = font,
             Script = script,
             Frames = frames,
@@ -89,21 +86,7 @@ public static class EditorEntry
         };
         try
         {
-            DesktopWindow.Run(options, loop =>
-            {
-                var audio = (RaylibAudioService)loop.Platform.Audio!;
-                recorder = new FfmpegRecorder(audio.Mixer);
-                EditorScreen.Build(loop, new EditorServices
-                {
-                    Settings = SettingsManager.OpenDefault(),
-                    FileDialog = DesktopFileDialog.Create(loop, script != null),
-                    Window = new RaylibPreviewWindow(),
-                    Debug = new ConsoleDebugOutput(),
-                    VideoPlayer = new FfmpegVideoPlayer(),
-                    Recorder = recorder,
-                    OpenAtStart = music,
-                });
-            });
+            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {
