@@ -96,7 +96,7 @@ public sealed class VideoTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_holds_the_window_and_the_mixed_sound_for_as_long_as_it_ran()
+    public async Task A_recording_holds_the_window_and_the_mixed_sound_for_as_long_as_it_ran()
     {
         var output = Path.Combine(_dir, "output.mp4");
         FfmpegRecorder? recorder = null;
@@ -129,8 +129,7 @@ public sealed class VideoTests : IDisposable
                 }
             }));
         });
-        stopped!.Wait(TimeSpan.FromSeconds(30));
-        Assert.True(stopped.IsCompletedSuccessfully, stopped.Exception?.ToString());
+        await stopped!.WaitAsync(TimeSpan.FromSeconds(30));
 
         var streams = Probe(output, "stream=codec_type,duration");
         Assert.Contains("codec_type=video", streams);
