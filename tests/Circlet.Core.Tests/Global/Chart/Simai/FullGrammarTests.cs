@@ -99,6 +99,16 @@ public class FullGrammarTests
     }
 
     [Fact]
+    public void NotesTextAloneReportsPlacesInItself()
+    {
+        Assert.True(ChartImporter.ImportNotes("(120)1,\n  2,Q", out var notes, out var warnings));
+        Assert.Equal(2, notes.taps.Count);
+        Assert.Equal((Difficulty.None, 2, 5), (warnings[0].Difficulty, warnings[0].Line, warnings[0].Column));
+        Assert.False(ChartImporter.ImportNotes("(120)1,\n  2,Q", out _, out var errors, SimaiGrammar.Strict));
+        Assert.Equal((2, 5), (errors[0].Line, errors[0].Column));
+    }
+
+    [Fact]
     public void NotesBeforeAnyTempoAreReadButNotTheirSecondLengths()
     {
         var (notes, warnings) = Read("1,2h[#1.5],3-5[4:1],(120)4");
