@@ -142,7 +142,7 @@ public sealed class FileManagerTests : IDisposable
 
     [Theory]
     [InlineData(GoodMaidata, "Song", 1)]
-    [InlineData("&title=Broken\n&inote_5=(120){4}Q,R,(abc\nE\n", "", 0)]   // every difficulty fails: the default chart, silently
+    [InlineData("&title=Broken\n&artist=nobody\n", "", 0)]   // no difficulty to read: the default chart, silently
     public async Task Without_a_project_file_the_simai_file_is_read_and_saved_at_once(string maidata, string songName, int taps4)
     {
         var folder = Folder("song", ("track.mp3", "music"), ("maidata.txt", maidata));
