@@ -103,8 +103,9 @@ public sealed class PopupPanel : IPopup
 
     private async Task<int> ShowAfter(Task previous, string title, string content, IReadOnlyList<string> buttonTitles)
     {
-        await previous;
-        await _loop.NextFrame();
+        // Waiting frame by frame keeps the flow on the display loop whatever context the caller had.
+        do await _loop.NextFrame();
+        while (!previous.IsCompleted);
         return await Show(title, content, buttonTitles);
     }
 

@@ -42,7 +42,7 @@ public class NumberInput : TextInput
         var value = float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var typed) && float.IsFinite(typed)
             ? Clamp(typed) : initValue;
         Show(value);
-        Committed?.Invoke(_value);
+        Committed?.Invoke(Value); // the value as shown
     }
 
     private float Clamp(float value) => Math.Clamp(value, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));

@@ -61,7 +61,8 @@ public sealed class WidgetGallery
         Hold.onClick += () => HoldCount.Text = (++_holdCount).ToString(CultureInfo.InvariantCulture);
         var mask = RoundMask(64);
         Round = screen.Add(new IrregularButton(loop, mask, "") { Position = new Vector2(x + 352, y - 12), Size = new Vector2(64, 64), Radius = 32 });
-        Round.Caption.Text = "▶";
+        Round.Caption.Text = "播放";
+        Round.Caption.FontSize = Theme.SmallFontSize;
         Round.Clicked += () => Hints.SetMessage(Round, "圆形按钮只在圆内响应");
         y += 72;
 

@@ -32,7 +32,8 @@ public sealed class DropDownMenu
 
         Layer = loop.Root.Add(new RectNode("menu layer") { Interactive = true, Depth = LayerDepth });
         Layer.Stretch();
-        Layer.PointerDown += _ => Close();
+        // Presses on the list bubble up to the layer too; only those outside it close the menu.
+        Layer.PointerDown += e => { if (!List!.HitTest(e.Position)) Close(); };
 
         var textWidth = items.Select(i => Width(font, i.Text, Theme.FontSize) + (i.Shortcut.Length > 0 ? 40 + Width(font, i.Shortcut, Theme.SmallFontSize) : 0)).DefaultIfEmpty(0).Max();
         var width = MathF.Max(minWidth, textWidth + 72);
@@ -92,6 +93,9 @@ public sealed class DropDownMenu
             y += RowHeight;
         }
 
+        // The keyboard starts from the checked entry (the dropdown's current choice).
+        var current = items.ToList().FindIndex(i => i.Checked && i.Enabled);
+        if (current >= 0) SetHighlight(current);
         loop.Pointer.Focus(List);
         List.Alpha = 0;
         loop.Tweens.Alpha(List, 1, 0.1);

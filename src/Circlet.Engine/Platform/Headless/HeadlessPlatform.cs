@@ -12,7 +12,7 @@ namespace Circlet.Engine.Platform.Headless;
 /// </summary>
 public sealed class HeadlessPlatform(Vector2 designSize, InputScript? script = null) : IPlatform
 {
-    /// <summary>The scripted input that stands in for the devices.</summary>
+    /// <summary>The scripted input that stands in for the devices: steered by calls, or replaying <paramref name="script"/>.</summary>
     public ScriptedInputSource Input { get; } = new(designSize, script);
 
     /// <summary>The same scripted input as <see cref="Input"/>.</summary>

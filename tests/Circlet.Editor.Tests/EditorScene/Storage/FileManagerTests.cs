@@ -271,22 +271,6 @@ public sealed class FileManagerTests : IDisposable
         public void ShowMusic(AudioClip music) => Music = music;
     }
 
-    private sealed class NoRebuild : IChartRebuilder
-    {
-        public void UpdateChart() { }
-    }
-
-    private sealed class NoPlayback : IPlaybackPauser
-    {
-        public bool IsRunning => false;
-        public void StopAndRewind() { }
-    }
-
-    private sealed class AllPaths : ISlidePathLookup
-    {
-        public bool HasPath(string type, int startButton, int distance, int centerDistance) => true;
-    }
-
     private sealed class NoDebug : IDebugOutput
     {
         public void WriteLine(string text) { }

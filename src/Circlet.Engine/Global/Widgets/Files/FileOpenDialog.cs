@@ -235,7 +235,7 @@ public sealed class FileOpenDialog(DisplayLoop loop) : IFileDialog
                     Interactive = true, Fill = Color.Transparent, Radius = 4,
                     AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Position = new Vector2(4, i * RowHeight), Size = new Vector2(-22, RowHeight),
                 });
-                row.Add(new Label(isFolder ? "▸" : "·", "icon") { Color = isFolder ? Theme.Accent : Theme.MutedText, HorizontalAlign = TextAlign.Center, Size = new Vector2(34, RowHeight) });
+                AddIcon(row, isFolder);
                 row.Add(new Label(Path.GetFileName(path) + (isFolder ? "/" : ""), "name") { RichText = false, FontSize = 20, Position = new Vector2(40, 0), Size = new Vector2(980, RowHeight) });
                 row.PointerEnter += _ => { if (_selected != index) row.Fill = Theme.Raised; };
                 row.PointerExit += _ => { if (_selected != index) row.Fill = Color.Transparent; };
@@ -258,6 +258,19 @@ public sealed class FileOpenDialog(DisplayLoop loop) : IFileDialog
             Empty.Text = problem ?? "此文件夹中没有可选的文件";
             UpButton.Interactable = Directory.GetParent(Folder) != null;
             Select(-1);
+        }
+
+        // A folder is a tabbed accent block; a file is a page with a folded corner.
+        private static void AddIcon(PanelNode row, bool isFolder)
+        {
+            if (isFolder)
+            {
+                row.Add(new PanelNode("folder tab") { Fill = Theme.Accent, Radius = 2, Position = new Vector2(10, 9), Size = new Vector2(9, 5) });
+                row.Add(new PanelNode("folder") { Fill = Theme.Accent, Radius = 2, Position = new Vector2(10, 12), Size = new Vector2(20, 14) });
+                return;
+            }
+            row.Add(new PanelNode("page") { Fill = Theme.MutedText, Radius = 2, Position = new Vector2(13, 7), Size = new Vector2(14, 19) });
+            row.Add(new PanelNode("corner") { Fill = Theme.Field, Radius = 1, Position = new Vector2(22, 7), Size = new Vector2(5, 5) });
         }
 
         private static string WithSeparator(string folder) =>
