@@ -31,6 +31,7 @@ public sealed class PopupPanel : IPopup
     private int _buttonPressIndex = -1;
     private double _pressTime;
     private bool _interactable;
+    private RectNode? _focusBefore;
 
     public PopupPanel(DisplayLoop loop, IUndoSwitch undo, IChartPanelPause pause, IGridEditSwitch grid)
     {
@@ -118,6 +119,7 @@ public sealed class PopupPanel : IPopup
         ContentText.Text = TextWrap.Wrap(_loop.Platform.DefaultFont, content, ContentText.FontSize, ContentText.Width);
         LayOut(buttonTitles);
 
+        _focusBefore = _loop.Pointer.Focused;
         BaseTransform.Visible = true;
         _loop.Tweens.StopAll(Group);
         _loop.Tweens.StopAll(PopupTransform);
@@ -157,19 +159,23 @@ public sealed class PopupPanel : IPopup
         ContentText.Height = contentHeight;
         PopupTransform.Height = 84 + contentHeight + 36 + Theme.ControlHeight + 4 + 28;
 
-        var x = 0f;
-        for (var i = buttonTitles.Count - 1; i >= 0; i--)
+        // Made in order (so that Tab walks them left to right), laid out against the right edge.
+        for (var i = 0; i < buttonTitles.Count; i++)
         {
             var button = ButtonBase.Add(ButtonInstance());
             ((TextNode)button.Children[0]).Text = buttonTitles[i];
             button.IsAccent = i == 0;
             button.Anchor = new Vector2(1, 0);
             button.Pivot = new Vector2(1, 0);
-            button.Position = new Vector2(-x, 0);
-            x += button.Width + 16;
             var index = i;
             button.Clicked += () => Press(index);
-            _buttons.Insert(0, button);
+            _buttons.Add(button);
+        }
+        var x = 0f;
+        for (var i = _buttons.Count - 1; i >= 0; i--)
+        {
+            _buttons[i].Position = new Vector2(-x, 0);
+            x += _buttons[i].Width + 16;
         }
     }
 
@@ -194,5 +200,7 @@ public sealed class PopupPanel : IPopup
         _grid.AllowEdit = true;
         _undo.AllowUndo = true;
         _pause.PauseChartPanel(false);
+        if (_focusBefore is { IsDestroyed: false } f && f.IsVisibleInTree) _loop.Pointer.Focus(f);
+        _focusBefore = null;
     }
 }

@@ -15,7 +15,7 @@ namespace Circlet.Engine.Global.Widgets;
 /// While it has the focus it takes every key pressed without Ctrl or Alt, so plain shortcuts do not
 /// fire while typing.
 /// </summary>
-public abstract class TextEditor : Widget
+public abstract class TextEditor : Widget, IFrameComponent
 {
     private const double DoubleClickSeconds = 0.4;
     private const double BlinkSeconds = 0.53;
@@ -26,7 +26,6 @@ public abstract class TextEditor : Widget
     private Vector2 _lastPressPoint;
     private float? _goalX;
     private bool _selecting;
-    private string _textAtFocus = "";
 
     protected TextEditor(DisplayLoop loop, bool multiline, string name) : base(loop, name)
     {
@@ -43,13 +42,32 @@ public abstract class TextEditor : Widget
             if (ReadOnly) return;
             if (Buffer.Type(text)) AfterEdit();
         };
-        FocusGained += () => { _blinkStart = Loop.Clock.Time; _textAtFocus = Text; };
+        FocusGained += () => _blinkStart = Loop.Clock.Time;
         FocusLost += () =>
         {
             _selecting = false;
             EditEnded?.Invoke(Text);
         };
+        loop.Register(this);
     }
+
+    /// <summary>While a drag selection holds the pointer beyond the text box, the text scrolls on towards it every frame.</summary>
+    public void Update(DisplayLoop loop)
+    {
+        if (!_selecting) return;
+        if (!loop.Input.IsHeld(PointerButton.Left))
+        {
+            _selecting = false;
+            return;
+        }
+        var local = ToLocal(loop.Input.PointerPosition);
+        var box = TextRect;
+        if (local.Y >= box.Y && local.Y < box.Bottom && local.X >= box.X && local.X < box.Right) return;
+        Buffer.MoveTo(IndexAt(loop.Input.PointerPosition), extend: true);
+        KeepCaretVisible();
+    }
+
+    protected override void OnDestroyed() => Loop.Unregister(this);
 
     public TextBuffer Buffer { get; }
 
@@ -259,8 +277,8 @@ public abstract class TextEditor : Widget
                 edited = Buffer.Redo();
                 break;
             default:
-                // Keys without Ctrl or Alt are typing: keep them from the shortcuts.
-                handled = !ctrl && !input.Alt && e.Key != Key.Tab;
+                // Keys without Ctrl or Alt are typing: keep them from the shortcuts (function keys are not typing).
+                handled = !ctrl && !input.Alt && e.Key is not (Key.Tab or >= Key.F1 and <= Key.F12);
                 moved = false;
                 break;
         }
