@@ -25,8 +25,17 @@ public sealed class FrameBenchmark : IBenchmark
             DisplayRun.UnderXvfb(Name, quick, report);
             return;
         }
-        var warmup = 60;
-        var measured = quick ? 240 : 900;
+        var times = FrameTimes(Build, quick ? 240 : 900);
+        report.Figure("frame_3000_sprites_ms", times.Average());
+        report.Figure("frame_3000_sprites_p95_ms", times[(int)(times.Count * 0.95)]);
+        // What clearing and presenting a 1920 × 1080 frame costs on its own, for comparison.
+        report.Figure("frame_empty_ms", FrameTimes(_ => { }, quick ? 120 : 300).Average());
+    }
+
+    /// <summary>Sorted frame-to-frame times (input, update, render, present) after a warm-up.</summary>
+    private static List<double> FrameTimes(Action<DisplayLoop> build, int measured)
+    {
+        const int warmup = 60;
         var times = new List<double>();
         var clock = new Stopwatch();
         DesktopWindow.Run(new WindowOptions
@@ -39,15 +48,12 @@ public sealed class FrameBenchmark : IBenchmark
             Frames = warmup + measured + 1,
             AfterFrame = loop =>
             {
-                // Frame to frame: input, update, render and presenting the previous frame.
                 if (loop.Clock.Frame > warmup) times.Add(clock.Elapsed.TotalMilliseconds);
                 clock.Restart();
             },
-        }, Build);
-
+        }, build);
         times.Sort();
-        report.Figure("frame_3000_sprites_ms", times.Average());
-        report.Figure("frame_3000_sprites_p95_ms", times[(int)(times.Count * 0.95)]);
+        return times;
     }
 
     private static void Build(DisplayLoop loop)

@@ -1,4 +1,5 @@
 using Circlet.Core.EditorScene.Check;
+using Circlet.Core.Gameplay.Runtime;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Global.Chart.Simai;
@@ -43,6 +44,26 @@ public sealed class CheckBenchmark : IBenchmark
         report.Figure("check_5k_notes", generated.AllNotes().Count(), "notes");
         report.Figure("check_5k_parts", generated.slides.Sum(s => s.parts.Count), "parts");
         report.Figure("check_5k_ms", Measure.MedianMs(() => ChartWatcher.Check(generated, settings, out _), runs));
+
+        // What a rebuild costs the display thread: the runtime list, and the wait for a running check
+        // to stop (the worst of many stops at random moments of a check).
+        var build = new InitManager(() => new SettingsData { checkChart = false }, SlideTypesData.Default);
+        report.Figure("init_chart_data_5k_ms", Measure.MedianMs(() => build.UpdateChart(generated), runs));
+        var checking = new InitManager(() => settings, SlideTypesData.Default);
+        checking.UpdateChart(generated);
+        var rng = new Random(1);
+        var waits = new List<double>();
+        for (var i = 0; i < (quick ? 50 : 300); i++)
+        {
+            checking.CheckChart();
+            Thread.SpinWait(rng.Next(0, 200_000));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            checking.StopCheck();
+            waits.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        waits.Sort();
+        report.Figure("check_stop_5k_median_ms", waits[waits.Count / 2]);
+        report.Figure("check_stop_5k_max_ms", waits[^1]);
     }
 
     /// <summary>What opening and the runtime build do before a check; false when a slide cannot be built.</summary>

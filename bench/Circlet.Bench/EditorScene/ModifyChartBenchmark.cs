@@ -13,6 +13,13 @@ namespace Circlet.Bench.EditorScene;
 /// </summary>
 public sealed class ModifyChartBenchmark : IBenchmark
 {
+    /// <summary>
+    /// Time spent repeating an action before it is timed: the JIT replaces its first code by
+    /// optimised code only after a delay that start-up work keeps extending, and the figures are
+    /// meant to be those of an editing session, not of its first few edits.
+    /// </summary>
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
+
     public string Name => "modify";
 
     public void Run(Report report, bool quick)
@@ -46,7 +53,7 @@ public sealed class ModifyChartBenchmark : IBenchmark
             CurrentDifficulty = chart.notes[0].difficulty,
         };
         var flip = false;
-        return Measure.MedianMs(() =>
+        return Steady(() =>
         {
             flip = !flip;
             manager.ModifyChart(c =>
@@ -56,14 +63,21 @@ public sealed class ModifyChartBenchmark : IBenchmark
                 else notes.isBigTouch = flip;
                 return true;
             });
-        }, runs, warmup: 5);
+        }, runs);
     }
 
     private static void Parts(Report report, string prefix, ChartData chart, string folder, int runs)
     {
         var path = Path.Combine(folder, "parts.json");
-        report.Figure(prefix + "_copy_ms", Measure.MedianMs(() => Functions.Clone(chart), runs, warmup: 5));
-        report.Figure(prefix + "_save_ms", Measure.MedianMs(() => ChartFile.Save(path, chart), runs, warmup: 5));
+        report.Figure(prefix + "_copy_ms", Steady(() => Functions.Clone(chart), runs));
+        report.Figure(prefix + "_save_ms", Steady(() => ChartFile.Save(path, chart), runs));
+    }
+
+    private static double Steady(Action action, int runs)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < WarmupTime) action();
+        return Measure.MedianMs(action, runs, warmup: 0);
     }
 
     /// <summary>2,000 notes of each kind at sixteenth steps, with tempo and meter changes.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Circlet.Core.EditorScene;
 using Circlet.Core.EditorScene.Check;
 using Circlet.Core.Gameplay.Runtime;
 using Circlet.Core.Gameplay.Slide;
@@ -62,7 +61,7 @@ public sealed class CheckCommand : ICommand
             stderr.WriteLine($"circlet check: {reason}");
             return CommandLine.UsageError;
         }
-        var removed = OpenAsEditor(chart);
+        var removed = HeadlessOpen.Repair(chart);
         var selected = chart.notes.Where(n => only == null || n.difficulty == only).OrderBy(n => n.difficulty).ToList();
         if (only != null && selected.Count == 0)
         {
@@ -76,7 +75,16 @@ public sealed class CheckCommand : ICommand
             var gone = removed.GetValueOrDefault(notes) ?? [];
             foreach (var slide in gone)
                 stderr.WriteLine($"circlet check: {notes.difficulty}: removed slide {slide.GetCommand(notes.bpmList)} at {TimeKey.Of(slide.hitTime)}: its shape has no path");
-            reports.Add(Check(notes, settings, gone.Count));
+            try
+            {
+                reports.Add(Check(notes, settings, gone.Count));
+            }
+            catch (Exception e) when (e is ArithmeticException or ArgumentException or InvalidOperationException)
+            {
+                // Values no editor would produce (times beyond exact arithmetic, for example).
+                stderr.WriteLine($"circlet check: {input}: {notes.difficulty} cannot be checked: {e.Message}");
+                return CommandLine.UsageError;
+            }
         }
         if (json) WriteJson(stdout, reports);
         else WriteText(stdout, reports);
@@ -87,28 +95,6 @@ public sealed class CheckCommand : ICommand
     private readonly record struct Finding(TimeData Time, float Seconds, CheckResult Result);
 
     private sealed record Report(Difficulty Difficulty, bool Clean, int RemovedSlides, IReadOnlyList<Finding> Findings);
-
-    /// <summary>
-    /// The repairs of opening, in the editor's order (slides whose path cannot be built are removed,
-    /// then every difficulty gets a tempo and a meter); answers the slides removed per difficulty.
-    /// </summary>
-    private static Dictionary<NotesData, List<SlideData>> OpenAsEditor(ChartData chart)
-    {
-        var before = chart.notes.ToDictionary(n => n, n => n.slides.ToList());
-        var headless = new Headless();
-        var manager = new OperationManager(headless, headless, headless, headless, SlideTypesData.Default) { Chart = chart };
-        manager.FixOnOpen();
-        manager.ChartAutoFix();
-        var removed = new Dictionary<NotesData, List<SlideData>>();
-        foreach (var notes in chart.notes)
-        {
-            // The repair asks the table about shapes and distances only; a segment that ends off the
-            // ring would still fail the build, so such a slide goes the same way.
-            notes.slides.RemoveAll(s => !SlidePathResolver.CanResolve(s, SlideTypesData.Default));
-            removed[notes] = before[notes].Except(notes.slides).ToList();
-        }
-        return removed;
-    }
 
     /// <summary>Builds the runtime list as the preview does (resolving every path) and checks it.</summary>
     private static Report Check(NotesData notes, SettingsData settings, int removedSlides)
@@ -182,15 +168,5 @@ public sealed class CheckCommand : ICommand
         if (rest == 0) return $"bar {bar + 1}";
         var part = TimeKey.Of(new TimeData(time.split, rest));
         return $"bar {bar + 1} + {part.beat}/{part.split}";
-    }
-
-    /// <summary>What opening needs of the editor around it, when there is no editor: nothing is saved, rebuilt or asked.</summary>
-    private sealed class Headless : IChartStore, IChartRebuilder, IPlaybackPauser, IPopup
-    {
-        public bool IsRunning => false;
-        public void SaveChart(ChartData chart) { }
-        public void UpdateChart() { }
-        public void StopAndRewind() { }
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) => Task.FromResult(0);
     }
 }

@@ -17,7 +17,7 @@ internal sealed class OffscreenPlatform(IFont? font = null) : IPlatform, IInputS
     public ITextureFactory Textures { get; } = new RaylibTextureFactory();
 
     /// <summary>The given font; without one a font that is only measured (nothing may then draw text).</summary>
-    public IFont DefaultFont { get; } = font ?? new FixedFont();
+    public IFont DefaultFont { get; } = font ?? new FixedAdvanceFont();
 
     /// <summary>Plays nothing; its clock is set by the run.</summary>
     public SilentAudioService Audio { get; } = new();

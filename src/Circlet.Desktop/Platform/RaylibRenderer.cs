@@ -17,19 +17,26 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly Stack<Rect> _clips = new();
     private readonly Stack<(RaylibRenderTarget Target, Rect[] Clips)> _targets = new();
 
-    public Vector2 SurfaceSize => _targets.Count > 0
-        ? new Vector2(_targets.Peek().Target.Width, _targets.Peek().Target.Height)
-        : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 SurfaceSize => _surface.Size;
+
+    private Rect _surface;
+
+    private void UpdateSurface() => _surface = _targets.Count > 0
+        ? new Rect(0, 0, _targets.Peek().Target.Width, _targets.Peek().Target.Height)
+        : new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
     public void BeginFrame()
     {
         _clips.Clear();
         _targets.Clear();
+        UpdateSurface();
     }
 
     public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color)
     {
+        if (Outside(Vector2.Min(Vector2.Min(topLeft, topRight), Vector2.Min(bottomRight, bottomLeft)),
+                Vector2.Max(Vector2.Max(topLeft, topRight), Vector2.Max(bottomRight, bottomLeft)))) return;
         var raylib = texture as RaylibTexture;
         var across = topRight - topLeft;
         var down = bottomLeft - topLeft;
@@ -66,6 +73,13 @@ internal sealed class RaylibRenderer : IRenderer
         // One quad per pair of edge pairs: indexed quads cost the GPU four vertices where a
         // triangle list costs six, which matters on software GL.
         if (points.Length < 4) return;
+        var (min, max) = (points[0], points[0]);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (Outside(min, max)) return;
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -126,6 +140,13 @@ internal sealed class RaylibRenderer : IRenderer
         }
     }
 
+    // Anything wholly outside the surface or the clip costs software GL its vertex work for nothing.
+    private bool Outside(Vector2 min, Vector2 max)
+    {
+        var area = _clips.Count > 0 ? _clips.Peek() : _surface;
+        return max.X < area.X || max.Y < area.Y || min.X > area.Right || min.Y > area.Bottom;
+    }
+
     public void PushClip(Rect rect)
     {
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
@@ -147,6 +168,7 @@ internal sealed class RaylibRenderer : IRenderer
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _targets.Push((raylib, _clips.ToArray()));
         _clips.Clear();
+        UpdateSurface();
         Raylib.BeginTextureMode(raylib.Target);
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
     }
@@ -159,6 +181,7 @@ internal sealed class RaylibRenderer : IRenderer
         var (_, clips) = _targets.Pop();
         _clips.Clear();
         for (var i = clips.Length - 1; i >= 0; i--) _clips.Push(clips[i]);
+        UpdateSurface();
         if (_targets.Count > 0) Raylib.BeginTextureMode(_targets.Peek().Target.Target);
         ApplyClip();
     }

@@ -2,15 +2,16 @@ using Circlet.Core.EditorScene;
 using Circlet.Core.EditorScene.Utage;
 using Circlet.Core.EditorScene.Select;
 using Circlet.Core.Global.Chart;
+using Circlet.Core.Global.Chart.Simai;
 using Circlet.Core.Global.Utils;
 using Circlet.Core.Tests.Support;
 
 namespace Circlet.Core.Tests.EditorScene;
 
 /// <summary>
-/// Ten thousand random commands, pastes, drags, undos and redos on one chart with a fixed seed:
-/// nothing throws, every chart that is open at the end of a frame survives the round trip through
-/// its stored form, and no chart object outlives the history that holds it.
+/// Ten thousand random commands, pastes, drags, undos and redos on the largest community chart with
+/// a fixed seed: nothing throws, every chart that is open at the end of a frame writes to simai
+/// and reads back to the same text, and no chart object outlives the history that holds it.
 /// </summary>
 public class EditingSoakTests
 {
@@ -20,10 +21,12 @@ public class EditingSoakTests
     private const int StackSlack = 3;
 
     [Fact]
+    [Trait("Category", "Soak")]
     public void Ten_thousand_random_edits_undos_and_redos()
     {
         var r = new Random(4242);
-        var open = new OpenChart(RandomCharts.Chart(r, 40)) { RetainSaves = false };
+        var (corpus, difficulty) = CorpusCharts.Largest();
+        var open = new OpenChart(corpus, difficulty) { RetainSaves = false };
         open.Settings.CurrentSettings.beatSplit = 8;
         var funny = new FunnyOperations(open.Manager, open);
         var charts = new List<WeakReference<ChartData>>();
@@ -129,12 +132,39 @@ public class EditingSoakTests
         }
     }
 
+    /// <summary>
+    /// The chart is written as simai and read back without a complaint, with the same notes: kind,
+    /// time, place and flags of every head, and the number of slide parts. Durations written in
+    /// seconds ("[wait##travel]") do not come back exactly from the reader yet, so lengths are not
+    /// compared.
+    /// </summary>
     private static void AssertRoundTrip(ChartData chart)
     {
-        var back = Functions.Clone(chart);
-        FieldComparer.AssertEqual(chart, back);
-        Assert.All(chart.notes.SelectMany(n => n.AllNotes()), n => Assert.True(n.hitTime >= TimeData.Zero));
+        // The writer sorts the difficulties of what it writes in place; the open chart is left alone.
+        var text = ChartExporter.ExportChart(Functions.Clone(chart));
+        Assert.True(ChartImporter.ImportChart(text, out var back, out var diagnostics), text);
+        Assert.Empty(diagnostics);
+        Assert.Equal(chart.notes.Count, back.notes.Count);
+        foreach (var notes in chart.notes)
+        {
+            var read = back.GetChart(notes.difficulty)!;
+            Assert.Equal(Heads(notes), Heads(read));
+            Assert.Equal(notes.slides.Sum(s => s.parts.Count), read.slides.Sum(s => s.parts.Count));
+        }
     }
+
+    /// <summary>
+    /// Every head as text, in a fixed order (the reader keeps the order of the text, not of the
+    /// lists). A hidden head is written without its flags, so they are not compared.
+    /// </summary>
+    private static List<string> Heads(NotesData notes) =>
+    [
+        .. notes.AllNotes().Where(n => n is not SlideData).Select(n => $"{n.GetType().Name} {Key(n.hitTime)} {n}")
+            .Concat(notes.slides.Select(s => $"slide {Key(s.hitTime)} {s.button} {s.hindHead} {!s.hindHead && s.isBreak} {!s.hindHead && s.isEx} {!s.hindHead && s.toTap}").Distinct())
+            .Order(StringComparer.Ordinal),
+    ];
+
+    private static string Key(TimeData t) => t.beat == 0 ? "0" : t.Normalize().ToString();
 
     /// <summary>
     /// Only the open chart and the snapshots of the two lists may still be alive, give or take the

@@ -1,4 +1,5 @@
 using Circlet.Desktop.Audio.Diagnostics;
+using Circlet.Desktop.Tests.Global;
 
 namespace Circlet.Desktop.Tests.Audio;
 

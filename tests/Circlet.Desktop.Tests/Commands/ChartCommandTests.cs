@@ -9,7 +9,7 @@ public sealed class ChartCommandTests : IDisposable
 {
     private const string Maidata =
         "&title=Song\n&artist=Someone\n&first=0.5\n&lv_2=5\n&inote_2=(120)1,2b,3-7[4:1],\nE\n" +
-        "&lv_5=13+\n&des_5=me\n&inote_5=(150)1bx/Cf,4h[4:1]/E3fh[8:1],1b-5b[4:1]*w5[4:1],\nE\n&inote_3=(120)x\n";
+        "&lv_5=13+\n&des_5=me\n&inote_5=(150)1bx/Cf,4h[4:1]/E3fh[8:1],1b-5b[4:1]*w5[4:1],\nE\n&inote_3=(120)1,x2\n";
 
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("circlet-commands-");
 
@@ -31,9 +31,10 @@ public sealed class ChartCommandTests : IDisposable
         File.WriteAllText(PathOf("maidata.txt"), Maidata);
         var (code, _, err) = Run("convert", PathOf("maidata.txt"), "-o", PathOf("out.json"));
         Assert.Equal(0, code);
-        Assert.Contains("Advanced", err); // the difficulty left out is reported
+        // What was skipped is reported with its place: line 11, column 17 of the file.
+        Assert.Equal($"{PathOf("maidata.txt")}: Advanced 11:17: 'x' skipped: it begins nothing", err.TrimEnd());
         var chart = ChartFile.Load(PathOf("out.json"));
-        Assert.Equal(["Basic", "Master"], chart.notes.Select(n => n.difficulty.ToString()));
+        Assert.Equal(["Basic", "Advanced", "Master"], chart.notes.Select(n => n.difficulty.ToString()));
 
         Assert.Equal(0, Run("convert", PathOf("out.json"), "-o", PathOf("back.txt")).Code);
         var bytes = File.ReadAllBytes(PathOf("back.txt"));
@@ -74,8 +75,8 @@ public sealed class ChartCommandTests : IDisposable
         var root = StatsJson(PathOf("maidata.txt"));
         Assert.Equal(["songName", "composer", "difficulties"], root.EnumerateObject().Select(p => p.Name));
         var difficulties = root.GetProperty("difficulties").EnumerateArray().ToList();
-        Assert.Equal(["Basic", "Master"], difficulties.Select(d => d.GetProperty("difficulty").GetString()));
-        var master = difficulties[1];
+        Assert.Equal(["Basic", "Advanced", "Master"], difficulties.Select(d => d.GetProperty("difficulty").GetString()));
+        var master = difficulties[2];
         Assert.Equal(
             ["difficulty", "level", "tap", "hold", "star", "slide", "touch", "touchHold", "total", "break", "ex", "firework"],
             master.EnumerateObject().Select(p => p.Name));
@@ -96,7 +97,8 @@ public sealed class ChartCommandTests : IDisposable
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("touchHold", lines[1]);
         Assert.StartsWith("Basic", lines[2]);
-        Assert.StartsWith("Master", lines[3]);
+        Assert.StartsWith("Advanced", lines[3]);
+        Assert.StartsWith("Master", lines[4]);
     }
 
     public static TheoryData<string, string[]> Failures => new()
@@ -113,7 +115,7 @@ public sealed class ChartCommandTests : IDisposable
     public void UnreadableInputExitsTwoWithOneLine(string command, string[] args)
     {
         File.WriteAllText(PathOf("bad.json"), "{\"songName\": ");
-        File.WriteAllText(PathOf("unreadable.txt"), "&title=x\n&inote_5=(120)x,\n");
+        File.WriteAllText(PathOf("unreadable.txt"), "&title=x\n&lv_5=3\n");
         Directory.CreateDirectory(PathOf("empty"));
         var (code, stdout, stderr) = Run(command, args.Select(a => a.Contains('.') || a == "empty" ? PathOf(a) : a).ToArray());
         Assert.Equal(2, code);

@@ -20,7 +20,7 @@ public sealed class SelectArea
     private readonly OperationManager _manager;
     private readonly ISelectedTimeSource _time;
     private readonly SettingsManager _settings;
-    private readonly Dictionary<NoteType, List<int>> _selectedNotes = Kinds.ToDictionary(k => k, _ => new List<int>());
+    private readonly Dictionary<NoteType, IndexSelection> _selectedNotes = Kinds.ToDictionary(k => k, _ => new IndexSelection());
 
     private long _chartVersion;
     /// <summary>
@@ -73,13 +73,22 @@ public sealed class SelectArea
     public void Select(NoteType type, int index)
     {
         CatchUp();
-        var list = _selectedNotes[type];
-        if (!list.Contains(index)) list.Add(index);
+        _selectedNotes[type].Add(index);
     }
 
-    public void Deselect(NoteType type, int index) => _selectedNotes[type].Remove(index);
+    public void Deselect(NoteType type, int index)
+    {
+        CatchUp();
+        _selectedNotes[type].Remove(index);
+    }
 
     public void ClearNotes()
+    {
+        CatchUp();
+        EmptySelection();
+    }
+
+    private void EmptySelection()
     {
         foreach (var list in _selectedNotes.Values) list.Clear();
     }
@@ -97,6 +106,7 @@ public sealed class SelectArea
 
     public void StartSelect(TimeData time)
     {
+        CatchUp();
         _dragging = true;
         _firstTime = time;
         ClearNotes();
@@ -109,6 +119,7 @@ public sealed class SelectArea
     public void EndSelect()
     {
         if (!_dragging) return;
+        CatchUp();
         _dragging = false;
         var notes = _manager.CurrentNotes;
         if (notes == null) return;
@@ -151,20 +162,21 @@ public sealed class SelectArea
     // ----- frame step -----
 
     /// <summary>
-    /// Once per displayed frame, after the other updates: when the open chart was replaced since the last frame,
-    /// the selection is emptied unless the operation asked to keep it, and, unless a note drag is
-    /// in progress, the request is cleared and a pending paste cancelled.
+    /// Once per displayed frame, after the other updates: when the open chart was replaced since the
+    /// last frame, the selection is emptied unless the operation asked to keep it, and, unless a note
+    /// drag is in progress, the request is cleared and a pending paste cancelled.
     /// </summary>
     public void LateUpdate() => CatchUp();
 
     /// <summary>
-    /// The frame step's rule, also applied before every command that reads the selection, so that
-    /// a second command in the same frame as an edit never reads indices of another chart.
+    /// The frame step's rule, also applied before every command that reads or changes the selection,
+    /// so that a command in the same frame as an edit never works with indices of another chart and
+    /// a selection made after the edit is not emptied at the end of the frame.
     /// </summary>
     private void CatchUp()
     {
         if (_chartVersion == _manager.ChartVersion) return;
-        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) ClearNotes();
+        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) EmptySelection();
         if (!_draggingNote)
         {
             _saveToNextChart = null;
@@ -203,7 +215,7 @@ public sealed class SelectArea
             var removed = false;
             foreach (var kind in Kinds)
             {
-                foreach (var index in _selectedNotes[kind].Distinct().OrderDescending())
+                foreach (var index in _selectedNotes[kind].OrderDescending())
                 {
                     RemoveAt(notes, kind, index);
                     removed = true;
@@ -374,7 +386,7 @@ public sealed class SelectArea
     public bool HoldToManyTaps() => Modify(notes =>
     {
         if (_selectedNotes[NoteType.Hold].Count == 0) return false;
-        var holds = _selectedNotes[NoteType.Hold].Distinct().ToList();
+        var holds = _selectedNotes[NoteType.Hold].ToList();
         var taps = _selectedNotes[NoteType.Tap].ToList();
         OperationUtility.HoldToManyTaps(notes.holds, holds, notes.taps, taps, _settings.CurrentSettings.beatSplit);
         Replace(new() { [NoteType.Tap] = taps, [NoteType.Hold] = [] });
@@ -385,7 +397,7 @@ public sealed class SelectArea
     public bool SwapSlide() => Modify(notes =>
     {
         if (_selectedNotes[NoteType.Slide].Count == 0) return false;
-        var slides = _selectedNotes[NoteType.Slide].Distinct().Order().ToList();
+        var slides = _selectedNotes[NoteType.Slide].Order().ToList();
         var taps = _selectedNotes[NoteType.Tap].ToList();
         foreach (var index in Enumerable.Reverse(slides.ToArray()))
             OperationUtility.SwapSlide(notes.slides[index], index, notes.slides, slides, notes.taps, taps);
@@ -411,11 +423,7 @@ public sealed class SelectArea
     /// <summary>Writes the selection lists a command built on its own, once the command can no longer fail.</summary>
     private void Replace(Dictionary<NoteType, List<int>> selection)
     {
-        foreach (var (kind, list) in selection)
-        {
-            _selectedNotes[kind].Clear();
-            _selectedNotes[kind].AddRange(list);
-        }
+        foreach (var (kind, list) in selection) _selectedNotes[kind].ReplaceWith(list);
     }
 
     private List<NoteData> Selected(NotesData notes, NoteType kind)
@@ -429,7 +437,7 @@ public sealed class SelectArea
             NoteType.TouchHold => notes.toucheHolds,
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a selectable kind"),
         };
-        return _selectedNotes[kind].Distinct().Select(i => list[i]).ToList();
+        return _selectedNotes[kind].Select(i => list[i]).ToList();
     }
 
     private static int Count(NotesData notes, NoteType kind) => kind switch

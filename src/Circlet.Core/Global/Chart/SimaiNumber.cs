@@ -51,4 +51,32 @@ public static class SimaiNumber
         var value = float.Parse(seconds, CultureInfo.InvariantCulture) * 10 * bpm / 6;
         return float.IsFinite(value) ? (long)value : -1;
     }
+
+    /// <summary>
+    /// "x#n:m" for a slide whose wait is <paramref name="wait400"/> 1/400 bar and whose travel is
+    /// <paramref name="move384"/> 1/384 bar at <paramref name="tempo"/>, as the reader computes it
+    /// (wait 100 / x × bpm, travel m / n × 384 × bpm / x, truncated). The plain choice x = 100 × bpm /
+    /// wait with the exact ratio is tried first, then x and m:n in the middle of the values that
+    /// read right; every text is checked by computing what the reader will. Null when none reads back exactly.
+    /// </summary>
+    public static string? TempoForm(long wait400, long move384, float tempo)
+    {
+        if (wait400 < 0 || move384 < 0 || wait400 > 1_000_000 || move384 > 1_000_000) return null;
+        var bpm = float.Parse(Format(tempo), CultureInfo.InvariantCulture);
+        if (wait400 > 0 && Try(100.0 * bpm / wait400, 384 * wait400, 100 * move384) is { } plain) return plain;
+        // bpm / x = (2·wait + 1) / 200: n = 384 (2·wait + 1), m ≈ 200·move + 100.
+        foreach (var offset in (long[])[100, 50, 150])
+            if (Try(100.0 * bpm / (wait400 + 0.5), 384 * (2 * wait400 + 1), 200 * move384 + offset) is { } middle) return middle;
+        return null;
+
+        string? Try(double tempoX, long n, long m)
+        {
+            var xText = Format((float)tempoX);
+            var x = float.Parse(xText, CultureInfo.InvariantCulture);
+            if (!float.IsFinite(x) || x <= 0 || (long)(100 / x * bpm) != wait400) return null;
+            var g = (long)System.Numerics.BigInteger.GreatestCommonDivisor(m, n);
+            var value = (float)(m / g) / (n / g) * 384 * bpm / x;
+            return float.IsFinite(value) && (long)value == move384 ? $"{xText}#{n / g}:{m / g}" : null;
+        }
+    }
 }

@@ -47,15 +47,19 @@ public static class SyncMeasurement
         var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
         var clicks = ClickTrack.ClickCount(songSeconds);
         var recording = Path.Combine(workFolder, "monitor.raw");
+        SinkRecorder.EnsureDaemon();
         SyncDriver? driver = null;
-        using (var recorder = new SinkRecorder(recording))
+        try
         {
             DesktopWindow.Run(new WindowOptions { Title = "sync", Width = 320, Height = 180 }, loop =>
             {
-                driver = new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds);
+                driver = new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds, recording);
                 driver.Register(loop);
             });
-            Thread.Sleep(300);
+        }
+        finally
+        {
+            driver?.Recorder?.Dispose();
         }
         var (left, right) = ReadRecording(recording);
         return Analyse(left, right, clicks, driver!.ClockReadings);
@@ -96,7 +100,10 @@ public static class SyncMeasurement
             else if (k % 4 == 1) frameHits.Add(ms);
             else hits.Add(ms);
         }
-        if (offsets.Count == 0 || hits.Count == 0 || frameHits.Count == 0) throw new InvalidOperationException("no reference or hit click was found in the recording");
+        if (offsets.Count == 0 || hits.Count == 0 || frameHits.Count == 0)
+            throw new InvalidOperationException(
+                $"the recording ({left.Length} frames, music from frame {first}) holds {offsets.Count} reference clicks, " +
+                $"{hits.Count} hits placed at their time and {frameHits.Count} hits as triggered, of {clicks} clicks");
         var head = offsets.Take(10).Average();
         var tail = offsets.TakeLast(10).Average();
         return new SyncResult(offsets.Average(), tail - head, hits.Average(), hits.Max() - hits.Min(),
@@ -155,7 +162,7 @@ public static class SyncMeasurement
     }
 
     /// <summary>Plays the song and the clicks, one display frame at a time.</summary>
-    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds) : IFrameComponent
+    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds, string recording) : IFrameComponent
     {
         private readonly List<(double, double)> _readings = [];
         private AudioManager _manager = null!;
@@ -167,6 +174,8 @@ public static class SyncMeasurement
         private int _nextHit = 1;
 
         public IReadOnlyList<(double Wall, double Clock)> ClockReadings => _readings;
+
+        public SinkRecorder? Recorder { get; private set; }
 
         public void Register(DisplayLoop loop)
         {
@@ -195,6 +204,7 @@ public static class SyncMeasurement
             if (!_started)
             {
                 // Let the device settle before the lead-in starts, as the editor's start-up does.
+                if (_frame == 10) Recorder = new SinkRecorder(recording);
                 if (_frame < 60) return;
                 _started = true;
                 _progress.Time = -1;
@@ -224,7 +234,11 @@ public static class SyncMeasurement
                 _nextReference += 2;
             }
 
-            if (raw > songSeconds - 0.2) loop.Platform.Quit();
+            if (raw > songSeconds - 0.2)
+            {
+                Thread.Sleep(300);      // what has been mixed reaches the sink
+                loop.Platform.Quit();
+            }
         }
     }
 }

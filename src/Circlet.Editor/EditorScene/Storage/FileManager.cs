@@ -8,6 +8,7 @@ using Circlet.Core.Global.Utils;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.Gameplay.Background;
 using Circlet.Engine.Global.Async;
+using Circlet.Engine.Platform;
 
 namespace Circlet.Editor.EditorScene.Storage;
 
@@ -44,7 +45,10 @@ public sealed class FileManager(
     public const string ExportOverwrite = "检测到您的谱面文件夹下已经存在maidata.txt，是否覆盖？";
     public const string ExportDone = "已成功导出到";
 
-    public static readonly FileFilter MusicFilter = new("音频文件", ["ogg", "mp3"]);
+    public static readonly FileFilter MusicFilter = new("音频文件", "ogg", "mp3");
+
+    /// <summary>The title of the dialog that chooses a song's music.</summary>
+    public const string OpenMusicTitle = "打开音乐";
 
     /// <summary>The open song folder; empty when no chart is open.</summary>
     public string FilePath { get; private set; } = "";
@@ -64,7 +68,7 @@ public sealed class FileManager(
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
-        var file = await dialog.OpenFile([MusicFilter]);
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
         if (file == null) return;
         await OpenChart(file);
     }

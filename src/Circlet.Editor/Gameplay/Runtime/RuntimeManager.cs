@@ -11,6 +11,8 @@ using Circlet.Editor.Gameplay.Pools;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Graphics;
 
+using Circlet.Engine.Platform.Video;
+
 namespace Circlet.Editor.Gameplay.Runtime;
 
 /// <summary>
@@ -18,7 +20,7 @@ namespace Circlet.Editor.Gameplay.Runtime;
 /// per frame, in hit-time order. A note with hit time h sits speed · 1.44444 · (h − t) units before
 /// the ring at chart time t, whatever the tempo. Also owns the background picture of the preview.
 /// </summary>
-public sealed class RuntimeManager : IPreviewBackground
+public sealed class RuntimeManager
 {
     /// <summary>View units per second of chart time at speed 1 (the float nearest 1.44444).</summary>
     public const float DistanceFactor = 1.44444f;
@@ -181,35 +183,18 @@ public sealed class RuntimeManager : IPreviewBackground
         return texture != null;
     }
 
-    /// <summary>The song's background video, if the platform can play one ("file://" URL).</summary>
-    public string VideoUrl { get; private set; } = "";
-
-    /// <summary>The platform's video player and the texture it plays into; null where videos cannot be played.</summary>
-    public (IBackgroundVideo Player, ITexture Frame)? VideoPlayer { get; set; }
-
-    public void SetVideoUrl(string url) => VideoUrl = url;
-
     /// <summary>
-    /// Shows the background video: the player is prepared, started and paused at once so that its
-    /// first frame is ready. Without a video player the default background stays.
+    /// Shows the background video playing into <paramref name="frame"/>: from now on the clock drives
+    /// the player; it is started and paused at once so that its first frame is ready.
     /// </summary>
-    public void UseBga()
+    public void UseBga(IVideoPlayer player, ITexture frame)
     {
-        if (VideoPlayer is not { } video)
-        {
-            ShowDefault();
-            return;
-        }
-        var (player, frame) = video;
         Progress.Video = player;
         player.Play();
         player.Pause();
         SetBackground(frame);
     }
 
-    public void ShowDefault()
-    {
-        Progress.Video = null;
-        LoadPicture(null);
-    }
+    /// <summary>The clock stops driving a background video.</summary>
+    public void StopBga() => Progress.Video = null;
 }

@@ -130,6 +130,16 @@ public class ChartWatcherTests
     }
 
     [Fact]
+    public void A_note_whose_time_has_no_division_takes_part_in_nothing()
+    {
+        var chart = CheckFixture.Read("(150){4},1/3/5");
+        chart.taps.Add(new TapData { hitTime = new TimeData(0, 1), button = 1 });
+        chart.holds.Add(new HoldData { hitTime = new TimeData(4, 1), button = 7, holdTime = new TimeData(0, 0) });
+        ChartWatcher.Check(chart, new SettingsData(), out var results);
+        Assert.Equal("[4:1] 0", CheckFixture.Describe(results));
+    }
+
+    [Fact]
     public void A_cancelled_check_stops()
     {
         using var cancel = new CancellationTokenSource();

@@ -90,12 +90,17 @@ public class CheckResultHolderTests
         });
         writer.Start();
         var seen = 0;
-        while (writer.IsAlive || holder.TryTakeUpdate(out _))
+        while (true)
         {
-            if (!holder.TryTakeUpdate(out var view)) continue;
-            var i = view.Results.Count;
-            Assert.Equal((i % 2 == 1, (float)i), (view.Show, view.CurrentTime));
-            seen++;
+            // Read the writer's state before looking, so the last hand-over is always taken.
+            var writing = writer.IsAlive;
+            if (holder.TryTakeUpdate(out var view))
+            {
+                var i = view.Results.Count;
+                Assert.Equal((i % 2 == 1, (float)i), (view.Show, view.CurrentTime));
+                seen++;
+            }
+            else if (!writing) break;
         }
         writer.Join();
         Assert.True(seen > 0);

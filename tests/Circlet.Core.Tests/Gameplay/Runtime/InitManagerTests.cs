@@ -98,35 +98,59 @@ public class InitManagerTests
         Assert.Empty(receiver.Calls[1].results);
     }
 
-    [Fact]
-    public void Of_two_quick_rebuilds_only_the_second_check_delivers()
+    /// <summary>A checker whose first call is held at a barrier, deaf to its cancellation, until released.</summary>
+    private sealed class HeldChecker : IDisposable
     {
-        using var entered = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        var calls = 0;
-        bool HeldFirst(NotesData chart, SettingsData settings, out Dictionary<TimeData, List<CheckResult>> results, CancellationToken token)
+        public readonly ManualResetEventSlim Entered = new(), Release = new();
+        public int Calls;
+        public NotesData? Checking;
+        private volatile bool _released;
+
+        /// <summary>Whether the barrier was released (set just before the release).</summary>
+        public bool Released => _released;
+
+        public bool Check(NotesData chart, SettingsData settings, out Dictionary<TimeData, List<CheckResult>> results, CancellationToken token)
         {
-            if (Interlocked.Increment(ref calls) == 1)
+            if (Interlocked.Increment(ref Calls) == 1)
             {
-                entered.Set();
-                // Held here, deaf to the cancellation, so that it finishes after it was superseded.
-                release.Wait(Long);
+                Checking = chart;
+                Entered.Set();
+                Release.Wait(Long);
             }
             return ChartWatcher.Check(chart, settings, out results);
         }
+
+        /// <summary>Releases the barrier from another thread after a while, since the caller is about to block.</summary>
+        public Task ReleaseLater() => Task.Run(async () =>
+        {
+            await Task.Delay(150);
+            _released = true;
+            Release.Set();
+        });
+
+        public void Dispose()
+        {
+            Entered.Dispose();
+            Release.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Of_two_quick_rebuilds_only_the_second_check_delivers()
+    {
+        using var held = new HeldChecker();
         var receiver = new Receiver();
-        var manager = new InitManager(() => new SettingsData(), StraightPathTable.Table, HeldFirst) { ResultReceiver = receiver };
+        var manager = new InitManager(() => new SettingsData(), StraightPathTable.Table, held.Check) { ResultReceiver = receiver };
 
         manager.UpdateChart(Read("(150){4},1/3/5"));
-        Assert.True(entered.Wait(Long));
+        Assert.True(held.Entered.Wait(Long));
+        held.ReleaseLater();
+        // The first check is superseded here; it finishes its work afterwards but never delivers.
         manager.UpdateChart(Read("(150){4}1h[4:2],1"));
-        // The second check waits for the first thread, so only one check works at a time.
-        Thread.Sleep(50);
-        Assert.Equal(1, Volatile.Read(ref calls));
-        release.Set();
+        Assert.True(held.Released, "the rebuild went on while the first check was still running");
         Assert.True(manager.WaitForCheck(Long));
 
-        Assert.Equal(2, calls);
+        Assert.Equal(2, held.Calls);
         Assert.Equal(["[4:1] 7"], receiver.Calls.Select(c => Describe(c.results)));
     }
 
@@ -158,62 +182,42 @@ public class InitManagerTests
     }
 
     [Fact]
-    public void The_check_works_on_its_own_copy_of_the_difficulty()
+    public void A_rebuild_of_the_records_being_checked_waits_for_the_check()
     {
-        using var entered = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        NotesData? checkedChart = null;
-        bool Capture(NotesData chart, SettingsData settings, out Dictionary<TimeData, List<CheckResult>> results, CancellationToken token)
-        {
-            checkedChart = chart;
-            entered.Set();
-            release.Wait(Long);
-            return ChartWatcher.Check(chart, settings, out results, token);
-        }
+        using var held = new HeldChecker();
         var receiver = new Receiver();
-        var manager = new InitManager(() => new SettingsData(), StraightPathTable.Table, Capture) { ResultReceiver = receiver };
-        var chart = Read("(150){4}1?-5[4:1],5?-1[4:1],3");
+        var manager = new InitManager(() => new SettingsData(), StraightPathTable.Table, held.Check) { ResultReceiver = receiver };
+        var chart = Read("(150){4}1?-5[4:1],5?-1[4:1],3/C");
 
         manager.UpdateChart(chart);
-        Assert.True(entered.Wait(Long));
-        // What the display thread may do meanwhile: rebuild the same records in place.
-        manager.InitChartData();
-        release.Set();
+        Assert.True(held.Entered.Wait(Long));
+        Assert.Same(chart, held.Checking);
+        held.ReleaseLater();
+        // A rebuild without an edit (a settings change) recomputes the same records in place.
+        manager.UpdateChart(chart);
+        Assert.True(held.Released, "the records were recomputed while the check was reading them");
         Assert.True(manager.WaitForCheck(Long));
 
-        Assert.NotSame(chart, checkedChart);
-        Assert.Empty(chart.slides.SelectMany(s => s.parts).Intersect(checkedChart!.slides.SelectMany(s => s.parts)));
-        // The copy had its own paths resolved, and the chain mark stays on the copy.
-        Assert.True(checkedChart.slides[0].parts[0].IgnoreEnd);
-        Assert.False(chart.slides[0].parts[0].IgnoreEnd);
+        Assert.True(chart.slides[0].parts[0].IgnoreEnd);
         Assert.Equal([""], receiver.Calls.Select(c => Describe(c.results)));
     }
 
     [Fact]
     public void With_checking_off_no_check_starts_and_a_running_one_never_delivers()
     {
-        using var entered = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
+        using var held = new HeldChecker();
         var settings = new SettingsData();
-        var calls = 0;
-        bool Held(NotesData chart, SettingsData s, out Dictionary<TimeData, List<CheckResult>> results, CancellationToken token)
-        {
-            Interlocked.Increment(ref calls);
-            entered.Set();
-            release.Wait(Long);
-            return ChartWatcher.Check(chart, s, out results);
-        }
         var receiver = new Receiver();
-        var manager = new InitManager(() => settings, StraightPathTable.Table, Held) { ResultReceiver = receiver };
+        var manager = new InitManager(() => settings, StraightPathTable.Table, held.Check) { ResultReceiver = receiver };
 
         manager.UpdateChart(Read("(150){4},1/3/5"));
-        Assert.True(entered.Wait(Long));
+        Assert.True(held.Entered.Wait(Long));
         settings.checkChart = false;
+        held.ReleaseLater();
         manager.UpdateChart(Read("(150){4},1/3/5"));
-        release.Set();
         Assert.True(manager.WaitForCheck(Long));
 
-        Assert.Equal(1, calls);
+        Assert.Equal(1, held.Calls);
         Assert.Empty(receiver.Calls);
     }
 

@@ -142,7 +142,7 @@ public sealed class FileManagerTests : IDisposable
 
     [Theory]
     [InlineData(GoodMaidata, "Song", 1)]
-    [InlineData("&title=Broken\n&inote_5=(120){4}1,2,3,4,(abc\nE\n", "", 0)]   // every difficulty fails: the default chart, silently
+    [InlineData("&title=Broken\n&artist=nobody\n", "", 0)]   // no difficulty to read: the default chart, silently
     public async Task Without_a_project_file_the_simai_file_is_read_and_saved_at_once(string maidata, string songName, int taps4)
     {
         var folder = Folder("song", ("track.mp3", "music"), ("maidata.txt", maidata));
@@ -247,7 +247,7 @@ public sealed class FileManagerTests : IDisposable
         public List<IReadOnlyList<FileFilter>> Asked { get; } = [];
         public string? Answer { get; set; }
 
-        public Task<string?> OpenFile(IReadOnlyList<FileFilter> filters)
+        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
         {
             Asked.Add(filters);
             return Task.FromResult(Answer);
@@ -269,22 +269,6 @@ public sealed class FileManagerTests : IDisposable
         public AudioClip? Music;
         public void Init() => Inits++;
         public void ShowMusic(AudioClip music) => Music = music;
-    }
-
-    private sealed class NoRebuild : IChartRebuilder
-    {
-        public void UpdateChart() { }
-    }
-
-    private sealed class NoPlayback : IPlaybackPauser
-    {
-        public bool IsRunning => false;
-        public void StopAndRewind() { }
-    }
-
-    private sealed class AllPaths : ISlidePathLookup
-    {
-        public bool HasPath(string type, int startButton, int distance, int centerDistance) => true;
     }
 
     private sealed class NoDebug : IDebugOutput

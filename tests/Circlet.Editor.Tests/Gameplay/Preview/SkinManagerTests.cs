@@ -15,8 +15,16 @@ public sealed class SkinManagerTests : IDisposable
     {
         var folder = Path.Combine(_skins, name);
         Directory.CreateDirectory(folder);
-        foreach (var file in files) File.WriteAllBytes(Path.Combine(folder, file), [0x89, 0x50, 0x4E, 0x47]);
+        foreach (var file in files) File.WriteAllBytes(Path.Combine(folder, file), PngHeader(64, 64));
     }
+
+    /// <summary>The start of a PNG file up to its size, which is all the headless textures read.</summary>
+    private static byte[] PngHeader(int width, int height) =>
+    [
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+        (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+        (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height,
+    ];
 
     private static NotesData Taps() => Chart(n =>
     {

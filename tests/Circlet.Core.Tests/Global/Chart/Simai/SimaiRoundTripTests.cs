@@ -62,15 +62,17 @@ public class SimaiRoundTripTests
             var tempo = bpm.GetBpm(slide.hitTime);
             foreach (var part in slide.parts.Where(p => p.prepareTime != SlidePartData.DefaultPrepareTime))
             {
-                // Whole numbers of 1/400 bar come back exactly; other lengths as their seconds read back.
-                part.prepareTime = Whole400(part.prepareTime) ? part.prepareTime : FromSeconds(SimaiNumber.FormatSeconds(part.prepareTime, tempo), tempo);
-                part.moveTime = Whole400(part.moveTime) ? part.moveTime : FromSeconds(SimaiNumber.FormatSeconds(part.moveTime, tempo), tempo);
+                // Waits and travel times of whole 1/400 bars come back exactly, and so does a travel time
+                // of whole 1/384 bars (written in tempo form); other lengths as their seconds read back.
+                if (Whole(part.prepareTime, 400) && (Whole(part.moveTime, 400) || Whole(part.moveTime, 384))) continue;
+                part.prepareTime = Whole(part.prepareTime, 400) ? part.prepareTime : FromSeconds(SimaiNumber.FormatSeconds(part.prepareTime, tempo), tempo);
+                part.moveTime = Whole(part.moveTime, 400) ? part.moveTime : FromSeconds(SimaiNumber.FormatSeconds(part.moveTime, tempo), tempo);
             }
         }
         return notes;
     }
 
-    private static bool Whole400(TimeData t) => t.beat * 400 % t.split == 0;
+    private static bool Whole(TimeData t, long perBar) => t.beat * perBar % t.split == 0;
 
     private static TimeData FromSeconds(string text, float bpm)
     {
