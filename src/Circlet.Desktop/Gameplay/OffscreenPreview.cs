@@ -45,7 +45,7 @@ public sealed class OffscreenPreview : IDisposable
     public void Open(OpenedChart opened, NotesData difficulty)
     {
         Preview.Init(opened.Chart, difficulty, music: null);
-        Preview.Runtime.LoadBackground(opened.BackgroundPath);
+        Preview.Runtime.LoadPicture(opened.BackgroundPath);
     }
 
     /// <summary>Puts the clock at chart time <paramref name="seconds"/> and runs one frame.</summary>

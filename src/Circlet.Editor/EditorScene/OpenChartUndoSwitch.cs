@@ -2,12 +2,12 @@ using Circlet.Core.EditorScene;
 
 namespace Circlet.Editor.EditorScene;
 
-/// <summary>The open chart's undo gate as the modal panels see it.</summary>
-public sealed class OpenChartUndoSwitch(OperationManager operations) : IUndoSwitch
+/// <summary>The open chart's <see cref="OperationManager.AllowUndo"/> as the undo switch that modal panels turn off.</summary>
+public sealed class OpenChartUndoSwitch(OperationManager manager) : IUndoSwitch
 {
     public bool AllowUndo
     {
-        get => operations.AllowUndo;
-        set => operations.AllowUndo = value;
+        get => manager.AllowUndo;
+        set => manager.AllowUndo = value;
     }
 }

@@ -137,7 +137,7 @@ public sealed class CheckCommandTests : IDisposable
     public void Exit_codes(string[] args, int expected)
     {
         var input = Maidata("&inote_5=(150){4},1/3/5,E\n");
-        var unreadable = Maidata("&inote_5=(150){4}Q,E\n");
+        var unreadable = Maidata("&title=no difficulty at all\n");
         var (code, _, stderr) = Run(args.Select(a => a.Replace("{input}", input).Replace("{unreadable}", unreadable)).ToArray());
         Assert.Equal(expected, code);
         if (expected == 2) Assert.NotEqual("", stderr);

@@ -2,7 +2,9 @@ using Raylib_cs;
 
 namespace Circlet.Desktop.Tests.Global;
 
-/// <summary>The widget gallery in a real window: it draws with an open popup, and the file dialog picks a file under scripted input.</summary>
+/// <summary>The widget gallery in a real window: it draws with an open popup, and the file dialog picks a file under scripted input.
+/// Its windows run in child processes, but alone, so that they do not disturb the timing of the audio tests.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WidgetGallerySmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("circlet-gallery-").FullName;

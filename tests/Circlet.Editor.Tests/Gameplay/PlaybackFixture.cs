@@ -1,5 +1,7 @@
 using Circlet.Editor.Gameplay.Audio;
 using Circlet.Editor.Gameplay.Clock;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Video;
 
 namespace Circlet.Editor.Tests.Gameplay;
 
@@ -38,16 +40,36 @@ internal sealed class PlaybackFixture
     public FakeChannel Loop => Service.Channels[11];
 }
 
-internal sealed class FakeVideo : IBackgroundVideo
+/// <summary>An open background video that logs how the clock drives it.</summary>
+internal sealed class FakeVideo : IVideoPlayer
 {
+    private double _position;
+
     public List<string> Log { get; } = [];
+
+    public ITexture? Texture => null;
+
+    public bool IsOpen { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
 
     public double Position
     {
-        set => Log.Add($"position {value:0.###}");
+        get => _position;
+        set
+        {
+            _position = value;
+            Log.Add($"position {value:0.###}");
+        }
     }
+
+    public void Open(string path) => IsOpen = true;
+
+    public void Close() => IsOpen = false;
+
+    public void Update() { }
+
+    public void Dispose() { }
 
     public void Play()
     {

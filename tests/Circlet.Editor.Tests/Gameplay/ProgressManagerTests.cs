@@ -190,4 +190,17 @@ public sealed class ProgressManagerTests
         _f.Progress.UnPause();
         Assert.Equal(["position 0", "play", "pause", "play"], _f.Video.Log);
     }
+
+    [Fact]
+    public void A_player_without_an_open_video_is_left_alone()
+    {
+        _f.Video.IsOpen = false;
+        _f.Audio.PlayMusic(_f.Music);
+        _f.Progress.Restart();
+        _f.Progress.Time = 3;
+        _f.Clock.Advance(1);
+        _f.Progress.Update();
+        _f.Progress.Pause();
+        Assert.Empty(_f.Video.Log);
+    }
 }

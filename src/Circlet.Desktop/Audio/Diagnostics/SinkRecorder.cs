@@ -1,38 +1,29 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Circlet.Desktop.Audio.Diagnostics;
 
 /// <summary>
-/// A null sink of PulseAudio made for one measurement, with its monitor recorded by parec as
-/// interleaved stereo float at 44.1 kHz. While it lives, audio streams this process opens play
-/// into it (through <c>PULSE_SINK</c>), so that nothing else on the machine that plays into the
-/// shared null sink reaches the recording. Starts the PulseAudio daemon first when none answers.
+/// Records what this process plays through PulseAudio, and nothing else: parec follows this
+/// process's playback stream (<c>--monitor-stream</c>), so other programs playing into the same
+/// null sink at the same time do not reach the recording. Interleaved stereo float, 44.1 kHz.
 /// </summary>
-public sealed class SinkRecorder : IDisposable
+public sealed partial class SinkRecorder : IDisposable
 {
-    private static int s_count;
-
-    private readonly string _module;
     private readonly Process _parec;
     private bool _disposed;
 
+    /// <summary>Starts recording; this process's audio device must already be open.</summary>
     public SinkRecorder(string path)
     {
-        EnsureDaemon();
-        var sink = $"circlet_measure_{Environment.ProcessId}_{Interlocked.Increment(ref s_count)}";
-        var (code, output) = Run("pactl", "load-module", "module-null-sink", $"sink_name={sink}", "rate=44100", "channels=2");
-        if (code != 0) throw new InvalidOperationException($"no PulseAudio sink could be made: {output}");
-        _module = output.Trim();
-        setenv("PULSE_SINK", sink, 1);
-
+        var stream = OwnStream() ?? throw new InvalidOperationException("this process plays no PulseAudio stream");
+        File.Delete(path);
         var info = new ProcessStartInfo("parec") { RedirectStandardError = true };
-        foreach (var a in new[] { "-d", sink + ".monitor", "--format=float32le", "--rate=44100", "--channels=2", "--latency-msec=20", path })
+        foreach (var a in new[] { $"--monitor-stream={stream}", "--format=float32le", "--rate=44100", "--channels=2", "--latency-msec=20", path })
             info.ArgumentList.Add(a);
         _parec = Process.Start(info) ?? throw new InvalidOperationException("parec cannot be started");
-        // Wait until the recording stream delivers data.
         var waited = Stopwatch.StartNew();
-        while (waited.Elapsed.TotalSeconds < 5 && (!File.Exists(path) || new FileInfo(path).Length == 0)) Thread.Sleep(20);
+        while (waited.Elapsed.TotalSeconds < 5 && (!File.Exists(path) || new FileInfo(path).Length == 0)) Thread.Sleep(10);
     }
 
     public void Dispose()
@@ -45,10 +36,9 @@ public sealed class SinkRecorder : IDisposable
             _parec.WaitForExit();
         }
         _parec.Dispose();
-        unsetenv("PULSE_SINK");
-        Run("pactl", "unload-module", _module);
     }
 
+    /// <summary>Starts the PulseAudio daemon when none answers.</summary>
     public static void EnsureDaemon()
     {
         if (Run("pactl", "info").Code == 0) return;
@@ -56,6 +46,24 @@ public sealed class SinkRecorder : IDisposable
         var waited = Stopwatch.StartNew();
         while (waited.Elapsed.TotalSeconds < 5 && Run("pactl", "info").Code != 0) Thread.Sleep(100);
     }
+
+    /// <summary>The index of the newest sink input of this process.</summary>
+    private static int? OwnStream()
+    {
+        var (code, listing) = Run("pactl", "list", "sink-inputs");
+        if (code != 0) return null;
+        int? found = null;
+        foreach (var block in listing.Split("Sink Input #").Skip(1))
+        {
+            var process = ProcessId().Match(block);
+            if (process.Success && process.Groups[1].Value == Environment.ProcessId.ToString())
+                found = int.Parse(block[..block.IndexOf('\n')].Trim());
+        }
+        return found;
+    }
+
+    [GeneratedRegex("application\\.process\\.id = \"(\\d+)\"")]
+    private static partial Regex ProcessId();
 
     private static (int Code, string Output) Run(string file, params string[] args)
     {
@@ -74,11 +82,4 @@ public sealed class SinkRecorder : IDisposable
             return (-1, e.Message);
         }
     }
-
-    // The audio library reads the variable from the C environment, which Environment does not change.
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int unsetenv(string name);
 }

@@ -47,15 +47,19 @@ public static class SyncMeasurement
         var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
         var clicks = ClickTrack.ClickCount(songSeconds);
         var recording = Path.Combine(workFolder, "monitor.raw");
+        SinkRecorder.EnsureDaemon();
         SyncDriver? driver = null;
-        using (var recorder = new SinkRecorder(recording))
+        try
         {
             DesktopWindow.Run(new WindowOptions { Title = "sync", Width = 320, Height = 180 }, loop =>
             {
-                driver = new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds);
+                driver = new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds, recording);
                 driver.Register(loop);
             });
-            Thread.Sleep(300);
+        }
+        finally
+        {
+            driver?.Recorder?.Dispose();
         }
         var (left, right) = ReadRecording(recording);
         return Analyse(left, right, clicks, driver!.ClockReadings);
@@ -158,7 +162,7 @@ public static class SyncMeasurement
     }
 
     /// <summary>Plays the song and the clicks, one display frame at a time.</summary>
-    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds) : IFrameComponent
+    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds, string recording) : IFrameComponent
     {
         private readonly List<(double, double)> _readings = [];
         private AudioManager _manager = null!;
@@ -170,6 +174,8 @@ public static class SyncMeasurement
         private int _nextHit = 1;
 
         public IReadOnlyList<(double Wall, double Clock)> ClockReadings => _readings;
+
+        public SinkRecorder? Recorder { get; private set; }
 
         public void Register(DisplayLoop loop)
         {
@@ -198,6 +204,7 @@ public static class SyncMeasurement
             if (!_started)
             {
                 // Let the device settle before the lead-in starts, as the editor's start-up does.
+                if (_frame == 10) Recorder = new SinkRecorder(recording);
                 if (_frame < 60) return;
                 _started = true;
                 _progress.Time = -1;
@@ -227,7 +234,11 @@ public static class SyncMeasurement
                 _nextReference += 2;
             }
 
-            if (raw > songSeconds - 0.2) loop.Platform.Quit();
+            if (raw > songSeconds - 0.2)
+            {
+                Thread.Sleep(300);      // what has been mixed reaches the sink
+                loop.Platform.Quit();
+            }
         }
     }
 }

@@ -1,4 +1,3 @@
-using Circlet.Editor.Gameplay.Clock;
 using Circlet.Editor.Gameplay.Runtime;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Video;
@@ -8,10 +7,10 @@ namespace Circlet.Editor.Gameplay.Background;
 /// <summary>
 /// The song folder's background in the preview: its video ("pv.mp4") played into a texture that
 /// follows the playback clock, else its cover picture, else the default background. While the video
-/// is the background this is the clock's <see cref="IBackgroundVideo"/> and passes seeks, play and
-/// pause on to the player; a video that cannot be played shows the default background, silently.
+/// is the background the clock drives the player; a video that cannot be played shows the default
+/// background, silently.
 /// </summary>
-public sealed class PreviewBackground(RuntimeManager runtime, IVideoPlayer? player) : IPreviewBackground, IBackgroundVideo, IFrameComponent
+public sealed class PreviewBackground(RuntimeManager runtime, IVideoPlayer? player) : IPreviewBackground, IFrameComponent
 {
     private string? _videoPath;
 
@@ -39,7 +38,7 @@ public sealed class PreviewBackground(RuntimeManager runtime, IVideoPlayer? play
             return;
         }
         UsesVideo = true;
-        runtime.UseBga(this, player.Texture!);
+        runtime.UseBga(player, player.Texture!);
     }
 
     public bool LoadBackground(string path)
@@ -51,27 +50,7 @@ public sealed class PreviewBackground(RuntimeManager runtime, IVideoPlayer? play
     public void ShowDefault()
     {
         CloseVideo();
-        runtime.LoadBackground(null);
-    }
-
-    bool IBackgroundVideo.IsPlaying => UsesVideo && player!.IsPlaying;
-
-    double IBackgroundVideo.Position
-    {
-        set
-        {
-            if (UsesVideo) player!.Position = value;
-        }
-    }
-
-    void IBackgroundVideo.Play()
-    {
-        if (UsesVideo) player!.Play();
-    }
-
-    void IBackgroundVideo.Pause()
-    {
-        if (UsesVideo) player!.Pause();
+        runtime.LoadPicture(null);
     }
 
     public void Update(DisplayLoop loop)
@@ -81,7 +60,7 @@ public sealed class PreviewBackground(RuntimeManager runtime, IVideoPlayer? play
 
     private void CloseVideo()
     {
-        if (runtime.Progress.Video == this) runtime.Progress.Video = null;
+        if (runtime.Progress.Video == player) runtime.StopBga();
         if (!UsesVideo) return;
         UsesVideo = false;
         player!.Close();

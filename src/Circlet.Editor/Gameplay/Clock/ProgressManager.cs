@@ -1,5 +1,6 @@
 using Circlet.Editor.Gameplay.Audio;
 using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Platform.Video;
 
 namespace Circlet.Editor.Gameplay.Clock;
 
@@ -28,8 +29,10 @@ public sealed class ProgressManager : IFrameComponent
     /// <summary>Raised each time playback passes the end of the music.</summary>
     public List<Action> OnEnd { get; } = [];
 
-    /// <summary>The preview's background video, when the song has one.</summary>
-    public IBackgroundVideo? Video { get; set; }
+    /// <summary>The preview's background video player; the clock drives it while a video is open.</summary>
+    public IVideoPlayer? Video { get; set; }
+
+    private IVideoPlayer? OpenVideo => Video is { IsOpen: true } video ? video : null;
 
     /// <summary>Recomputes which notes count as already played; set by the runtime.</summary>
     public Action? UpdateNoteJudge { get; set; }
@@ -43,7 +46,7 @@ public sealed class ProgressManager : IFrameComponent
         set
         {
             Stopwatch.Current = Offset + value;
-            if (Video != null) Video.Position = Math.Clamp(Offset + value, 0, MusicLength);
+            if (OpenVideo is { } video) video.Position = Math.Clamp(Offset + value, 0, MusicLength);
             UpdateNoteJudge?.Invoke();
         }
     }
@@ -62,7 +65,7 @@ public sealed class ProgressManager : IFrameComponent
     public void Reset()
     {
         Stopwatch.Reset();
-        if (Video != null) Video.Position = Math.Clamp(RawTime, 0, MusicLength);
+        if (OpenVideo is { } video) video.Position = Math.Clamp(RawTime, 0, MusicLength);
     }
 
     /// <summary>Raw time 0, running.</summary>
@@ -70,22 +73,22 @@ public sealed class ProgressManager : IFrameComponent
     {
         Stopwatch.Restart();
         UpdateNoteJudge?.Invoke();
-        if (Video == null) return;
-        Video.Position = Math.Clamp(RawTime, 0, MusicLength);
-        if (RawTime >= 0) Video.Play();
+        if (OpenVideo is not { } video) return;
+        video.Position = Math.Clamp(RawTime, 0, MusicLength);
+        if (RawTime >= 0) video.Play();
     }
 
     public void Pause()
     {
         Stopwatch.Stop();
-        Video?.Pause();
+        OpenVideo?.Pause();
     }
 
     /// <summary>Runs on from where the clock stood.</summary>
     public void UnPause()
     {
         Stopwatch.Start();
-        if (Video != null && RawTime >= 0) Video.Play();
+        if (OpenVideo is { } video && RawTime >= 0) video.Play();
     }
 
     void IFrameComponent.Update(DisplayLoop loop) => Update();
@@ -94,7 +97,7 @@ public sealed class ProgressManager : IFrameComponent
     public void Update()
     {
         if (!IsRunning) return;
-        if (Video is { IsPlaying: false } video && RawTime > 0)
+        if (OpenVideo is { IsPlaying: false } video && RawTime > 0)
         {
             video.Play();
             video.Position = Math.Min(RawTime, MusicLength);

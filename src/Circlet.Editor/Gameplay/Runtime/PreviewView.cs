@@ -8,7 +8,7 @@ namespace Circlet.Editor.Gameplay.Runtime;
 
 /// <summary>
 /// The round playing field the preview draws into, in view units with +y up and counter-clockwise
-/// turns positive: the background square, the judgement ring with its button marks, the touch
+/// turns positive: the background square, the judgement ring (drawn as lines, so that it costs only its own pixels) with its button marks, the touch
 /// sensor outlines, and the placements notes are parented to (slide base, beat-line placement, the
 /// eight tracks, touch base, effect layer), drawn in that order.
 /// </summary>
@@ -17,15 +17,12 @@ public sealed class PreviewView : Node
     /// <summary>Side of the square the preview fills, view units (the ring's diameter is 9.6).</summary>
     public const float ViewSize = 10.8f;
 
-    private readonly SpriteNode _field;
-
     public PreviewView(SkinPictures pictures) : base("preview")
     {
         Background = Add(new SpriteNode("background") { Depth = 0 });
         SetBackgroundPicture(pictures.Background.Texture);
         Backgrounds = [new BackgroundEntry(Background, needSetColor: true)];
-        _field = Add(pictures.Field.CreateNode("field"));
-        _field.Depth = 1;
+        Add(JudgementRing.Create(pictures.ButtonMark)).Depth = 1;
         TouchAreaObject = Add(TouchAreaOutline.Create());
         TouchAreaObject.Depth = 2;
         SlideBase = Add(new Node("slideBase") { Depth = 3 });

@@ -3,12 +3,15 @@ using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Gameplay.Audio;
+using Circlet.Editor.Gameplay.Background;
 using Circlet.Editor.Gameplay.Clock;
 using Circlet.Editor.Gameplay.Control;
 using Circlet.Editor.Gameplay.Effects;
 using Circlet.Editor.Gameplay.Pools;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Graphics;
+
+using Circlet.Engine.Platform.Video;
 
 namespace Circlet.Editor.Gameplay.Runtime;
 
@@ -158,7 +161,10 @@ public sealed class RuntimeManager
     }
 
     /// <summary>Shows the picture at <paramref name="path"/>, or the default background when it is missing or not a picture.</summary>
-    public bool LoadBackground(string? path)
+    public bool LoadBackground(string path) => LoadPicture(path);
+
+    /// <summary>As <see cref="LoadBackground"/>; a null path shows the default background.</summary>
+    public bool LoadPicture(string? path)
     {
         ITexture? texture = null;
         if (path != null && File.Exists(path))
@@ -177,12 +183,18 @@ public sealed class RuntimeManager
         return texture != null;
     }
 
-    /// <summary>Plays the background video into <paramref name="frame"/>: prepared, started and paused at once so its first frame is ready.</summary>
-    public void UseBga(IBackgroundVideo video, ITexture frame)
+    /// <summary>
+    /// Shows the background video playing into <paramref name="frame"/>: from now on the clock drives
+    /// the player; it is started and paused at once so that its first frame is ready.
+    /// </summary>
+    public void UseBga(IVideoPlayer player, ITexture frame)
     {
-        Progress.Video = video;
-        video.Play();
-        video.Pause();
+        Progress.Video = player;
+        player.Play();
+        player.Pause();
         SetBackground(frame);
     }
+
+    /// <summary>The clock stops driving a background video.</summary>
+    public void StopBga() => Progress.Video = null;
 }

@@ -52,7 +52,7 @@ public static class DefaultSkin
             HoldEffect = Centred(P.HoldEffect()),
             TouchEffect = Centred(P.TouchEffect()),
             Firework = Centred(P.Firework()),
-            Field = Centred(P.Field()),
+            ButtonMark = Centred(P.ButtonMark()),
             Background = Centred(P.Background()),
         };
     }

@@ -47,8 +47,8 @@ public sealed record SkinPictures
     public required SkinSprite TouchEffect { get; init; }
     public required SkinSprite Firework { get; init; }
 
-    /// <summary>The judgement ring and its dark disc, drawn under the notes.</summary>
-    public required SkinSprite Field { get; init; }
+    /// <summary>The mark of each button on the judgement ring.</summary>
+    public required SkinSprite ButtonMark { get; init; }
 
     /// <summary>Shown when the song has no background picture.</summary>
     public required SkinSprite Background { get; init; }

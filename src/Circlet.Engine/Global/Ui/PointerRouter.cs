@@ -88,14 +88,16 @@ public sealed class PointerRouter
         _handledKeys.Clear();
         if (Focused is { } focused)
         {
+            // Text typed in a frame comes before that frame's keys: typing and then Enter (or a
+            // shortcut) is what a frame holding both nearly always means, and it is a script's order.
+            if (input.TypedText.Length > 0) focused.RaiseText(input.TypedText);
             foreach (var key in input.KeysRepeated)
             {
+                if (focused.IsDestroyed || Focused != focused) break;
                 var e = new KeyEvent(key, !input.WasPressed(key), input);
                 focused.RaiseKey(e);
                 if (e.Handled) _handledKeys.Add(key);
-                if (focused.IsDestroyed || Focused != focused) break;
             }
-            if (input.TypedText.Length > 0 && Focused == focused && !focused.IsDestroyed) focused.RaiseText(input.TypedText);
         }
     }
 

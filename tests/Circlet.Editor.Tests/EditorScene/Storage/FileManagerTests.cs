@@ -142,7 +142,7 @@ public sealed class FileManagerTests : IDisposable
 
     [Theory]
     [InlineData(GoodMaidata, "Song", 1)]
-    [InlineData("&title=No charts\n&lv_5=9\n", "", 0)]   // reads no difficulty: the default chart, silently
+    [InlineData("&title=Broken\n&artist=nobody\n", "", 0)]   // no difficulty to read: the default chart, silently
     public async Task Without_a_project_file_the_simai_file_is_read_and_saved_at_once(string maidata, string songName, int taps4)
     {
         var folder = Folder("song", ("track.mp3", "music"), ("maidata.txt", maidata));

@@ -122,6 +122,18 @@ public class TextEditorTests
     }
 
     [Fact]
+    public void Text_typed_in_the_frame_of_a_key_comes_before_the_key()
+    {
+        var input = Input();
+        var ended = new List<string>();
+        input.EditEnded += ended.Add;
+        _ui.Click(At(0));
+        _ui.Input.Type("abc");
+        _ui.Key(Key.Enter);
+        Assert.Equal(["abc"], ended);
+    }
+
+    [Fact]
     public void A_long_single_line_scrolls_to_keep_the_caret_visible()
     {
         var input = Input(new string('a', 100));

@@ -15,7 +15,10 @@ public static class ChartImporter
     /// <summary>The whole file; true when at least one difficulty was read.</summary>
     public static bool ImportChart(string maidata, out ChartData chart) => ImportChart(maidata, out chart, out _);
 
-    /// <summary>The whole file, with what the reader has to say about it.</summary>
+    /// <summary>
+    /// The whole file, with what the reader has to say about it. In the full grammar a difficulty is
+    /// left out only when not one note of it could be read although its text holds something.
+    /// </summary>
     public static bool ImportChart(string maidata, out ChartData chart, out IReadOnlyList<SimaiDiagnostic> diagnostics,
         SimaiGrammar grammar = SimaiGrammar.Full)
     {
@@ -61,7 +64,15 @@ public static class ChartImporter
 
         void ReadDifficulty(string text, int start, Difficulty difficulty, int n)
         {
-            if (NotesReader.TryRead(text, grammar, out var notes, out var error, out var warnings))
+            var read = NotesReader.TryRead(text, grammar, out var notes, out var error, out var warnings);
+            if (read && warnings.Count > 0 && !notes.AllNotes().Any())
+            {
+                // Nothing but text that could not be read: there is no difficulty to keep.
+                foreach (var (index, message) in warnings) Report(difficulty, start + index, message);
+                Report(difficulty, start + warnings[0].Index, "difficulty left out: no note could be read");
+                return;
+            }
+            if (read)
             {
                 notes.difficulty = difficulty;
                 notes.level = SimaiHeader.Value(maidata, $"lv_{n}", grammar);

@@ -24,7 +24,6 @@ public static class DefaultSkinPainter
     public const int SlideArrowSize = 64;
     public const int WifiArrowCount = 11;
     public const int WifiArrowHeight = 150;
-    public const int FieldSize = 1024;
     public const float PixelsPerUnit = 100;
 
     private static readonly Vector4 White = Palette.White;
@@ -83,14 +82,14 @@ public static class DefaultSkinPainter
         return c;
     }
 
-    /// <summary>The end of a hold: a bright chevron over the far cap.</summary>
+    /// <summary>The end of a hold: the far cap's rim lit up, drawn over the hold's own cap (same size and centre as the hold picture).</summary>
     public static PixelCanvas HoldEnd(Palette look)
     {
-        var c = new PixelCanvas(HoldWidth, 72);
-        var chevron = Sdf.Offset(Sdf.Polygon(Sdf.ChevronVertices(new Vector2(64, 14), 40, 26, 10)), 2);
-        c.Fill(Sdf.Offset(chevron, 3), Shadow);
-        c.Fill(chevron, look.Light);
-        c.Fill(Sdf.Outline(chevron, 2), White);
+        var c = new PixelCanvas(HoldWidth, HoldHeight);
+        var hex = Sdf.Offset(Sdf.Polygon(Hexagon(HoldWidth, HoldHeight, 16, 48)), 6);
+        var farCap = Sdf.Intersect(Sdf.Outline(hex, 8), p => p.Y - 44);
+        c.Glow(farCap, look.Light with { W = 0.8f }, 8);
+        c.Fill(farCap, White);
         return c;
     }
 
@@ -292,33 +291,14 @@ public static class DefaultSkinPainter
         return c;
     }
 
-    /// <summary>
-    /// The playing field drawn under the notes, <see cref="FieldSize"/> square with the judgement ring
-    /// (radius 480 pixels) at its centre: a dark disc, the ring with the eight button marks and faint
-    /// guide circles at the notes' spawn radius.
-    /// </summary>
-    public static PixelCanvas Field()
+    /// <summary>The mark of a button on the judgement ring.</summary>
+    public static PixelCanvas ButtonMark()
     {
-        var c = new PixelCanvas(FieldSize, FieldSize);
-        var o = c.Centre;
-        c.Fill(Sdf.Circle(o, 480), p =>
-        {
-            var f = Vector2.Distance(p, o) / 480;
-            return new Vector4(0.02f, 0.02f, 0.05f, 0.25f + 0.35f * f * f);
-        });
-        c.Fill(Sdf.Ring(o, 120, 2), White with { W = 0.18f });
-        c.Glow(Sdf.Ring(o, 480, 10), Palette.Rgb(0xFFFFFF, 0.35f), 18);
-        c.Fill(Sdf.Ring(o, 480, 12), Palette.Rgb(0xE8ECF8));
-        c.Fill(Sdf.Ring(o, 480, 4), Palette.Rgb(0x8088A8));
-        c.Fill(Sdf.Ring(o, 488, 2), White with { W = 0.9f });
-        for (var k = 0; k < 8; k++)
-        {
-            var bearing = (22.5f + 45 * k) * MathF.PI / 180;
-            var at = o + new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing)) * 480;
-            c.Fill(Sdf.Circle(at, 15), Palette.Rgb(0x30364A));
-            c.Fill(Sdf.Ring(at, 15, 4), White);
-            c.Fill(Sdf.Circle(at, 6), Palette.Rgb(0xFFB3DA));
-        }
+        var c = new PixelCanvas(40, 40);
+        c.Glow(Sdf.Circle(c.Centre, 13), White with { W = 0.35f }, 6);
+        c.Fill(Sdf.Circle(c.Centre, 13), Palette.Rgb(0x30364A));
+        c.Fill(Sdf.Ring(c.Centre, 13, 3.5f), White);
+        c.Fill(Sdf.Circle(c.Centre, 5.5f), Palette.Rgb(0xFFB3DA));
         return c;
     }
 

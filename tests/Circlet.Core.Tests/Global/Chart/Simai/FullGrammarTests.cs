@@ -75,7 +75,7 @@ public class FullGrammarTests
         { "(120)1,(150,2", "(120)1,,2", "missing ')'" },
         { "(120)1,{8,2", "(120)1,,2", "missing '}'" },
         { "(120)6b1", "(120)6b", "after the tap 6b ignored" },
-        { "(120)1C", "(120)", "not a button in taps" },
+        { "(120)1C/2", "(120)2", "not a button in taps" },
     };
 
     [Theory, MemberData(nameof(LeftOut))]
@@ -106,6 +106,16 @@ public class FullGrammarTests
         Assert.Equal(2, warnings.Count);
         Assert.Contains("before any tempo", warnings[0].Text);
         Assert.Contains("'2h[#1.5]' left out", warnings[1].Text);
+    }
+
+    [Fact]
+    public void DifficultyOfNothingButUnreadableTextIsLeftOut()
+    {
+        Assert.False(ChartImporter.ImportChart("&inote_5=(150){4}Q,E\n", out _, out var diagnostics));
+        Assert.Equal(["'Q' skipped: it begins nothing", "difficulty left out: no note could be read"], diagnostics.Select(d => d.Text));
+        // An empty notes value is an empty difficulty, not an unreadable one.
+        Assert.True(ChartImporter.ImportChart("&inote_7=\n&inote_5=(150)1", out var chart));
+        Assert.Equal([Difficulty.Master, Difficulty.Utage], chart.notes.Select(n => n.difficulty));
     }
 
     [Fact]

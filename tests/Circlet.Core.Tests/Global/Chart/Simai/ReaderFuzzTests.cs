@@ -52,6 +52,7 @@ public class ReaderFuzzTests
     public static TheoryData<string> Pathological => new()
     {
         "&inote_1=(120){9223372036854775807}1,1,1,{3}1,{7}1,{11}1,{13}1",
+        "&inote_1=(120){1000000007}1,1,{3}1,1",
         "&inote_1=(120){1000000000000}" + new string(',', 100_000) + "1",
         "&inote_1=(120)" + new string(',', 1_000_000) + "1,E",
         "&inote_1=(120)" + string.Concat(Enumerable.Repeat("{383}1,{379}1,{373}1,{367}1,{359}1,{353}1,{349}1,{347}1,{337}1,", 20)),
@@ -73,6 +74,17 @@ public class ReaderFuzzTests
         {
             var ok = ChartImporter.ImportChart(text, out var chart, out _, grammar);
             Assert.Equal(ok, chart.notes.Count > 0);
+            if (!ok) continue;
+            // Writing what was read either works or refuses a time too fine for simai; it never runs away.
+            try
+            {
+                Assert.True(ChartImporter.ImportChart(ChartExporter.ExportChart(chart), out _));
+            }
+            catch (InvalidOperationException e)
+            {
+                Assert.Contains("cannot be written as simai", e.Message);
+                Assert.True(e.InnerException is null or OverflowException);
+            }
         }
     }
 }
