@@ -46,7 +46,7 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
     public unsafe void CaptureFrame()
     {
         var session = _session;
-        if (session == null) return;
+        if (session == null || session.Failed != null) return;
         var due = (long)Math.Floor((mixer.Now - session.StartTime) * framesPerSecond) + 1;
         if (due <= session.FramesQueued) return;
         if (session.RepeatIfBehind((int)(due - session.FramesQueued))) return;
@@ -55,7 +55,19 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
         try
         {
             if (image.Width <= 0 || image.Height <= 0) return;
-            if (session.Encoder == null) session.StartEncoder(image.Width, image.Height, framesPerSecond);
+            if (session.Encoder == null)
+            {
+                try
+                {
+                    session.StartEncoder(image.Width, image.Height, framesPerSecond);
+                }
+                catch (IOException e)
+                {
+                    // Reported when the recording is stopped; the preview itself goes on.
+                    session.Failed = e.Message;
+                    return;
+                }
+            }
             if (image.Width != session.Width || image.Height != session.Height)
                 Raylib.ImageResize(ref image, session.Width, session.Height);
             var buffer = session.Rent();
@@ -106,6 +118,9 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
         public double StartTime { get; } = startTime;
         public long FramesQueued { get; private set; }
         public Process? Encoder { get; private set; }
+
+        /// <summary>Why the encoder could not be started, if it could not.</summary>
+        public string? Failed { get; set; }
         public int Width { get; private set; }
         public int Height { get; private set; }
 
@@ -184,6 +199,7 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
                 _finished = true;
                 Monitor.PulseAll(_lock);
             }
+            if (Failed != null) throw new IOException(Failed);
             if (Encoder == null) throw new IOException("no frame was recorded");
             await Task.Run(() => _writer!.Join());
             await Encoder.WaitForExitAsync();

@@ -132,6 +132,14 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     private void StartReader(double position)
     {
         _reader?.Dispose();
-        _reader = new VideoFrameReader(_path!, position, _width, _height, _probe!.FramesPerSecond, _spare);
+        _reader = null;
+        try
+        {
+            _reader = new VideoFrameReader(_path!, position, _width, _height, _probe!.FramesPerSecond, _spare);
+        }
+        catch (IOException)
+        {
+            // No decoder: the picture stays as it was, like a missing background.
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Circlet.Core.EditorScene;
+using Circlet.Core.EditorScene.Check;
+using Circlet.Core.Global.Chart;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
 using Circlet.Editor.EditorScene.Hotkey;
@@ -100,7 +102,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
         OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
         OpenButton.Clicked += () => Run(Files.OpenChart);
-        SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(160, 0), Size = new Vector2(1400, TopBarHeight), Color = Theme.MutedText });
+        SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(160, 0), Size = new Vector2(1200, TopBarHeight), Color = Theme.MutedText });
+        CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(520, TopBarHeight), HorizontalAlign = TextAlign.End });
+        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
+        Preview.InitManager.ResultReceiver = CheckResults;
 
         EmptyHint = Root.Add(new Label(EmptyText, "empty hint") { HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(1200, 60), FontSize = 28 });
         Loading = Root.Add(new PanelNode("loading") { Fill = new Color(20, 22, 28, 230), BorderColor = Theme.Accent, BorderWidth = 2, Radius = 12, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(420, 96), Depth = 700, Visible = false });
@@ -160,6 +165,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public Label EmptyHint { get; }
 
+    /// <summary>The count of the checker's findings for the difficulty in the preview.</summary>
+    public Label CheckText { get; }
+
+    /// <summary>The findings of the last check, handed over from its thread.</summary>
+    public CheckResultHolder CheckResults { get; }
+
     public PanelNode Loading { get; }
 
     public Label LoadingLabel { get; }
@@ -190,11 +201,21 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public void Update(DisplayLoop loop)
     {
+        if (CheckResults.TryTakeUpdate(out var check)) CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
         Loading.Visible = Files.IsLoadingMusic;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         SongText.Text = Operations.Chart is { } chart
             ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"
             : "";
+    }
+
+    /// <summary>"检查：…" with the numbers of unplayable places and warnings, or that none were found.</summary>
+    public static string CheckSummary(IReadOnlyDictionary<TimeData, List<CheckResult>> results)
+    {
+        var bad = results.Values.Sum(list => list.Count(r => r.Type == ResultType.Bad));
+        var warnings = results.Values.Sum(list => list.Count(r => r.Type == ResultType.Warning));
+        if (bad == 0 && warnings == 0) return "检查：<color=#7CD992>未发现无理配置</color>";
+        return $"检查：<color=#FF6767>无理 {bad} 处</color>  <color=#FDFF45>警告 {warnings} 处</color>";
     }
 
     /// <summary>A newly opened chart: volumes, music, clock, runtime list and the transport bar.</summary>

@@ -60,7 +60,7 @@ public sealed class TransportJourneyTests : IDisposable
             wait 30
             move 1826 1044
             click
-            wait 420
+            wait 600
             """);
         var samples = new List<Sample>();
         DesktopEditor? editor = null;

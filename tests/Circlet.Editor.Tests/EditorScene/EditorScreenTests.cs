@@ -63,6 +63,15 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(start, _screen.Progress.Time, 6);
     }
 
+    [Fact]
+    public async Task The_checker_s_findings_are_counted_once_its_check_ends()
+    {
+        await Opened();
+        Assert.True(_screen.Preview.InitManager.WaitForCheck(TimeSpan.FromSeconds(10)));
+        _loop.Tick();
+        Assert.Equal("检查：<color=#7CD992>未发现无理配置</color>", _screen.CheckText.Text);
+    }
+
     private sealed class NoDialog : IFileDialog
     {
         public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => Task.FromResult<string?>(null);

@@ -14,11 +14,12 @@ namespace Circlet.Desktop.Audio.Diagnostics;
 /// <param name="FrameHitLatenessMean">the same for hits that start when triggered, without the time</param>
 /// <param name="FrameHitLatenessSpread">largest minus smallest of those</param>
 /// <param name="ClockJitter">largest distance of a frame's clock reading from the straight line through all of them</param>
+/// <param name="ClockRate">audio clock seconds per wall-clock second over the playback (1 for a device that plays in real time)</param>
 /// <param name="References">reference clicks found, of those scheduled</param>
 /// <param name="Hits">hit sounds found, of those played</param>
 public sealed record SyncResult(
     double Offset, double Drift, double HitLatenessMean, double HitLatenessSpread,
-    double FrameHitLatenessMean, double FrameHitLatenessSpread, double ClockJitter,
+    double FrameHitLatenessMean, double FrameHitLatenessSpread, double ClockJitter, double ClockRate,
     int References, int Hits, int Clicks)
 {
     /// <summary>Every reference click's offset and every hit's lateness, in order.</summary>
@@ -62,7 +63,18 @@ public static class SyncMeasurement
             driver?.Recorder?.Dispose();
         }
         var (left, right) = ReadRecording(recording);
-        return Analyse(left, right, clicks, driver!.ClockReadings);
+        try
+        {
+            return Analyse(left, right, clicks, driver!.ClockReadings);
+        }
+        catch (InvalidOperationException e)
+        {
+            var readings = driver!.ClockReadings;
+            var span = readings.Count > 1 ? readings[^1].Wall - readings[0].Wall : 0;
+            throw new InvalidOperationException(
+                $"{e.Message}; the playback ran {readings.Count} frames over {span:0.00} s of wall time " +
+                $"and {(readings.Count > 1 ? readings[^1].Clock - readings[0].Clock : 0):0.00} s of audio clock", e);
+        }
     }
 
     private static (float[] Left, float[] Right) ReadRecording(string path)
@@ -108,7 +120,7 @@ public static class SyncMeasurement
         var tail = offsets.TakeLast(10).Average();
         return new SyncResult(offsets.Average(), tail - head, hits.Average(), hits.Max() - hits.Min(),
             frameHits.Average(), frameHits.Max() - frameHits.Min(),
-            Jitter(readings) * 1000, offsets.Count, hits.Count + frameHits.Count, clicks)
+            Jitter(readings) * 1000, ClockRate(readings), offsets.Count, hits.Count + frameHits.Count, clicks)
         {
             Offsets = offsets,
             HitLatenesses = hits,
@@ -143,6 +155,9 @@ public static class SyncMeasurement
         }
         return bestScore > 0.6 ? best : null;
     }
+
+    private static double ClockRate(IReadOnlyList<(double Wall, double Clock)> readings) =>
+        readings.Count < 2 ? 0 : (readings[^1].Clock - readings[0].Clock) / (readings[^1].Wall - readings[0].Wall);
 
     private static double Jitter(IReadOnlyList<(double Wall, double Clock)> readings)
     {
