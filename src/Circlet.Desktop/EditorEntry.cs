@@ -1,7 +1,7 @@
 using System.Globalization;
+using Circlet.Core.Settings;
 using Circlet.Desktop.Commands;
 using Circlet.Desktop.Platform;
-using Circlet.Editor.EditorScene;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop;
@@ -67,8 +67,17 @@ public static class EditorEntry
         }
         if (frames == null && screenshot != null && script == null) frames = DefaultScreenshotFrames;
 
+        string? music = null;
+        if (path != null)
+        {
+            music = SongArgument.FindMusic(path, out var error);
+            if (music == null) return CommandLine.UsageFailure(stderr, error!);
+        }
+
+        DesktopEditor? editor = null;
         var options = new WindowOptions
         {
+            AfterFrame = _ => editor?.AfterFrame(),
             Font = font,
             Script = script,
             Frames = frames,
@@ -77,7 +86,7 @@ public static class EditorEntry
         };
         try
         {
-            DesktopWindow.Run(options, loop => PlaceholderScreen.Build(loop, path));
+            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {

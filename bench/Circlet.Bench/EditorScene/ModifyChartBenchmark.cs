@@ -1,17 +1,25 @@
 using Circlet.Core.EditorScene;
+using Circlet.Core.EditorScene.Storage;
 using Circlet.Core.Global.Chart;
-using Circlet.Core.Global.Json;
 using Circlet.Core.Global.Utils;
 
 namespace Circlet.Bench.EditorScene;
 
 /// <summary>
 /// The cost of one accepted edit: the deep copy through the JSON form, the edit itself, writing
-/// "chart.json" whole (temporary file, flush to disk, replace) and the rebuild hook (a no-op here,
-/// since the preview is not what is measured).
+/// "chart.json" whole through the project file (temporary file, flush to disk, replace) and the
+/// rebuild hook (a no-op here, since the preview is not what is measured). The copy and the save
+/// are also timed apart, so that the share of each shows.
 /// </summary>
 public sealed class ModifyChartBenchmark : IBenchmark
 {
+    /// <summary>
+    /// Time spent repeating an action before it is timed: the JIT replaces its first code by
+    /// optimised code only after a delay that start-up work keeps extending, and the figures are
+    /// meant to be those of an editing session, not of its first few edits.
+    /// </summary>
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
+
     public string Name => "modify";
 
     public void Run(Report report, bool quick)
@@ -20,9 +28,16 @@ public sealed class ModifyChartBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("circlet-modify-");
         try
         {
-            if (LargestCorpusChart() is { } corpus) report.Figure("modify_corpus_ms", Time(corpus, folder.FullName, runs));
+            if (CorpusCharts.Largest() is var (name, corpus))
+            {
+                Console.Error.WriteLine($"modify: corpus chart {name}, {corpus.notes.Sum(n => n.AllNotes().Count())} notes");
+                report.Figure("modify_corpus_ms", Time(corpus, folder.FullName, runs));
+                Parts(report, "modify_corpus", corpus, folder.FullName, runs);
+            }
             else Console.Error.WriteLine("modify: no corpus chart could be read; modify_corpus_ms skipped");
-            report.Figure("modify_10k_ms", Time(TenThousandNotes(), folder.FullName, runs));
+            var large = TenThousandNotes();
+            report.Figure("modify_10k_ms", Time(large, folder.FullName, runs));
+            Parts(report, "modify_10k", large, folder.FullName, runs);
         }
         finally
         {
@@ -38,7 +53,7 @@ public sealed class ModifyChartBenchmark : IBenchmark
             CurrentDifficulty = chart.notes[0].difficulty,
         };
         var flip = false;
-        return Measure.MedianMs(() =>
+        return Steady(() =>
         {
             flip = !flip;
             manager.ModifyChart(c =>
@@ -48,11 +63,22 @@ public sealed class ModifyChartBenchmark : IBenchmark
                 else notes.isBigTouch = flip;
                 return true;
             });
-        }, runs, warmup: 5);
+        }, runs);
     }
 
-    /// <summary>The corpus chart with the most notes in one difficulty, that difficulty alone first.</summary>
-    private static ChartData? LargestCorpusChart() => CorpusCharts.Largest();
+    private static void Parts(Report report, string prefix, ChartData chart, string folder, int runs)
+    {
+        var path = Path.Combine(folder, "parts.json");
+        report.Figure(prefix + "_copy_ms", Steady(() => Functions.Clone(chart), runs));
+        report.Figure(prefix + "_save_ms", Steady(() => ChartFile.Save(path, chart), runs));
+    }
+
+    private static double Steady(Action action, int runs)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < WarmupTime) action();
+        return Measure.MedianMs(action, runs, warmup: 0);
+    }
 
     /// <summary>2,000 notes of each kind at sixteenth steps, with tempo and meter changes.</summary>
     private static ChartData TenThousandNotes()
@@ -84,7 +110,7 @@ public sealed class ModifyChartBenchmark : IBenchmark
 
     private sealed class FileStore(string path) : IChartStore
     {
-        public void SaveChart(ChartData chart) => AtomicFile.WriteAllBytes(path, AtomicFile.Utf8WithBom.Preamble, ChartJson.SerializeToUtf8(chart));
+        public void SaveChart(ChartData chart) => ChartFile.Save(path, chart);
     }
 
     private sealed class NoPreview : IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup

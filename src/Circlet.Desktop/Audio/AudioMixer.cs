@@ -16,6 +16,7 @@ internal sealed class AudioMixer : IAudioClock
     private readonly List<MixerChannel> _channels = [];
     private readonly MixClock _clock;
     private readonly Func<double> _wall;
+    private MixTap? _tap;
 
     /// <param name="sampleRate">frames per second of the output</param>
     /// <param name="wall">the wall clock in seconds (tests pass their own)</param>
@@ -52,6 +53,18 @@ internal sealed class AudioMixer : IAudioClock
 
     internal long MixedFramesLocked => _clock.MixedFrames;
 
+    /// <summary>Sees every mixed block (interleaved stereo, from frame <paramref name="firstFrame"/> of the clock) on the device's thread.</summary>
+    internal delegate void MixTap(ReadOnlySpan<float> output, long firstFrame);
+
+    /// <summary>The listener of the mixed output (the preview recorder); it must return quickly.</summary>
+    internal MixTap? Tap
+    {
+        set
+        {
+            lock (_lock) _tap = value;
+        }
+    }
+
     public IAudioChannel CreateChannel()
     {
         var channel = new MixerChannel(this);
@@ -69,6 +82,7 @@ internal sealed class AudioMixer : IAudioClock
             var first = _clock.MixedFrames;
             foreach (var channel in _channels)
                 channel.MixLocked(output, first, frames);
+            _tap?.Invoke(output, first);
             _clock.OnMixed(frames, _wall());
         }
     }

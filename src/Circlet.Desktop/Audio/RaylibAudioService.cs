@@ -52,6 +52,9 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
 
     public IAudioClock Clock => _mixer;
 
+    /// <summary>The mixer behind the output, for the preview recorder's tap.</summary>
+    internal AudioMixer Mixer => _mixer;
+
     public IAudioChannel CreateChannel() => _mixer.CreateChannel();
 
     public AudioClip Decode(byte[] data, AudioFormat format) => AudioDecoder.Decode(data, format);

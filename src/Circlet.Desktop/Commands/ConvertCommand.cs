@@ -40,7 +40,7 @@ public sealed class ConvertCommand : ICommand
             if (toJson) ChartFile.Save(output, chart);
             else AtomicFile.WriteAllText(output, ChartExporter.ExportChart(chart));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             stderr.WriteLine($"circlet convert: {output}: {e.Message}");
             return 1;

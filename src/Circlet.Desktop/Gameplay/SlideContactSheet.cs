@@ -2,29 +2,36 @@ using System.Globalization;
 using System.Numerics;
 using Circlet.Core.Gameplay.Field;
 using Circlet.Core.Gameplay.Slide;
-using Raylib_cs;
+using Circlet.Desktop.Platform;
+using Circlet.Editor.Gameplay.Skin;
+using Circlet.Editor.Gameplay.Visuals;
+using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Global.Scene;
+using Circlet.Engine.Platform.Graphics;
 
 namespace Circlet.Desktop.Gameplay;
 
 /// <summary>
-/// Draws the slide path table as a contact sheet: one row per shape (two for "V", one per turning
-/// button), one column per distance, each cell the ring with the path from the chosen start.
-/// Pieces of a path alternate in colour so that its splits show; the start is green, the end red,
-/// chevrons show the direction of travel and yellow ticks where the path enters an outer area.
+/// Draws the slide path table as a contact sheet with the engine's renderer: one row per shape
+/// (one per turning button for "V"), one column per distance, each cell the ring with the path from
+/// the chosen start drawn as the preview draws it (the default skin's arrows). A thin line under the
+/// arrows alternates in colour so that the path's pieces show; the start is green, the end red, and
+/// yellow dots mark where the path enters an outer area.
 /// </summary>
 internal static class SlideContactSheet
 {
     private const int Cell = 220;
     private const int Margin = 60;
     private const float PixelsPerUnit = 19f;
+    private const float Pixel = 1 / PixelsPerUnit;
 
-    private static readonly Color Background = new(24, 26, 32, 255);
-    private static readonly Color Ring = new(110, 115, 130, 255);
-    private static readonly Color Faint = new(55, 58, 68, 255);
-    private static readonly Color[] PieceColours = [new(90, 200, 255, 255), new(255, 140, 220, 255), new(170, 255, 140, 255)];
-    private static readonly Color StartColour = new(80, 230, 110, 255);
-    private static readonly Color EndColour = new(255, 80, 80, 255);
-    private static readonly Color EnterColour = new(255, 220, 60, 255);
+    private static readonly Color Background = new(24, 26, 32);
+    private static readonly Color Ring = new(110, 115, 130);
+    private static readonly Color Faint = new(55, 58, 68);
+    private static readonly Color[] PieceColours = [new(90, 200, 255), new(255, 140, 220), new(170, 255, 140)];
+    private static readonly Color StartColour = new(80, 230, 110);
+    private static readonly Color EndColour = new(255, 80, 80);
+    private static readonly Color EnterColour = new(255, 220, 60);
 
     private sealed record Row(string Command, int CenterDistance);
 
@@ -42,62 +49,70 @@ internal static class SlideContactSheet
             else
                 rows.Add(new Row(command, 0));
         }
+        if (FontLocator.Locate(null) is not var (fontPath, face))
+        {
+            error = "no font found: install a CJK font (fonts-wqy-microhei), or name one with CIRCLET_FONT";
+            return false;
+        }
 
         var width = Margin + 8 * Cell;
         var height = Margin + rows.Count * Cell;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 200, "circlet paths");
-        if (!Raylib.IsWindowReady())
-        {
-            error = "no window could be opened (run it under scripts/with-display)";
-            return false;
-        }
         try
         {
-            var target = Raylib.LoadRenderTexture(width, height);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Background);
-            for (var d = 0; d < 8; d++)
-                Raylib.DrawText($"d={d}", Margin + d * Cell + Cell / 2 - 20, 20, 20, Ring);
-            for (var r = 0; r < rows.Count; r++)
-            {
-                Raylib.DrawText(rows[r].Command, 12, Margin + r * Cell + Cell / 2 - 10, 20, Ring);
-                for (var d = 0; d < 8; d++)
-                    DrawCell(table, rows[r], startButton, d, new Vector2(Margin + d * Cell, Margin + r * Cell));
-            }
-            Raylib.EndTextureMode();
-
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            var written = Raylib.ExportImage(image, file);
-            Raylib.UnloadImage(image);
-            Raylib.UnloadRenderTexture(target);
-            error = written ? "" : $"could not write {file}";
-            return written;
+            using var window = HiddenWindow.Open("circlet paths");
+            using var font = GlyphAtlasFont.Load(fontPath, face);
+            var platform = new OffscreenPlatform(font);
+            var loop = new DisplayLoop(platform, new Vector2(width, height));
+            var pictures = DefaultSkin.Create(platform.Textures);
+            Build(loop.Root, rows, table, startButton, pictures);
+            using var target = platform.Textures.CreateRenderTarget(width, height);
+            var renderer = new RaylibRenderer();
+            renderer.BeginFrame();
+            renderer.BeginTarget(target, Background);
+            loop.Render(renderer);
+            renderer.EndTarget();
+            PictureWriter.Write(target, file);
         }
-        finally
+        catch (Exception e) when (e is IOException or InvalidOperationException)
         {
-            Raylib.CloseWindow();
+            error = e.Message;
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    private static void Build(Node root, List<Row> rows, SlideTypesData table, int start, SkinPictures pictures)
+    {
+        for (var d = 0; d < 8; d++)
+            root.Add(Label($"d={d}", new Vector2(Margin + d * Cell + Cell / 2f - 20, 20), 20, Ring));
+        for (var r = 0; r < rows.Count; r++)
+        {
+            root.Add(Label(rows[r].Command, new Vector2(12, Margin + r * Cell + Cell / 2f - 10), 20, Ring));
+            for (var d = 0; d < 8; d++)
+                AddCell(root, table, rows[r], start, d, new Vector2(Margin + d * Cell, Margin + r * Cell), pictures);
         }
     }
 
-    private static void DrawCell(SlideTypesData table, Row row, int start, int distance, Vector2 corner)
+    private static void AddCell(Node root, SlideTypesData table, Row row, int start, int distance, Vector2 corner, SkinPictures pictures)
     {
-        var centre = corner + new Vector2(Cell / 2f, Cell / 2f + 6);
-        Vector2 Screen(Vector2 p) => centre + new Vector2(p.X, -p.Y) * PixelsPerUnit;
-
-        Raylib.DrawCircleLinesV(centre, TouchPositionData.OuterAreaInnerRadius * PixelsPerUnit, Faint);
+        // The field frame of the cell: view units, +y up.
+        var field = root.Add(new Node("cell")
+        {
+            Position = corner + new Vector2(Cell / 2f, Cell / 2f + 6),
+            Scale = new Vector2(PixelsPerUnit, -PixelsPerUnit),
+        });
+        field.Add(Circle(Vector2.Zero, TouchPositionData.OuterAreaInnerRadius, Pixel, Faint));
         for (var k = 0; k < 8; k++)
         {
             var boundary = FieldGeometry.BearingDirection(k * FieldGeometry.ButtonStep);
-            Raylib.DrawLineEx(Screen(boundary * TouchPositionData.OuterAreaInnerRadius), Screen(boundary * FieldGeometry.RingRadius), 1, Faint);
+            field.Add(Line([boundary * TouchPositionData.OuterAreaInnerRadius, boundary * FieldGeometry.RingRadius], Pixel, Faint));
         }
-        Raylib.DrawCircleLinesV(centre, FieldGeometry.RingRadius * PixelsPerUnit, Ring);
+        field.Add(Circle(Vector2.Zero, FieldGeometry.RingRadius, Pixel, Ring));
         for (var b = 1; b <= 8; b++)
         {
-            var at = Screen(FieldGeometry.ButtonPosition(b) * 1.14f);
-            Raylib.DrawText(b.ToString(CultureInfo.InvariantCulture), (int)at.X - 4, (int)at.Y - 7, 14, Ring);
+            var at = field.ToLocalPlacement(FieldGeometry.ButtonPosition(b) * 1.14f);
+            root.Add(Label(b.ToString(CultureInfo.InvariantCulture), at - new Vector2(4, 7), 14, Ring));
         }
 
         var end = (start - 1 + distance) % 8 + 1;
@@ -110,60 +125,57 @@ internal static class SlideContactSheet
         }
         catch (ArgumentOutOfRangeException)
         {
-            Raylib.DrawText(label, (int)corner.X + 8, (int)corner.Y + 4, 16, Faint);
+            root.Add(Label(label, corner + new Vector2(8, 4), 16, Faint));
             return;
         }
-        Raylib.DrawText(label, (int)corner.X + 8, (int)corner.Y + 4, 16, Color.White);
-        Raylib.DrawText(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", path.Length),
-            (int)corner.X + Cell - 48, (int)corner.Y + 4, 14, Ring);
+        root.Add(Label(label, corner + new Vector2(8, 4), 16, Color.White));
+        root.Add(Label(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", path.Length), corner + new Vector2(Cell - 48, 4), 14, Ring));
 
         var rotation = FieldGeometry.SlideRotation(start);
-        var points = path.points.Select(p => Screen(FieldGeometry.Rotate(new Vector2(p.X, p.Y), rotation))).ToArray();
+        var frame = field.Add(new Node("path") { Rotation = rotation });
+        var points = path.points.Select(p => new Vector2(p.X, p.Y)).ToArray();
 
-        // Pieces between the splits, each in its own colour.
+        // Pieces between the splits, each in its own colour, under the preview's arrows.
         var bounds = new List<int> { 0 };
         bounds.AddRange(path.splitIndexes);
         bounds.Add(points.Length - 1);
         for (var k = 0; k + 1 < bounds.Count; k++)
-            for (var i = bounds[k]; i < bounds[k + 1]; i++)
-                Raylib.DrawLineEx(points[i], points[i + 1], 2.5f, PieceColours[k % PieceColours.Length]);
-
-        // Chevrons every 1.2 units of travel, pointing the way the star moves (toward point 0).
-        var travelled = 0f;
-        var next = 0.6f;
-        for (var i = points.Length - 1; i > 0; i--)
-        {
-            var a = path.points[i];
-            var b = path.points[i - 1];
-            var step = Vector3.Distance(a, b);
-            while (travelled + step >= next)
-            {
-                DrawChevron(points[i], points[i - 1]);
-                next += 1.2f;
-            }
-            travelled += step;
-        }
+            frame.Add(Line(points[bounds[k]..(bounds[k + 1] + 1)], 2.5f * Pixel, PieceColours[k % PieceColours.Length]));
+        var arrows = frame.Add(new SlideLineMono(pictures.Slide) { Path = path });
+        arrows.InitSlide(isMulti: false, isBreak: false);
+        arrows.SetAlpha(0.85f);
+        arrows.SetSlide(0, setHead: false);
 
         foreach (var entry in path.enterAreaData)
-        {
-            var at = Screen(FieldGeometry.Rotate(PointAt(path, entry.timeRate), rotation));
-            Raylib.DrawCircleV(at, 3.5f, EnterColour);
-        }
+            frame.Add(Dot(PointAt(path, entry.timeRate), 3.5f * Pixel, EnterColour));
         var areas = string.Join(" ", path.enterAreaData.Select(e => (e.area + start - 2) % 8 + 1));
-        Raylib.DrawText("A " + areas, (int)corner.X + 8, (int)corner.Y + Cell - 18, 14, EnterColour);
+        root.Add(Label("A " + areas, corner + new Vector2(8, Cell - 18), 14, EnterColour));
 
-        Raylib.DrawCircleV(points[^1], 5, StartColour);
-        Raylib.DrawCircleV(points[0], 4, EndColour);
+        frame.Add(Dot(points[^1], 5 * Pixel, StartColour));
+        frame.Add(Dot(points[0], 4 * Pixel, EndColour));
     }
 
-    private static void DrawChevron(Vector2 from, Vector2 to)
+    private static Vector2 ToLocalPlacement(this Node frame, Vector2 local) => Vector2.Transform(local, frame.LocalTransform);
+
+    private static TextNode Label(string text, Vector2 at, float size, Color colour) =>
+        new("label") { Text = text, FontSize = size, Color = colour, Position = at, Size = new Vector2(200, size * 1.4f) };
+
+    private static PolylineNode Line(IEnumerable<Vector2> points, float width, Color colour)
     {
-        var direction = Vector2.Normalize(to - from);
-        var side = new Vector2(-direction.Y, direction.X);
-        var tip = (from + to) / 2 + direction * 4;
-        Raylib.DrawLineEx(tip, tip - direction * 6 + side * 5, 2, Color.White);
-        Raylib.DrawLineEx(tip, tip - direction * 6 - side * 5, 2, Color.White);
+        var line = new PolylineNode("line") { Width = width, Tint = colour };
+        line.Points.AddRange(points);
+        return line;
     }
+
+    private static PolylineNode Circle(Vector2 centre, float radius, float width, Color colour)
+    {
+        var circle = Line(Enumerable.Range(0, 96).Select(i => centre + new Vector2(MathF.Cos(i * MathF.Tau / 96), MathF.Sin(i * MathF.Tau / 96)) * radius), width, colour);
+        circle.Closed = true;
+        return circle;
+    }
+
+    /// <summary>A filled disc: a closed line as wide as the radius round half the radius.</summary>
+    private static PolylineNode Dot(Vector2 centre, float radius, Color colour) => Circle(centre, radius / 2, radius, colour);
 
     /// <summary>The point at fraction <paramref name="rate"/> of the path's length, measured from its start.</summary>
     private static Vector2 PointAt(SlidePathData path, float rate)

@@ -20,6 +20,8 @@ internal sealed class DesktopPlatform(IInputSource input, GlyphAtlasFont font, I
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
+    public IBrowser Browser { get; } = new SystemBrowser();
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

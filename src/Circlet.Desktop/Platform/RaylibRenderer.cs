@@ -17,22 +17,45 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly Stack<Rect> _clips = new();
     private readonly Stack<(RaylibRenderTarget Target, Rect[] Clips)> _targets = new();
 
-    public Vector2 SurfaceSize => _targets.Count > 0
-        ? new Vector2(_targets.Peek().Target.Width, _targets.Peek().Target.Height)
-        : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 SurfaceSize => _surface.Size;
+
+    private Rect _surface;
+
+    private void UpdateSurface() => _surface = _targets.Count > 0
+        ? new Rect(0, 0, _targets.Peek().Target.Width, _targets.Peek().Target.Height)
+        : new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
     public void BeginFrame()
     {
         _clips.Clear();
         _targets.Clear();
+        UpdateSurface();
     }
 
     public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color)
     {
-        var (id, u0, v0, u1, v1) = Uv(texture, source);
-        Rlgl.SetTexture(id);
+        if (Outside(Vector2.Min(Vector2.Min(topLeft, topRight), Vector2.Min(bottomRight, bottomLeft)),
+                Vector2.Max(Vector2.Max(topLeft, topRight), Vector2.Max(bottomRight, bottomLeft)))) return;
+        var raylib = texture as RaylibTexture;
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        var tint = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        // A rectangle (any rotation, not mirrored or sheared) is one native call; the rest goes vertex by vertex.
+        if (MathF.Abs(Vector2.Dot(across, down)) < 1e-3f * (across.LengthSquared() + down.LengthSquared()) && across.X * down.Y - across.Y * down.X > 0)
+        {
+            var texture2D = raylib?.Handle ?? Raylib.GetShapesTexture();
+            var src = raylib == null ? Raylib.GetShapesTextureRectangle()
+                : raylib.FlipY ? new Rectangle(source.X, raylib.Height - source.Bottom, source.Width, -source.Height)
+                : new Rectangle(source.X, source.Y, source.Width, source.Height);
+            var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
+            Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
+            return;
+        }
+
+        var (id, u0, v0, u1, v1) = Uv(raylib, source);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
@@ -45,14 +68,40 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.End();
     }
 
+    public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
+    {
+        // One quad per pair of edge pairs: indexed quads cost the GPU four vertices where a
+        // triangle list costs six, which matters on software GL.
+        if (points.Length < 4) return;
+        var (min, max) = (points[0], points[0]);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (Outside(min, max)) return;
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i + 3 < points.Length; i += 2)
+        {
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            Rlgl.Vertex2f(points[i + 3].X, points[i + 3].Y);
+            Rlgl.Vertex2f(points[i + 2].X, points[i + 2].Y);
+        }
+        Rlgl.End();
+    }
+
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
     {
         // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
-        // a change of rlgl mode would start a new draw call and forget the texture.
+        // every primitive here stays in quad mode, because rlgl forgets the texture when the mode changes.
         var raylib = texture as RaylibTexture;
         var flip = raylib is { FlipY: true };
-        Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Emit(vertices[i], flip);
@@ -91,6 +140,13 @@ internal sealed class RaylibRenderer : IRenderer
         }
     }
 
+    // Anything wholly outside the surface or the clip costs software GL its vertex work for nothing.
+    private bool Outside(Vector2 min, Vector2 max)
+    {
+        var area = _clips.Count > 0 ? _clips.Peek() : _surface;
+        return max.X < area.X || max.Y < area.Y || min.X > area.Right || min.Y > area.Bottom;
+    }
+
     public void PushClip(Rect rect)
     {
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
@@ -112,6 +168,7 @@ internal sealed class RaylibRenderer : IRenderer
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _targets.Push((raylib, _clips.ToArray()));
         _clips.Clear();
+        UpdateSurface();
         Raylib.BeginTextureMode(raylib.Target);
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
     }
@@ -124,6 +181,7 @@ internal sealed class RaylibRenderer : IRenderer
         var (_, clips) = _targets.Pop();
         _clips.Clear();
         for (var i = clips.Length - 1; i >= 0; i--) _clips.Push(clips[i]);
+        UpdateSurface();
         if (_targets.Count > 0) Raylib.BeginTextureMode(_targets.Peek().Target.Target);
         ApplyClip();
     }
@@ -143,9 +201,9 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private static (uint Id, float U0, float V0, float U1, float V1) Uv(ITexture? texture, Rect source)
+    private static (uint Id, float U0, float V0, float U1, float V1) Uv(RaylibTexture? raylib, Rect source)
     {
-        if (texture is not RaylibTexture raylib) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        if (raylib == null) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
         float w = raylib.Width, h = raylib.Height;
         float u0 = source.X / w, u1 = source.Right / w, v0 = source.Y / h, v1 = source.Bottom / h;
         return raylib.FlipY ? (raylib.Handle.Id, u0, 1 - v0, u1, 1 - v1) : (raylib.Handle.Id, u0, v0, u1, v1);

@@ -48,6 +48,7 @@ internal sealed unsafe class RaylibTextureFactory : ITextureFactory
         var target = Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0) throw new InvalidOperationException($"a {width} × {height} render target cannot be made");
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return new RaylibRenderTarget(target);
     }
 
@@ -68,7 +69,9 @@ internal sealed unsafe class RaylibTextureFactory : ITextureFactory
     {
         var texture = Raylib.LoadTextureFromImage(image);
         if (texture.Id == 0) throw new IOException("the picture cannot be uploaded to the GPU");
+        // Clamped so that filtering at a region's edge never blends in the opposite edge.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return new RaylibTexture(texture);
     }
 }

@@ -20,6 +20,9 @@ public interface IPlatform
 
     IClipboard Clipboard { get; }
 
+    /// <summary>The web browser for links; null where there is none.</summary>
+    IBrowser? Browser => null;
+
     /// <summary>Music, hit sounds and the audio clock; fakes may leave it null.</summary>
     IAudioService? Audio { get; }
 

@@ -89,6 +89,22 @@ public class OperationManagerTests
     }
 
     [Fact]
+    public void A_failed_save_is_reported_and_keeps_the_edit_open_and_undoable()
+    {
+        var open = Open();
+        var before = open.Manager.Chart;
+        open.SaveFailure = new IOException("disk full");
+
+        Assert.Throws<IOException>(() => open.Manager.ModifyChart(Rename("a")));
+
+        Assert.Equal("a", open.Manager.Chart!.songName);
+        Assert.Equal(1, open.Rebuilds);
+        open.SaveFailure = null;
+        Assert.True(open.Manager.Undo());
+        Assert.Same(before, open.Manager.Chart);
+    }
+
+    [Fact]
     public void The_history_keeps_the_last_fifty_snapshots()
     {
         var open = Open();

@@ -41,8 +41,12 @@ public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, I
     /// <summary>Runs the selection's frame step, as the display loop does after each frame's updates.</summary>
     public void Frame() => Select.LateUpdate();
 
+    /// <summary>Thrown by the next saves, as a full disk would.</summary>
+    public Exception? SaveFailure { get; set; }
+
     void IChartStore.SaveChart(ChartData chart)
     {
+        if (SaveFailure != null) throw SaveFailure;
         SaveCount++;
         if (RetainSaves) Saved.Add(chart);
     }

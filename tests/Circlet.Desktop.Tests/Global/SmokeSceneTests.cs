@@ -82,6 +82,24 @@ public class SmokeSceneTests
         Assert.Equal(5, after); // five distinct kana at one pixel size
     }
 
+    [Fact]
+    public void The_design_space_fills_the_window_and_keeps_its_shape()
+    {
+        var path = Path.Combine(Folder, "letterbox.png");
+        var red = new Color(220, 40, 40);
+
+        DesktopWindow.Run(new WindowOptions { Width = 1280, Height = 1024, Frames = 2, Screenshot = path }, l =>
+            l.Root.Add(new SpriteNode { Size = WindowOptions.EditorDesignSize, Tint = red }));
+
+        // 1920 × 1080 at 2/3 is 1280 × 720, centred: bars of 152 px above and below.
+        var shot = Screenshot.Load(path);
+        Assert.Equal((1280, 1024), (shot.Width, shot.Height));
+        Assert.Equal(red, shot[640, 153]);
+        Assert.Equal(red, shot[1279, 871]);
+        Assert.NotEqual(red, shot[640, 150]);
+        Assert.NotEqual(red, shot[640, 873]);
+    }
+
     [Theory]
     [InlineData(".png")]
     [InlineData(".jpg")]

@@ -1,13 +1,22 @@
 using System.Numerics;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Headless;
+using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Editor.Tests.Support;
 
 /// <summary>A display loop on the headless platform, ticked by the test.</summary>
 internal sealed class LoopFixture
 {
-    public DisplayLoop Loop { get; } = new(new HeadlessPlatform(new Vector2(1920, 1080)), new Vector2(1920, 1080));
+    public LoopFixture()
+    {
+        Platform = new HeadlessPlatform(new Vector2(1920, 1080));
+        Loop = new DisplayLoop(Platform, new Vector2(1920, 1080));
+    }
+
+    public HeadlessPlatform Platform { get; }
+
+    public DisplayLoop Loop { get; }
 
     public int Frames { get; private set; }
 
@@ -21,6 +30,15 @@ internal sealed class LoopFixture
             if (!flow.IsCompleted) Thread.Sleep(1);
         }
         await flow;
+    }
+
+    /// <summary>Runs one frame in which <paramref name="key"/> goes down, and one in which it comes up.</summary>
+    public void Press(Key key)
+    {
+        Platform.Input.KeyDown(key);
+        Tick();
+        Platform.Input.KeyUp(key);
+        Tick();
     }
 
     public void Tick(int count = 1)

@@ -129,16 +129,33 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_polyline_is_two_triangles_per_segment_and_as_wide_as_asked()
+    public void A_polyline_is_a_strip_of_edge_pairs_as_wide_as_asked_with_mitred_joins()
     {
         var line = _t.Loop.Root.Add(new PolylineNode { Width = 4 });
         line.Points.AddRange([new(0, 100), new(100, 100), new(100, 200)]);
 
         var call = Render().Single();
 
-        Assert.Equal(12, call.Points.Length);
+        Assert.Equal(DrawKind.Strip, call.Kind);
+        Assert.Equal(6, call.Points.Length);
         Assert.Equal(4, Vector2.Distance(call.Points[0], call.Points[1]), 3);
-        Assert.All(call.Points, p => Assert.InRange(p.Y, 98 - 1e-3, 200 + 1e-3));
+        // The corner's outer and inner edge points meet the offset edges of both segments.
+        Assert.Equal(new Vector2(102, 98), call.Points[3]);
+        Assert.Equal(new Vector2(98, 102), call.Points[2]);
+        Assert.Equal(4, Vector2.Distance(call.Points[4], call.Points[5]), 3);
+    }
+
+    [Fact]
+    public void A_closed_polyline_comes_back_to_its_first_point()
+    {
+        var line = _t.Loop.Root.Add(new PolylineNode { Width = 2, Closed = true });
+        line.Points.AddRange([new(0, 0), new(100, 0), new(100, 100), new(0, 100)]);
+
+        var call = Render().Single();
+
+        Assert.Equal(10, call.Points.Length);
+        Assert.Equal(call.Points[0], call.Points[8]);
+        Assert.Equal(call.Points[1], call.Points[9]);
     }
 
     [Theory]

@@ -39,6 +39,7 @@ internal sealed class ChartCheckRun
 
     public Dictionary<TimeData, List<CheckResult>> Run()
     {
+        _token.ThrowIfCancellationRequested();
         BuildLists();
         _token.ThrowIfCancellationRequested();
         SlideStartsAndChains();
@@ -77,6 +78,7 @@ internal sealed class ChartCheckRun
         var partSlots = new List<(int start, int end)>();
         for (var i = 0; i < _notes.Count; i++)
         {
+            Poll(i);
             var note = _notes[i];
             hitSlot[i] = ranks.Add(note.hitTime);
             endSlot[i] = note is HoldData hold ? ranks.Add(note.hitTime + hold.holdTime) : hitSlot[i];
@@ -97,7 +99,9 @@ internal sealed class ChartCheckRun
             touchSlots[i] = (start, touch is TouchHoldData hold ? ranks.Add(touch.hitTime + hold.holdTime) : start);
         }
 
+        _token.ThrowIfCancellationRequested();
         ranks.Assign();
+        _token.ThrowIfCancellationRequested();
         _hit = hitSlot.Select(s => ranks[s]).ToArray();
         _end = endSlot.Select(s => ranks[s]).ToArray();
         _absorbed = new bool[_notes.Count];
@@ -159,6 +163,7 @@ internal sealed class ChartCheckRun
         var onButtonShown = new Dictionary<int, IntervalCounter>();
         for (var j = 0; j < _notes.Count; j++)
         {
+            Poll(j);
             var note = _notes[j];
             Counter(onButtonAll, note.button).AddClosed(_hit[j], _end[j]);
             if (note is SlideData { hindHead: true }) continue;
@@ -166,8 +171,10 @@ internal sealed class ChartCheckRun
             if (!_absorbed[j]) pressed.AddClosed(_hit[j], _end[j]);
         }
         pressed.Seal();
+        _token.ThrowIfCancellationRequested();
         foreach (var c in onButtonAll.Values) c.Seal();
         foreach (var c in onButtonShown.Values) c.Seal();
+        _token.ThrowIfCancellationRequested();
 
         var moving = new IntervalCounter();
         foreach (var p in _parts) AddMoving(moving, p);

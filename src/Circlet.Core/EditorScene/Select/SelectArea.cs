@@ -20,7 +20,7 @@ public sealed class SelectArea
     private readonly OperationManager _manager;
     private readonly ISelectedTimeSource _time;
     private readonly SettingsManager _settings;
-    private readonly Dictionary<NoteType, List<int>> _selectedNotes = Kinds.ToDictionary(k => k, _ => new List<int>());
+    private readonly Dictionary<NoteType, IndexSelection> _selectedNotes = Kinds.ToDictionary(k => k, _ => new IndexSelection());
 
     private long _chartVersion;
     /// <summary>
@@ -72,13 +72,23 @@ public sealed class SelectArea
     /// <summary>Adds one note to the selection (nothing when it is selected already).</summary>
     public void Select(NoteType type, int index)
     {
-        var list = _selectedNotes[type];
-        if (!list.Contains(index)) list.Add(index);
+        CatchUp();
+        _selectedNotes[type].Add(index);
     }
 
-    public void Deselect(NoteType type, int index) => _selectedNotes[type].Remove(index);
+    public void Deselect(NoteType type, int index)
+    {
+        CatchUp();
+        _selectedNotes[type].Remove(index);
+    }
 
     public void ClearNotes()
+    {
+        CatchUp();
+        EmptySelection();
+    }
+
+    private void EmptySelection()
     {
         foreach (var list in _selectedNotes.Values) list.Clear();
     }
@@ -96,6 +106,7 @@ public sealed class SelectArea
 
     public void StartSelect(TimeData time)
     {
+        CatchUp();
         _dragging = true;
         _firstTime = time;
         ClearNotes();
@@ -108,6 +119,7 @@ public sealed class SelectArea
     public void EndSelect()
     {
         if (!_dragging) return;
+        CatchUp();
         _dragging = false;
         var notes = _manager.CurrentNotes;
         if (notes == null) return;
@@ -150,14 +162,21 @@ public sealed class SelectArea
     // ----- frame step -----
 
     /// <summary>
-    /// Once per displayed frame, after the other updates: when the open chart was replaced since the last frame,
-    /// the selection is emptied unless the operation asked to keep it, and, unless a note drag is
-    /// in progress, the request is cleared and a pending paste cancelled.
+    /// Once per displayed frame, after the other updates: when the open chart was replaced since the
+    /// last frame, the selection is emptied unless the operation asked to keep it, and, unless a note
+    /// drag is in progress, the request is cleared and a pending paste cancelled.
     /// </summary>
-    public void LateUpdate()
+    public void LateUpdate() => CatchUp();
+
+    /// <summary>
+    /// The frame step's rule, also applied before every command that reads or changes the selection,
+    /// so that a command in the same frame as an edit never works with indices of another chart and
+    /// a selection made after the edit is not emptied at the end of the frame.
+    /// </summary>
+    private void CatchUp()
     {
         if (_chartVersion == _manager.ChartVersion) return;
-        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) ClearNotes();
+        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) EmptySelection();
         if (!_draggingNote)
         {
             _saveToNextChart = null;
@@ -171,6 +190,7 @@ public sealed class SelectArea
     /// <summary>The clipboard becomes the selected notes, kind by kind in selection order.</summary>
     public void Copy()
     {
+        CatchUp();
         var notes = _manager.CurrentNotes;
         if (notes == null) return;
         CopyData = new CopyData
@@ -186,20 +206,24 @@ public sealed class SelectArea
     private List<T> Pick<T>(List<T> list, NoteType type) => _selectedNotes[type].Select(i => list[i]).ToList();
 
     /// <summary>Removes the selected notes; the selection is not kept.</summary>
-    public bool Delete() => _manager.ModifyChart(chart =>
+    public bool Delete()
     {
-        if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes) return false;
-        var removed = false;
-        foreach (var kind in Kinds)
+        CatchUp();
+        return _manager.ModifyChart(chart =>
         {
-            foreach (var index in _selectedNotes[kind].Distinct().OrderDescending())
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes) return false;
+            var removed = false;
+            foreach (var kind in Kinds)
             {
-                RemoveAt(notes, kind, index);
-                removed = true;
+                foreach (var index in _selectedNotes[kind].OrderDescending())
+                {
+                    RemoveAt(notes, kind, index);
+                    removed = true;
+                }
             }
-        }
-        return removed;
-    });
+            return removed;
+        });
+    }
 
     public void Cut()
     {
@@ -210,6 +234,7 @@ public sealed class SelectArea
     /// <summary>Makes a paste pending, anchored at the earliest clipboard note.</summary>
     public void Paste()
     {
+        CatchUp();
         if (Pasting || CopyData == null || CopyData.Empty()) return;
         Pasting = true;
         MinTime = Earliest(CopyData);
@@ -233,6 +258,7 @@ public sealed class SelectArea
     /// </summary>
     public void OnPaste()
     {
+        CatchUp();
         if (!Pasting || CopyData == null) return;
         var clipboard = CopyData;
         var offset = _time.SelectedTime - MinTime;
@@ -281,6 +307,7 @@ public sealed class SelectArea
     /// </summary>
     public void DragSelect()
     {
+        CatchUp();
         if (SelectCount == 0) return;
         _copyCache = CopyData;
         Copy();
@@ -359,7 +386,7 @@ public sealed class SelectArea
     public bool HoldToManyTaps() => Modify(notes =>
     {
         if (_selectedNotes[NoteType.Hold].Count == 0) return false;
-        var holds = _selectedNotes[NoteType.Hold].Distinct().ToList();
+        var holds = _selectedNotes[NoteType.Hold].ToList();
         var taps = _selectedNotes[NoteType.Tap].ToList();
         OperationUtility.HoldToManyTaps(notes.holds, holds, notes.taps, taps, _settings.CurrentSettings.beatSplit);
         Replace(new() { [NoteType.Tap] = taps, [NoteType.Hold] = [] });
@@ -370,7 +397,7 @@ public sealed class SelectArea
     public bool SwapSlide() => Modify(notes =>
     {
         if (_selectedNotes[NoteType.Slide].Count == 0) return false;
-        var slides = _selectedNotes[NoteType.Slide].Distinct().Order().ToList();
+        var slides = _selectedNotes[NoteType.Slide].Order().ToList();
         var taps = _selectedNotes[NoteType.Tap].ToList();
         foreach (var index in Enumerable.Reverse(slides.ToArray()))
             OperationUtility.SwapSlide(notes.slides[index], index, notes.slides, slides, notes.taps, taps);
@@ -382,21 +409,21 @@ public sealed class SelectArea
     /// Runs a command on the current difficulty of the working copy; when it changes something
     /// the selection is kept across the commit.
     /// </summary>
-    private bool Modify(Func<NotesData, bool> command) => _manager.ModifyChart(chart =>
+    private bool Modify(Func<NotesData, bool> command)
     {
-        if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || !command(notes)) return false;
-        _saveToNextChart = chart;
-        return true;
-    });
+        CatchUp();
+        return _manager.ModifyChart(chart =>
+        {
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || !command(notes)) return false;
+            _saveToNextChart = chart;
+            return true;
+        });
+    }
 
     /// <summary>Writes the selection lists a command built on its own, once the command can no longer fail.</summary>
     private void Replace(Dictionary<NoteType, List<int>> selection)
     {
-        foreach (var (kind, list) in selection)
-        {
-            _selectedNotes[kind].Clear();
-            _selectedNotes[kind].AddRange(list);
-        }
+        foreach (var (kind, list) in selection) _selectedNotes[kind].ReplaceWith(list);
     }
 
     private List<NoteData> Selected(NotesData notes, NoteType kind)
@@ -410,7 +437,7 @@ public sealed class SelectArea
             NoteType.TouchHold => notes.toucheHolds,
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a selectable kind"),
         };
-        return _selectedNotes[kind].Distinct().Select(i => list[i]).ToList();
+        return _selectedNotes[kind].Select(i => list[i]).ToList();
     }
 
     private static int Count(NotesData notes, NoteType kind) => kind switch

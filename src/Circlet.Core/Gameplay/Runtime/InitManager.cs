@@ -1,7 +1,6 @@
 using Circlet.Core.EditorScene.Check;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
-using Circlet.Core.Global.Utils;
 using Circlet.Core.Settings;
 
 namespace Circlet.Core.Gameplay.Runtime;
@@ -13,13 +12,15 @@ namespace Circlet.Core.Gameplay.Runtime;
 /// preview, which calls these steps.
 /// </summary>
 /// <remarks>
-/// Threads: everything here runs on the display thread except the check. The check works on its own
-/// copy of the difficulty, taken when it is started, so that nothing the display thread recomputes
-/// in place afterwards (paths, lengths, the simultaneous flags, the repairs of an open) is read while
-/// it runs. Checks run on one background thread at a time: a new check first cancels the running
-/// one, whose findings are then never delivered, and waits for it to stop before it starts working.
+/// Threads: everything here runs on the display thread except the check, which reads the records
+/// of <see cref="ChartData"/> and writes only the checker's own marks on its slide parts. Edits
+/// replace the chart instead of changing it, but a rebuild recomputes the runtime values of the
+/// records in place (paths, lengths, the simultaneous flags), possibly of the very records a check
+/// is reading; so a rebuild first cancels the running check and waits for its thread to end. The
+/// checker polls its cancellation often, so the wait is short (well under a millisecond for a
+/// typical chart), and checks never run side by side.
 /// </remarks>
-public sealed class InitManager(SettingsManager settings, SlideTypesData slidePaths, ChartCheck? checker = null)
+public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slidePaths, ChartCheck? checker = null)
 {
     private readonly ChartCheck _checker = checker ?? ChartWatcher.Check;
     private readonly object _deliverLock = new();
@@ -42,25 +43,27 @@ public sealed class InitManager(SettingsManager settings, SlideTypesData slidePa
     /// <summary>
     /// The steps of a rebuild that need no visuals: <paramref name="chart"/> becomes
     /// <see cref="ChartData"/>, the runtime list is built and, when the setting "checkChart" is on, a
-    /// check is started. With checking off, a check still running is cancelled, so that it cannot
-    /// bring back findings after the settings panel removed them.
+    /// check is started. The running check is stopped first in any case, so with checking off no
+    /// check is left that could bring back findings after the settings panel removed them.
     /// </summary>
     public void UpdateChart(NotesData chart)
     {
+        StopCheck();
         ChartData = chart;
         InitChartData();
-        if (settings.CurrentSettings.checkChart) CheckChart();
-        else CancelCheck();
+        if (settings().checkChart) CheckChart();
     }
 
     /// <summary>
     /// Resolves every slide segment's path, flattens the difficulty (taps, holds, slides, touches,
     /// touch-holds), marks simultaneous notes, marks the bodies of multi-part slides, and sorts.
+    /// A running check is stopped first: it may be reading the records that are recomputed here.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">A slide segment's shape has no path.</exception>
     public void InitChartData()
     {
         var chart = ChartData ?? throw new InvalidOperationException("no difficulty to build");
+        StopCheck();
         foreach (var slide in chart.slides) SlidePathResolver.Resolve(slide, slidePaths);
 
         var notes = new List<NoteData>(chart.taps.Count + chart.holds.Count + chart.slides.Count + chart.touches.Count + chart.toucheHolds.Count);
@@ -79,20 +82,19 @@ public sealed class InitManager(SettingsManager settings, SlideTypesData slidePa
     }
 
     /// <summary>
-    /// Starts a check of <see cref="ChartData"/> on a background thread, superseding the check that
-    /// is running. When it ends, its findings go to <see cref="ResultReceiver"/> with show = not clean.
+    /// Starts a check of <see cref="ChartData"/> on a background thread, after stopping the check
+    /// that is running. When it ends, its findings go to <see cref="ResultReceiver"/> with show = not
+    /// clean.
     /// </summary>
     public void CheckChart()
     {
         var chart = ChartData ?? throw new InvalidOperationException("no difficulty to check");
-        CancelCheck();
+        StopCheck();
         var cancel = new CancellationTokenSource();
         _checkCancel = cancel;
-        var copy = Functions.Clone(chart);
         var receiver = ResultReceiver;
-        var current = settings.CurrentSettings;
-        var previous = _checkThread;
-        _checkThread = new Thread(() => RunCheck(copy, current, receiver, previous, cancel.Token))
+        var current = settings();
+        _checkThread = new Thread(() => RunCheck(chart, current, receiver, cancel.Token))
         {
             IsBackground = true,
             Name = "chart check",
@@ -100,22 +102,23 @@ public sealed class InitManager(SettingsManager settings, SlideTypesData slidePa
         _checkThread.Start();
     }
 
-    /// <summary>Cancels the running check; once this returns, it can no longer deliver.</summary>
-    public void CancelCheck()
+    /// <summary>
+    /// Cancels the running check and waits for its thread to end. Once the cancellation is made the
+    /// check can no longer deliver, even if it was just finishing.
+    /// </summary>
+    public void StopCheck()
     {
         lock (_deliverLock) _checkCancel?.Cancel();
+        _checkThread?.Join();
     }
 
     /// <summary>Waits until the last started check has ended (for commands and tests).</summary>
     public bool WaitForCheck(TimeSpan timeout) => _checkThread?.Join(timeout) ?? true;
 
-    private void RunCheck(NotesData chart, SettingsData current, ICheckResultReceiver? receiver, Thread? previous, CancellationToken token)
+    private void RunCheck(NotesData chart, SettingsData current, ICheckResultReceiver? receiver, CancellationToken token)
     {
-        previous?.Join();
-        if (token.IsCancellationRequested) return;
         try
         {
-            foreach (var slide in chart.slides) SlidePathResolver.Resolve(slide, slidePaths);
             var clean = _checker(chart, current, out var results, token);
             lock (_deliverLock)
             {

@@ -31,7 +31,9 @@ public sealed class SlidePartData
     /// <summary>
     /// The part's command: its body (fragments, or "w" and the opposite button), "b" for a break, then
     /// the duration — "[split:beat]" with the default wait, else "[wait##travel]" in seconds at the
-    /// tempo of the slide's head.
+    /// tempo of the slide's head, precise enough that lengths of whole 1/400 bars read back unchanged.
+    /// A travel time that is no whole number of 1/400 bar but one of 1/384 bar (as read from
+    /// "[bpm#n:m]") is written in that tempo form instead, which reads back exactly.
     /// </summary>
     public string GetCommand(BpmData bpm, TimeData startTime, int startButton)
     {
@@ -42,10 +44,17 @@ public sealed class SlidePartData
         if (prepareTime == DefaultPrepareTime)
             return sb.Append(moveTime.Normalize().ToString()).ToString();
         var tempo = bpm.GetBpm(startTime);
+        if (!WholeUnits(moveTime, 400) && WholeUnits(prepareTime, 400) && WholeUnits(moveTime, 384)
+            && SimaiNumber.TempoForm(Units(prepareTime, 400), Units(moveTime, 384), tempo) is { } tempoForm)
+            return sb.Append('[').Append(tempoForm).Append(']').ToString();
         return sb.Append('[')
-            .Append(SimaiNumber.FormatSeconds((float)prepareTime / tempo * 60))
+            .Append(SimaiNumber.FormatSeconds(prepareTime, tempo))
             .Append("##")
-            .Append(SimaiNumber.FormatSeconds((float)moveTime / tempo * 60))
+            .Append(SimaiNumber.FormatSeconds(moveTime, tempo))
             .Append(']').ToString();
     }
+
+    private static bool WholeUnits(TimeData t, long perBar) => t.split > 0 && (Int128)t.beat * perBar % t.split == 0;
+
+    private static long Units(TimeData t, long perBar) => (long)((Int128)t.beat * perBar / t.split);
 }

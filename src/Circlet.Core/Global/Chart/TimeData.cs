@@ -108,6 +108,13 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
     /// <summary>Common split and both beats on it, exact (128-bit) for any 64-bit inputs.</summary>
     private static (Int128 split, Int128 first, Int128 second) Common(TimeData a, TimeData b)
     {
+        if (Small(a) && Small(b))
+        {
+            // Everything fits in 64 bits: the same arithmetic without 128-bit division.
+            var gs = Gcd(Math.Max(a.split, b.split), Math.Min(a.split, b.split));
+            var ls = a.split / gs * b.split;
+            return (ls, ls / a.split * a.beat, ls / b.split * b.beat);
+        }
         Int128 s1 = a.split, s2 = b.split;
         var g = Gcd(Int128.Max(s1, s2), Int128.Min(s1, s2));
         var l = s1 / g * s2;
@@ -126,6 +133,9 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
         }
         return new TimeData(checked((long)split), checked((long)beat));
     }
+
+    /// <summary>Split and beat below 2^31 in size, so that every product of two of them fits in 64 bits.</summary>
+    private static bool Small(TimeData t) => t.split is > -2147483648 and < 2147483648 && t.beat is > -2147483648 and < 2147483648;
 
     private static bool Fits(Int128 v) => v >= long.MinValue && v <= long.MaxValue;
 

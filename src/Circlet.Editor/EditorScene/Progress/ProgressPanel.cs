@@ -15,7 +15,7 @@ namespace Circlet.Editor.EditorScene.Progress;
 /// and it keeps the clock and the music in step when the user seeks. Seeking works only while
 /// paused; pausing returns to where playing began and snaps to the grid.
 /// </summary>
-public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser
+public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser, IChartPanelPause
 {
     public static readonly float[] Speeds = [0.25f, 0.5f, 0.75f, 1.0f, 2.0f];
 
@@ -108,6 +108,7 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser
             _audio.StopTouchHold();
             _clock.Pause();
             _view.SetPlaying(false);
+            _view.SetTrackNoticeVisible(true);
             return;
         }
         _playTime = _clock.Time;

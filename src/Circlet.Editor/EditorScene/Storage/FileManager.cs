@@ -8,6 +8,7 @@ using Circlet.Core.Global.Utils;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.Gameplay.Background;
 using Circlet.Engine.Global.Async;
+using Circlet.Engine.Platform;
 
 namespace Circlet.Editor.EditorScene.Storage;
 
@@ -44,7 +45,13 @@ public sealed class FileManager(
     public const string ExportOverwrite = "检测到您的谱面文件夹下已经存在maidata.txt，是否覆盖？";
     public const string ExportDone = "已成功导出到";
 
-    public static readonly FileFilter MusicFilter = new("音频文件", ["ogg", "mp3"]);
+    /// <summary>Shown when maidata.txt cannot be written (the disk, permissions, or a chart too large to write).</summary>
+    public const string ExportFailed = "谱面导出失败：";
+
+    public static readonly FileFilter MusicFilter = new("音频文件", "ogg", "mp3");
+
+    /// <summary>The title of the dialog that chooses a song's music.</summary>
+    public const string OpenMusicTitle = "打开音乐";
 
     /// <summary>The open song folder; empty when no chart is open.</summary>
     public string FilePath { get; private set; } = "";
@@ -64,7 +71,7 @@ public sealed class FileManager(
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
-        var file = await dialog.OpenFile([MusicFilter]);
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
         if (file == null) return;
         await OpenChart(file);
     }
@@ -154,7 +161,16 @@ public sealed class FileManager(
         if (operations.Chart == null || FilePath.Length == 0) return;
         var target = Path.Combine(FilePath, MaidataName);
         if (File.Exists(target) && await popup.Open(Hint, ExportOverwrite, [Confirm, Cancel]) != 0) return;
-        AtomicFile.WriteAllText(target, ChartExporter.ExportChart(operations.Chart));
+        try
+        {
+            AtomicFile.WriteAllText(target, ChartExporter.ExportChart(operations.Chart));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The old maidata.txt stays as it was; the user learns why nothing was written.
+            await popup.Open(Error, ExportFailed + e.Message, [Close]);
+            return;
+        }
         await popup.Open(Hint, ExportDone + target, [Confirm]);
     }
 

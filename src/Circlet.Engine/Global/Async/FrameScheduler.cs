@@ -37,6 +37,8 @@ public sealed class FrameScheduler
         if (due.Count == 0) return;
         _waiting = _waiting.Where(w => !IsDue(w)).ToList();
         foreach (var w in due) w.Resume();
+        // Awaiters of the flows that just ended (a popup's answer) resume in this frame too.
+        _context.RunPosted();
     }
 
     // A tiny tolerance keeps a delay that is a whole number of frames from slipping one frame

@@ -21,29 +21,16 @@ public class PolylineNode(string name = "") : Node(name)
         var n = points.Count;
         if (n < 2 || Width <= 0 || color.A == 0) return;
         var closed = Closed && n > 2;
-        var segments = closed ? n : n - 1;
-        var vertices = context.Vertices(segments * 6);
+        var count = closed ? n + 1 : n;
+        var strip = context.Points(count * 2);
         var half = Width / 2;
-        var count = 0;
-        Vector2 prevLeft = default, prevRight = default;
-        for (var i = 0; i <= segments; i++)
+        for (var i = 0; i < count; i++)
         {
             var (left, right) = Offsets(points, i % n, closed, half);
-            var l = Vector2.Transform(left, transform);
-            var r = Vector2.Transform(right, transform);
-            if (i > 0)
-            {
-                vertices[count++] = new Vertex(prevLeft, Vector2.Zero, color);
-                vertices[count++] = new Vertex(prevRight, Vector2.Zero, color);
-                vertices[count++] = new Vertex(r, Vector2.Zero, color);
-                vertices[count++] = new Vertex(prevLeft, Vector2.Zero, color);
-                vertices[count++] = new Vertex(r, Vector2.Zero, color);
-                vertices[count++] = new Vertex(l, Vector2.Zero, color);
-            }
-            prevLeft = l;
-            prevRight = r;
+            strip[2 * i] = Vector2.Transform(left, transform);
+            strip[2 * i + 1] = Vector2.Transform(right, transform);
         }
-        context.Renderer.DrawTriangles(null, vertices[..count]);
+        context.Renderer.DrawStrip(strip, color);
     }
 
     /// <summary>The two edge points at point <paramref name="i"/>: a mitred join, limited so sharp turns stay bounded.</summary>

@@ -80,7 +80,10 @@ public class RectNode(string name = "") : Node(name)
     }
 
     /// <summary>True when the design-space point lies inside this rectangle.</summary>
-    public bool HitTest(Vector2 world) => LocalRect.Contains(ToLocal(world));
+    public bool HitTest(Vector2 world) => ContainsLocal(ToLocal(world));
+
+    /// <summary>Whether a point of the node's own space takes the pointer; shapes other than the rectangle override it.</summary>
+    protected internal virtual bool ContainsLocal(Vector2 local) => LocalRect.Contains(local);
 
     /// <summary>The axis-aligned bounds of this rectangle in design space.</summary>
     public Rect WorldBounds => Bounds(WorldTransform);

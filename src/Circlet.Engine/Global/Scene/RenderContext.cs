@@ -7,6 +7,7 @@ namespace Circlet.Engine.Global.Scene;
 public sealed class RenderContext(IRenderer renderer, IFont defaultFont)
 {
     private Vertex[] _vertices = new Vertex[256];
+    private Vector2[] _points = new Vector2[256];
 
     public IRenderer Renderer { get; } = renderer;
 
@@ -17,6 +18,13 @@ public sealed class RenderContext(IRenderer renderer, IFont defaultFont)
     {
         if (_vertices.Length < count) _vertices = new Vertex[Math.Max(count, _vertices.Length * 2)];
         return _vertices.AsSpan(0, count);
+    }
+
+    /// <summary>A reusable point buffer of at least <paramref name="count"/> entries, valid until the next call.</summary>
+    public Span<Vector2> Points(int count)
+    {
+        if (_points.Length < count) _points = new Vector2[Math.Max(count, _points.Length * 2)];
+        return _points.AsSpan(0, count);
     }
 
     /// <summary>Draws a subtree with <paramref name="transform"/> as its parent placement (render-to-texture content).</summary>

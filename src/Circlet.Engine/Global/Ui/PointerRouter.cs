@@ -63,7 +63,7 @@ public sealed class PointerRouter
     }
 
     private static bool Contains(RectNode rect, in Matrix3x2 world, Vector2 point) =>
-        Matrix3x2.Invert(world, out var inverse) && rect.LocalRect.Contains(Vector2.Transform(point, inverse));
+        Matrix3x2.Invert(world, out var inverse) && rect.ContainsLocal(Vector2.Transform(point, inverse));
 
     internal void Process(Node root, InputSnapshot input)
     {
@@ -88,14 +88,16 @@ public sealed class PointerRouter
         _handledKeys.Clear();
         if (Focused is { } focused)
         {
+            // Text typed in a frame comes before that frame's keys: typing and then Enter (or a
+            // shortcut) is what a frame holding both nearly always means, and it is a script's order.
+            if (input.TypedText.Length > 0) focused.RaiseText(input.TypedText);
             foreach (var key in input.KeysRepeated)
             {
+                if (focused.IsDestroyed || Focused != focused) break;
                 var e = new KeyEvent(key, !input.WasPressed(key), input);
                 focused.RaiseKey(e);
                 if (e.Handled) _handledKeys.Add(key);
-                if (focused.IsDestroyed || Focused != focused) break;
             }
-            if (input.TypedText.Length > 0 && Focused == focused && !focused.IsDestroyed) focused.RaiseText(input.TypedText);
         }
     }
 

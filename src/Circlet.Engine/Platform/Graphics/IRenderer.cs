@@ -15,6 +15,9 @@ public interface IRenderer
     /// with corners top-left, top-right, bottom-right, bottom-left. A null texture draws a solid colour.</summary>
     void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color);
 
+    /// <summary>Draws a solid triangle strip: triangles (0, 1, 2), (1, 2, 3), ... (the shape of a wide line).</summary>
+    void DrawStrip(ReadOnlySpan<Vector2> points, Color color);
+
     /// <summary>Draws a triangle list (three vertices per triangle, either winding); a null texture draws solid colours.</summary>
     void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices);
 

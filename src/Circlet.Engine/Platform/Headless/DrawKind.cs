@@ -4,6 +4,7 @@ public enum DrawKind
 {
     Quad,
     Triangles,
+    Strip,
     Text,
     PushClip,
     PopClip,

@@ -6,23 +6,31 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Engine.Platform.Headless;
 
 /// <summary>
-/// A platform without a window, for tests: scripted input, a font with fixed metrics, textures
-/// that only have a size, and a clipboard in memory.
+/// A platform without a window: scripted input, a font of fixed advances, an in-memory clipboard,
+/// a browser that only records links, and textures that are only sizes. Tests, headless commands
+/// and benchmarks run the engine and the editor on it.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform(Vector2 designSize, InputScript? script = null) : IPlatform
 {
-    public HeadlessPlatform(Vector2 designSize, InputScript? script = null) =>
-        Input = new ScriptedInputSource(designSize, script);
+    /// <summary>The scripted input that stands in for the devices: steered by calls, or replaying <paramref name="script"/>.</summary>
+    public ScriptedInputSource Input { get; } = new(designSize, script);
 
-    public ScriptedInputSource Input { get; }
+    /// <summary>The same scripted input as <see cref="Input"/>.</summary>
+    public ScriptedInputSource Script => Input;
 
     IInputSource IPlatform.Input => Input;
 
     public ITextureFactory Textures { get; } = new HeadlessTextures();
 
-    public IFont DefaultFont { get; } = new FixedFont();
+    public IFont DefaultFont { get; } = new FixedAdvanceFont();
 
-    public IClipboard Clipboard { get; } = new MemoryClipboard();
+    public MemoryClipboard MemoryClipboard { get; } = new();
+
+    public IClipboard Clipboard => MemoryClipboard;
+
+    public RecordingBrowser RecordingBrowser { get; } = new();
+
+    public IBrowser Browser => RecordingBrowser;
 
     /// <summary>No sound by default; a test may give it a fake audio service.</summary>
     public IAudioService? Audio { get; set; }

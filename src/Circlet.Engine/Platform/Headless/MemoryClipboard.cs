@@ -1,10 +1,11 @@
 namespace Circlet.Engine.Platform.Headless;
 
+/// <summary>A clipboard that keeps its text in memory.</summary>
 public sealed class MemoryClipboard : IClipboard
 {
-    private string _text = "";
+    public string Text { get; set; } = "";
 
-    public string GetText() => _text;
+    public string GetText() => Text;
 
-    public void SetText(string text) => _text = text;
+    public void SetText(string text) => Text = text;
 }

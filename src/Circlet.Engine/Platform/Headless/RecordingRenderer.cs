@@ -13,6 +13,9 @@ public sealed class RecordingRenderer(Vector2 surfaceSize) : IRenderer
     public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color) =>
         Calls.Add(new DrawCall(DrawKind.Quad, texture, source, [topLeft, topRight, bottomRight, bottomLeft], color, ""));
 
+    public void DrawStrip(ReadOnlySpan<Vector2> points, Color color) =>
+        Calls.Add(new DrawCall(DrawKind.Strip, null, default, points.ToArray(), color, ""));
+
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices) =>
         Calls.Add(new DrawCall(DrawKind.Triangles, texture, default, vertices.ToArray().Select(v => v.Position).ToArray(),
             vertices.Length > 0 ? vertices[0].Color : default, ""));

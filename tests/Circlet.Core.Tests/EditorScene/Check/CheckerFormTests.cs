@@ -2,7 +2,9 @@ using Circlet.Core.EditorScene.Check;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Global.Utils;
+using Circlet.Core.Global.Chart.Simai;
 using Circlet.Core.Settings;
+using Circlet.Core.Tests.Support;
 
 namespace Circlet.Core.Tests.EditorScene.Check;
 
@@ -48,6 +50,25 @@ public class CheckerFormTests
             ChartWatcher.Check(Resolved(chart), new SettingsData { maxHitRange = max, severeHitRange = severe }, out var actual);
             Assert.Equal(Describe(expected), Describe(actual));
         }
+    }
+
+    [Fact]
+    public void On_the_community_charts_too()
+    {
+        var checkedDifficulties = 0;
+        foreach (var file in Corpus.MaidataFiles)
+        {
+            if (!ChartImporter.ImportChart(File.ReadAllText(file), out var chart)) continue;
+            foreach (var notes in chart.notes)
+            {
+                if (notes.bpmList.keyframes.Count == 0 || !notes.slides.TrueForAll(s => SlidePathResolver.CanResolve(s, Table))) continue;
+                var expected = PlainChartWatcher.Check(Resolved(notes));
+                ChartWatcher.Check(Resolved(notes), new SettingsData(), out var actual);
+                Assert.True(Describe(expected) == Describe(actual), $"{file} {notes.difficulty}");
+                checkedDifficulties++;
+            }
+        }
+        Assert.True(checkedDifficulties >= 20, $"only {checkedDifficulties} difficulties were read");
     }
 
     private static NotesData Resolved(NotesData chart)

@@ -462,6 +462,18 @@ public class SelectAreaTests
     }
 
     [Fact]
+    public void A_selection_made_after_an_edit_in_the_same_frame_survives_the_frame()
+    {
+        var open = Open();
+        open.Select.Select(NoteType.Tap, 0);
+        open.Select.Delete();
+        open.Select.SelectAll();
+        open.Frame();
+
+        Assert.Equal(6, open.Select.SelectCount);
+    }
+
+    [Fact]
     public void A_touch_front_end_hears_when_a_paste_starts()
     {
         var open = Open();

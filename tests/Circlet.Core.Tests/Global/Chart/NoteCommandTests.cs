@@ -71,7 +71,12 @@ public class NoteCommandTests
             parts = [new SlidePartData { prepareTime = (4, 1), moveTime = (4, 1), fragments = [new() { type = "-", endButton = 5 }] },
                      new SlidePartData { prepareTime = (8, 1), moveTime = (3, 1), fragments = [new() { type = "<", endButton = 3 }] }],
         };
-        Assert.Equal("1-5[4:1]*<3[0.3333##0.8889]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
+        // In seconds, 0.3333##0.8889 would read back as 49/400 and 133/400 bar: a third of a bar is
+        // 128/384, so the tempo form (one beat at 180 is the eighth, 3:2 at 180 the third) is exact.
+        Assert.Equal("1-5[4:1]*<3[180#3:2]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
+        // Neither 1/400 nor 1/384 bar: seconds with four decimals; whole 1/400 bars read back exactly.
+        slide.parts[1].moveTime = (7, 1);
+        Assert.Equal("1-5[4:1]*<3[0.33334##0.381]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public sealed class FileManagerTests : IDisposable
 
     [Theory]
     [InlineData(GoodMaidata, "Song", 1)]
-    [InlineData("&title=Broken\n&inote_5=(120){4}1,2,3,4,(abc\nE\n", "", 0)]   // every difficulty fails: the default chart, silently
+    [InlineData("&title=Broken\n&artist=nobody\n", "", 0)]   // no difficulty to read: the default chart, silently
     public async Task Without_a_project_file_the_simai_file_is_read_and_saved_at_once(string maidata, string songName, int taps4)
     {
         var folder = Folder("song", ("track.mp3", "music"), ("maidata.txt", maidata));
@@ -242,12 +242,28 @@ public sealed class FileManagerTests : IDisposable
         else Assert.Equal("old", text);
     }
 
+    [Fact]
+    public async Task A_failed_export_is_reported_not_announced_as_done()
+    {
+        var folder = Folder("song", ("track.mp3", "music"));
+        await Open(Path.Combine(folder, "track.mp3"));
+        Directory.CreateDirectory(Path.Combine(folder, "maidata.txt", "blocker"));   // the file cannot take its place
+        _popup.Answer = 0;
+
+        await _loop.Run(_files.ExportChart());
+
+        var (title, message, buttons) = _popup.Shown.Last();
+        Assert.Equal(("错误", "关闭"), (title, buttons));
+        Assert.StartsWith("谱面导出失败：", message);
+        Assert.DoesNotContain(_popup.Shown, shown => shown.Item2.StartsWith("已成功导出到"));
+    }
+
     private sealed class FakeDialog : IFileDialog
     {
         public List<IReadOnlyList<FileFilter>> Asked { get; } = [];
         public string? Answer { get; set; }
 
-        public Task<string?> OpenFile(IReadOnlyList<FileFilter> filters)
+        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
         {
             Asked.Add(filters);
             return Task.FromResult(Answer);
@@ -269,22 +285,6 @@ public sealed class FileManagerTests : IDisposable
         public AudioClip? Music;
         public void Init() => Inits++;
         public void ShowMusic(AudioClip music) => Music = music;
-    }
-
-    private sealed class NoRebuild : IChartRebuilder
-    {
-        public void UpdateChart() { }
-    }
-
-    private sealed class NoPlayback : IPlaybackPauser
-    {
-        public bool IsRunning => false;
-        public void StopAndRewind() { }
-    }
-
-    private sealed class AllPaths : ISlidePathLookup
-    {
-        public bool HasPath(string type, int startButton, int distance, int centerDistance) => true;
     }
 
     private sealed class NoDebug : IDebugOutput

@@ -7,28 +7,53 @@ namespace Circlet.Core.Global.Chart.Simai;
 /// </summary>
 internal static class NoteItemReader
 {
-    /// <summary>Reads every item of <paramref name="group"/> at <paramref name="time"/>.</summary>
-    public static void ReadGroup(string group, int baseIndex, TimeData time, NotesData notes, float bpm)
+    /// <summary>
+    /// Notes joined by "`" follow each other this far apart rather than sounding together: a fixed
+    /// step on the finest common grid, which the writer writes and the reader reads back exactly.
+    /// </summary>
+    public static readonly TimeData PseudoSimultaneousStep = new(384, 1);
+
+    /// <summary>
+    /// Reads every item of <paramref name="group"/> at <paramref name="time"/>. In the full grammar
+    /// an item that cannot be read is left out with a warning, and "`" separates notes that follow
+    /// each other by <see cref="PseudoSimultaneousStep"/>.
+    /// </summary>
+    public static void ReadGroup(string group, int baseIndex, TimeData time, NotesData notes, float bpm, ReadContext context)
     {
         var start = 0;
+        var at = time;
         while (true)
         {
             var slash = group.IndexOf('/', start);
-            var end = slash < 0 ? group.Length : slash;
-            ReadItem(group[start..end], baseIndex + start, time, notes, bpm);
-            if (slash < 0) return;
-            start = slash + 1;
+            var tick = context.Full ? group.IndexOf('`', start) : -1;
+            var end = slash < 0 ? tick < 0 ? group.Length : tick : tick < 0 ? slash : Math.Min(slash, tick);
+            var item = group[start..end];
+            if (!context.Full) ReadItem(item, baseIndex + start, at, notes, bpm, context);
+            else
+            {
+                try
+                {
+                    ReadItem(item, baseIndex + start, at, notes, bpm, context);
+                }
+                catch (SimaiSyntaxException e)
+                {
+                    context.Warn(e.Index, item.Length == 0 ? "empty note skipped" : $"note '{item}' left out: {e.Message}");
+                }
+            }
+            if (end == group.Length) return;
+            if (group[end] == '`') at = (at + PseudoSimultaneousStep).Normalize();
+            start = end + 1;
         }
     }
 
-    public static void ReadItem(string item, int baseIndex, TimeData time, NotesData notes, float bpm)
+    public static void ReadItem(string item, int baseIndex, TimeData time, NotesData notes, float bpm, ReadContext context)
     {
         if (item.Length == 0) throw new SimaiSyntaxException(baseIndex, "empty note");
-        if (item[0] is >= '1' and <= '8') ReadButtonItem(item, baseIndex, time, notes, bpm);
+        if (item[0] is >= '1' and <= '8') ReadButtonItem(item, baseIndex, time, notes, bpm, context);
         else ReadTouchItem(item, baseIndex, time, notes);
     }
 
-    private static void ReadButtonItem(string item, int baseIndex, TimeData time, NotesData notes, float bpm)
+    private static void ReadButtonItem(string item, int baseIndex, TimeData time, NotesData notes, float bpm, ReadContext context)
     {
         var button = item[0] - '0';
         bool isBreak = false, isEx = false, toStar = false, toTap = false, hindHead = false;
@@ -53,14 +78,26 @@ internal static class NoteItemReader
             var slide = new SlideData
             {
                 hitTime = time, button = button, isBreak = isBreak, isEx = isEx, toTap = toTap, hindHead = hindHead,
-                parts = SlidePartReader.ReadParts(item, run, baseIndex, bpm, button),
+                parts = SlidePartReader.ReadParts(item, run, baseIndex, bpm, button, context),
             };
+            // An "x" after the path or the duration still makes the star an EX note (parts have no EX).
+            if (context.Full && OutsideBrackets(item, run).Contains('x')) slide.isEx = true;
             notes.slides.Add(slide);
         }
         else if (hold)
         {
-            var holdTime = bracket < 0 ? new TimeData(4, 0) : ReadHoldLength(item, bracket, baseIndex, bpm);
-            notes.holds.Add(new HoldData { hitTime = time, button = button, isBreak = isBreak, isEx = isEx, holdTime = holdTime });
+            if (context.Full)
+            {
+                // Flags may follow the hold marker or the length (8hb[4:1]x): the note stays a break or EX hold.
+                var flags = OutsideBrackets(item, 1);
+                isBreak |= flags.Contains('b');
+                isEx |= flags.Contains('x');
+            }
+            float? seconds = null;
+            var holdTime = bracket < 0 ? new TimeData(4, 0) : ReadHoldLength(item, bracket, baseIndex, bpm, out seconds);
+            var note = new HoldData { hitTime = time, button = button, isBreak = isBreak, isEx = isEx, holdTime = holdTime };
+            if (context.Full && seconds is { } s) context.SecondHolds.Add((note, s));
+            notes.holds.Add(note);
         }
         else if (run == 1)
         {
@@ -74,21 +111,39 @@ internal static class NoteItemReader
         }
         else
         {
+            if (context.Full && run < item.Length) context.Warn(baseIndex + run, $"'{item[run..]}' after the tap {item[..run]} ignored");
             notes.taps.Add(new TapData { hitTime = time, button = button, isBreak = isBreak, isEx = isEx, toStar = toStar });
         }
     }
 
-    /// <summary>The length in the brackets of a hold: "[split:beat]" or "[#seconds]" at the current tempo.</summary>
-    private static TimeData ReadHoldLength(string item, int open, int baseIndex, float bpm)
+    /// <summary>The characters of <paramref name="item"/> from <paramref name="start"/> that are not inside brackets.</summary>
+    private static string OutsideBrackets(string item, int start)
     {
+        var sb = new System.Text.StringBuilder();
+        var depth = 0;
+        for (var i = start; i < item.Length; i++)
+        {
+            var c = item[i];
+            if (c == '[') depth++;
+            else if (c == ']') depth = Math.Max(0, depth - 1);
+            else if (depth == 0) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The length in the brackets of a hold: "[split:beat]" or "[#seconds]" at the current tempo.</summary>
+    private static TimeData ReadHoldLength(string item, int open, int baseIndex, float bpm, out float? seconds)
+    {
+        seconds = null;
         var close = item.IndexOf(']', open + 1);
         if (close < 0) throw new SimaiSyntaxException(baseIndex + open, "missing ']' after the hold's length");
         var d = item.AsSpan(open + 1, close - open - 1);
         if (d.Length > 0 && d[0] == '#')
         {
-            if (!SimaiScalar.TryDecimal(d[1..], out var seconds))
+            if (!SimaiScalar.TryDecimal(d[1..], out var s))
                 throw new SimaiSyntaxException(baseIndex + open + 2, $"'{d[1..]}' is not a number of seconds");
-            return Seconds(seconds, bpm, baseIndex + open);
+            seconds = s;
+            return Seconds(s, bpm, baseIndex + open);
         }
         return Ratio(d, baseIndex + open + 1);
     }
@@ -99,6 +154,7 @@ internal static class NoteItemReader
         if (item.Contains('C')) area = "C";
         else if (item.Length >= 2) area = item[..2];
         else throw new SimaiSyntaxException(baseIndex, $"'{item}' is not a touch area");
+        if (!IsArea(area)) throw new SimaiSyntaxException(baseIndex, $"'{area}' is not a touch area");
         var isFirework = item.Contains('f');
         if (!item.Contains('h'))
         {
@@ -117,6 +173,10 @@ internal static class NoteItemReader
         }
         notes.toucheHolds.Add(new TouchHoldData { hitTime = time, button = area, isFirework = isFirework, holdTime = holdTime });
     }
+
+    /// <summary>One of the 33 touch areas: A1–A8, B1–B8, C, D1–D8, E1–E8.</summary>
+    public static bool IsArea(string area) =>
+        area == "C" || area.Length == 2 && area[0] is 'A' or 'B' or 'D' or 'E' && area[1] is >= '1' and <= '8';
 
     /// <summary>"split:beat" as a length: a split of at least 1 and a beat of at least 0.</summary>
     internal static TimeData Ratio(ReadOnlySpan<char> text, int index)

@@ -7,6 +7,13 @@ internal sealed class NotesWriter(StringBuilder sb, BpmData bpm)
 {
     private static readonly long[] LongGapSteps = [1, 4, 16, 64];
 
+    /// <summary>
+    /// Beyond this many empty segments for one gap the text would run to hundreds of megabytes: a time on a
+    /// division of huge prime factors (only a damaged project file or hand-made text gives one)
+    /// is refused instead.
+    /// </summary>
+    public const long MaxCommas = 10_000_000;
+
     private long _division = 1;
     private bool _divisionWritten;
     private TimeData _prev = new(1, 0);
@@ -24,6 +31,7 @@ internal sealed class NotesWriter(StringBuilder sb, BpmData bpm)
         foreach (var (key, element) in elements)
         {
             var gap = (key - _prev).Normalize();
+            if (gap.Bars > MaxCommas) throw TooFine(key);
             if (gap.beat >= 20)
             {
                 // A long empty stretch: whole bars, then quarter bars, sixteenths and sixty-fourths.
@@ -40,6 +48,7 @@ internal sealed class NotesWriter(StringBuilder sb, BpmData bpm)
                 }
                 gap = gap.Normalize();
             }
+            if (gap.beat > MaxCommas) throw TooFine(key);
             if (gap.beat > 0)
             {
                 SetDivision(gap.split);
@@ -66,6 +75,9 @@ internal sealed class NotesWriter(StringBuilder sb, BpmData bpm)
             }
         }
     }
+
+    private static InvalidOperationException TooFine(TimeData key) =>
+        new($"the time {key} cannot be written as simai: the gap before it needs more than {MaxCommas} empty segments");
 
     private string Command(NoteData note) => note switch
     {

@@ -3,21 +3,24 @@ namespace Circlet.Core.Global.Chart.Simai;
 /// <summary>Reads the parts of a slide ("-5[4:1]*&gt;3[8:1]"): each part's wait, travel time and path.</summary>
 internal static class SlidePartReader
 {
+    /// <summary>The segment shapes of a path.</summary>
+    public static readonly IReadOnlySet<string> Shapes = new HashSet<string> { "-", "<", ">", "v", "p", "q", "pp", "qq", "s", "z", "V" };
+
     /// <summary>The parts of <paramref name="item"/> from <paramref name="start"/>, split at every "*".</summary>
-    public static List<SlidePartData> ReadParts(string item, int start, int baseIndex, float bpm, int startButton)
+    public static List<SlidePartData> ReadParts(string item, int start, int baseIndex, float bpm, int startButton, ReadContext context)
     {
         var parts = new List<SlidePartData>();
         while (true)
         {
             var star = item.IndexOf('*', start);
             var end = star < 0 ? item.Length : star;
-            parts.Add(ReadPart(item[start..end], baseIndex + start, bpm, startButton));
+            parts.Add(ReadPart(item[start..end], baseIndex + start, bpm, startButton, context.Full));
             if (star < 0) return parts;
             start = star + 1;
         }
     }
 
-    public static SlidePartData ReadPart(string t, int baseIndex, float bpm, int startButton)
+    public static SlidePartData ReadPart(string t, int baseIndex, float bpm, int startButton, bool full)
     {
         var part = new SlidePartData { isWifi = t.Contains('w'), isBreak = t.Contains('b') };
         var open = t.IndexOf('[');
@@ -26,6 +29,13 @@ internal static class SlidePartReader
         if (close < 0) throw new SimaiSyntaxException(baseIndex + open, "missing ']' after the slide's duration");
         (part.prepareTime, part.moveTime) = ReadDuration(t.AsSpan(open + 1, close - open - 1), baseIndex + open + 1, bpm);
         if (!part.isWifi) part.fragments = ReadShape(t[..open], baseIndex, startButton);
+        if (full)
+        {
+            // Only paths the playing field can draw.
+            if (!part.isWifi && part.fragments.Count == 0) throw new SimaiSyntaxException(baseIndex, "a slide without a path");
+            if (part.fragments.FirstOrDefault(f => !Shapes.Contains(f.type)) is { } unknown)
+                throw new SimaiSyntaxException(baseIndex, $"'{unknown.type}' is not a slide shape");
+        }
         return part;
     }
 
@@ -101,12 +111,12 @@ internal static class SlidePartReader
         return fragments;
     }
 
-    /// <summary>The button at <paramref name="i"/> of the shape: a digit.</summary>
+    /// <summary>The button at <paramref name="i"/> of the shape: 1 to 8.</summary>
     private static int Button(string shape, int i, string text, int baseIndex)
     {
         if (i >= shape.Length) throw new SimaiSyntaxException(baseIndex + text.Length, "the slide's path ends where a button should follow");
         var c = shape[i];
-        if (c is < '0' or > '9') throw new SimaiSyntaxException(baseIndex + OriginalIndex(text, i), $"'{c}' is not a button");
+        if (c is < '1' or > '8') throw new SimaiSyntaxException(baseIndex + OriginalIndex(text, i), $"'{c}' is not a button");
         return c - '0';
     }
 

@@ -219,10 +219,14 @@ public class ChartImporterTests
     [InlineData("(120)1-5[a##1]", "not a number")]
     [InlineData("(120)1-5[0#8:1]", "not a length")]
     [InlineData("(120)1C", "not a button in taps")]
-    public void UnreadableNotesFailWithTheirReason(string text, string reason)
+    [InlineData("(120)E9", "not a touch area")]
+    [InlineData("(120)1/Bh", "not a touch area")]
+    [InlineData("(120)1-9[4:1]", "not a button")]
+    [InlineData("(120)1V05[4:1]", "not a button")]
+    public void UnreadableNotesFailTheStrictGrammarWithTheirReason(string text, string reason)
     {
-        Assert.False(ChartImporter.ImportNotes(text, out _));
-        Assert.False(ChartImporter.ImportChart("&inote_5=" + text, out _, out var diagnostics));
+        Assert.False(ChartImporter.ImportNotes(text, out _, SimaiGrammar.Strict));
+        Assert.False(ChartImporter.ImportChart("&inote_5=" + text, out _, out var diagnostics, SimaiGrammar.Strict));
         var d = Assert.Single(diagnostics);
         Assert.Equal(Difficulty.Master, d.Difficulty);
         Assert.Contains(reason, d.Text);
@@ -232,7 +236,7 @@ public class ChartImporterTests
     public void DiagnosticsNameLineAndColumnInTheFile()
     {
         const string text = "&title=t\n&inote_2=(120)\n1,2,\n3,Q,\n&inote_3=(120)1\n";
-        Assert.True(ChartImporter.ImportChart(text, out var chart, out var diagnostics));
+        Assert.True(ChartImporter.ImportChart(text, out var chart, out var diagnostics, SimaiGrammar.Strict));
         Assert.Equal(Difficulty.Advanced, Assert.Single(chart.notes).difficulty);
         var d = Assert.Single(diagnostics);
         Assert.Equal((Difficulty.Basic, 4, 3), (d.Difficulty, d.Line, d.Column));
@@ -272,9 +276,9 @@ public class ChartImporterTests
 
     [Theory]
     [InlineData("&title=x\n")]
-    [InlineData("&inote_1=(120)x\n&inote_2=1\n")]
+    [InlineData("&inote_1=(120)x\n&inote_2=1,(120)\n")]
     [InlineData("")]
-    public void NoReadableDifficultyIsFalse(string text) => Assert.False(ChartImporter.ImportChart(text, out _));
+    public void NoReadableDifficultyIsFalse(string text) => Assert.False(ChartImporter.ImportChart(text, out _, out _, SimaiGrammar.Strict));
 
     [Fact]
     public void EmptyNotesValueIsAnEmptyDifficultyWithoutTempo()

@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Circlet.Core.EditorScene.Check;
+using Circlet.Core.Gameplay.Runtime;
+using Circlet.Core.Gameplay.Slide;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Settings;
+
+namespace Circlet.Desktop.Commands;
+
+/// <summary>
+/// <c>circlet check INPUT [--difficulty NAME] [--json] [--max-hit-range S] [--severe-hit-range S]</c>:
+/// opens the chart as the editor does and prints the impossible-pattern findings of every
+/// difficulty. Exit code 0 when every checked difficulty is clean, 1 when something was found,
+/// 2 when INPUT cannot be read (or the command line is wrong).
+/// </summary>
+public sealed class CheckCommand : ICommand
+{
+    public string Name => "check";
+
+    public string Usage => "check INPUT [--difficulty NAME] [--json] [--max-hit-range S] [--severe-hit-range S]   impossible patterns per difficulty";
+
+    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        string? input = null;
+        Difficulty? only = null;
+        var json = false;
+        var settings = new SettingsData();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--json":
+                    json = true;
+                    break;
+                case "--difficulty":
+                    if (++i >= args.Count) return CommandLine.UsageFailure(stderr, "check: --difficulty needs a name");
+                    if (!Enum.TryParse<Difficulty>(args[i], ignoreCase: true, out var d) || d == Difficulty.None || !Enum.IsDefined(d) || char.IsDigit(args[i][0]))
+                        return CommandLine.UsageFailure(stderr, $"check: unknown difficulty '{args[i]}' (one of {string.Join(", ", Enum.GetNames<Difficulty>()[..7])})");
+                    only = d;
+                    break;
+                case "--max-hit-range" or "--severe-hit-range":
+                    var option = args[i];
+                    if (++i >= args.Count || !float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0)
+                        return CommandLine.UsageFailure(stderr, $"check: {option} needs a number of seconds");
+                    if (option == "--max-hit-range") settings.maxHitRange = seconds;
+                    else settings.severeHitRange = seconds;
+                    break;
+                default:
+                    if (args[i].StartsWith('-') && args[i].Length > 1) return CommandLine.UsageFailure(stderr, $"check: unknown option '{args[i]}'");
+                    if (input != null) return CommandLine.UsageFailure(stderr, $"check: unexpected argument '{args[i]}'");
+                    input = args[i];
+                    break;
+            }
+        }
+        if (input == null) return CommandLine.UsageFailure(stderr, "check: needs INPUT");
+
+        if (!ChartInput.TryRead(input, stderr, out var chart, out var reason))
+        {
+            stderr.WriteLine($"circlet check: {reason}");
+            return CommandLine.UsageError;
+        }
+        var removed = HeadlessOpen.Repair(chart);
+        var selected = chart.notes.Where(n => only == null || n.difficulty == only).OrderBy(n => n.difficulty).ToList();
+        if (only != null && selected.Count == 0)
+        {
+            stderr.WriteLine($"circlet check: {input}: the chart has no {only} difficulty");
+            return CommandLine.UsageError;
+        }
+
+        var reports = new List<Report>();
+        foreach (var notes in selected)
+        {
+            var gone = removed.GetValueOrDefault(notes) ?? [];
+            foreach (var slide in gone)
+                stderr.WriteLine($"circlet check: {notes.difficulty}: removed slide {slide.GetCommand(notes.bpmList)} at {TimeKey.Of(slide.hitTime)}: its shape has no path");
+            try
+            {
+                reports.Add(Check(notes, settings, gone.Count));
+            }
+            catch (Exception e) when (e is ArithmeticException or ArgumentException or InvalidOperationException)
+            {
+                // Values no editor would produce (times beyond exact arithmetic, for example).
+                stderr.WriteLine($"circlet check: {input}: {notes.difficulty} cannot be checked: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+        if (json) WriteJson(stdout, reports);
+        else WriteText(stdout, reports);
+        return reports.All(r => r.Clean) ? 0 : 1;
+    }
+
+    /// <summary>One finding as printed: its time in lowest terms and in seconds.</summary>
+    private readonly record struct Finding(TimeData Time, float Seconds, CheckResult Result);
+
+    private sealed record Report(Difficulty Difficulty, bool Clean, int RemovedSlides, IReadOnlyList<Finding> Findings);
+
+    /// <summary>Builds the runtime list as the preview does (resolving every path) and checks it.</summary>
+    private static Report Check(NotesData notes, SettingsData settings, int removedSlides)
+    {
+        var build = new InitManager(() => new SettingsData { checkChart = false }, SlideTypesData.Default);
+        build.UpdateChart(notes);
+        var clean = ChartWatcher.Check(notes, settings, out var results);
+        var findings = results.OrderBy(e => e.Key)
+            .SelectMany(e => e.Value.Select(r => new Finding(e.Key, notes.bpmList.GetTime(e.Key), r)))
+            .ToList();
+        return new Report(notes.difficulty, clean, removedSlides, findings);
+    }
+
+    private static void WriteJson(TextWriter stdout, List<Report> reports)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("difficulties");
+            foreach (var report in reports)
+            {
+                w.WriteStartObject();
+                w.WriteString("difficulty", report.Difficulty.ToString());
+                w.WriteBoolean("clean", report.Clean);
+                w.WriteNumber("removedSlides", report.RemovedSlides);
+                w.WriteStartArray("findings");
+                foreach (var f in report.Findings)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("split", f.Time.split);
+                    w.WriteNumber("beat", f.Time.beat);
+                    w.WriteNumber("seconds", f.Seconds);
+                    w.WriteString("type", f.Result.Type.ToString());
+                    w.WriteNumber("code", f.Result.Code);
+                    w.WriteString("info", f.Result.Info);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    private static void WriteText(TextWriter stdout, List<Report> reports)
+    {
+        foreach (var report in reports)
+        {
+            var removed = report.RemovedSlides > 0 ? $" ({report.RemovedSlides} slide(s) removed on opening)" : "";
+            stdout.WriteLine(report.Clean
+                ? $"{report.Difficulty}: clean{removed}"
+                : $"{report.Difficulty}: {report.Findings.Count} finding(s){removed}");
+            foreach (var f in report.Findings)
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {Position(f.Time),-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}"));
+        }
+    }
+
+    /// <summary>"bar 3 + 1/4": the bar (counted from 1) and the fraction of a bar into it.</summary>
+    private static string Position(TimeData time)
+    {
+        var bar = Math.DivRem(time.beat, time.split, out var rest);
+        if (rest < 0)
+        {
+            bar--;
+            rest += time.split;
+        }
+        if (rest == 0) return $"bar {bar + 1}";
+        var part = TimeKey.Of(new TimeData(time.split, rest));
+        return $"bar {bar + 1} + {part.beat}/{part.split}";
+    }
+}

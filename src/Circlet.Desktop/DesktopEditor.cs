@@ -1,0 +1,44 @@
+using Circlet.Core.Settings;
+using Circlet.Desktop.Audio;
+using Circlet.Desktop.Platform;
+using Circlet.Desktop.Video;
+using Circlet.Editor.EditorScene;
+using Circlet.Engine.Global.Loop;
+
+namespace Circlet.Desktop;
+
+/// <summary>The editor screen on the desktop platform: the file dialog, the window, the video player and the recorder.</summary>
+public sealed class DesktopEditor
+{
+    private DesktopEditor(EditorScreen screen, FfmpegRecorder recorder)
+    {
+        Screen = screen;
+        Recorder = recorder;
+    }
+
+    public EditorScreen Screen { get; }
+
+    internal FfmpegRecorder Recorder { get; }
+
+    /// <summary>Call after each frame is drawn, before it is shown: the recorder takes its picture.</summary>
+    public void AfterFrame() => Recorder.CaptureFrame();
+
+    /// <param name="openAtStart">a music file whose song folder is opened in the first frame</param>
+    /// <param name="scripted">the input comes from a script (the built-in file dialog then)</param>
+    public static DesktopEditor Build(DisplayLoop loop, SettingsManager settings, string? openAtStart, bool scripted)
+    {
+        var audio = (RaylibAudioService)(loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service"));
+        var recorder = new FfmpegRecorder(audio.Mixer);
+        var screen = EditorScreen.Build(loop, new EditorServices
+        {
+            Settings = settings,
+            FileDialog = DesktopFileDialog.Create(loop, scripted),
+            Window = new RaylibPreviewWindow(),
+            Debug = new ConsoleDebugOutput(),
+            VideoPlayer = new FfmpegVideoPlayer(),
+            Recorder = recorder,
+            OpenAtStart = openAtStart,
+        });
+        return new DesktopEditor(screen, recorder);
+    }
+}

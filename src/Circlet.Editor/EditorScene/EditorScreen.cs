@@ -1,0 +1,252 @@
+using System.Numerics;
+using Circlet.Core.EditorScene;
+using Circlet.Core.EditorScene.Check;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Gameplay.Slide;
+using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene.Hotkey;
+using Circlet.Editor.EditorScene.Popup;
+using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.EditorScene.Progress;
+using Circlet.Editor.EditorScene.Storage;
+using Circlet.Editor.Gameplay;
+using Circlet.Editor.Gameplay.Audio;
+using Circlet.Editor.Gameplay.Background;
+using Circlet.Editor.Gameplay.Clock;
+using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Global.Scene;
+using Circlet.Engine.Global.Widgets;
+using Circlet.Engine.Platform.Audio;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.EditorScene;
+
+/// <summary>
+/// The desktop editor screen as far as it exists: the playback preview in the middle, the
+/// transport bar below it, the full-screen preview, and an "打开" button that opens a song folder
+/// by its music file. While the music loads the screen says so.
+/// </summary>
+public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
+{
+    public const string OpenButtonText = "打开";
+    public const string LoadingText = "正在加载音乐…";
+    public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
+    public const float TopBarHeight = 64;
+    public const float PreviewSide = 880;
+    public const float FullScreenSide = 1080;
+
+    private readonly DisplayLoop _loop;
+    private readonly EditorServices _services;
+    private readonly RectNode _previewHome;
+    private readonly RectNode _fullScreenLayer;
+
+    private EditorScreen(DisplayLoop loop, EditorServices services, IAudioService audio)
+    {
+        _loop = loop;
+        _services = services;
+        var textures = loop.Platform.Textures;
+
+        Root = loop.Root.Add(new RectNode("editor"));
+        Root.Stretch();
+        Root.Add(new PanelNode("window") { Fill = Theme.Window, Radius = 0 }).Stretch();
+
+        // The playing field's square: the playback preview.
+        _previewHome = Root.Add(new RectNode("preview home")
+        {
+            Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
+            Position = new Vector2(0, TopBarHeight + 8), Size = new Vector2(PreviewSide, PreviewSide),
+        });
+        PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
+        PreviewRoot.Stretch();
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot);
+        Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
+        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
+
+        var storeLink = new ChartStoreLink();
+        TransportView = new ProgressPanelView(loop, Root);
+        var undo = new OperationChartPanelUndo();
+        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default);
+        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView);
+        TransportView.Attach(ProgressPanel);
+        undo.Panel = ProgressPanel;
+        Grid = new EditorSwitches();
+        Popup = new PopupPanel(loop, new OpenChartUndoSwitch(Operations), ProgressPanel, Grid);
+        undo.Popup = Popup;
+
+        Recorder = new RecordManager(services.Recorder);
+        Music = new MusicLoader(audio, services.Debug);
+        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
+        storeLink.Target = Files;
+
+        // The full-screen preview: the same view, moved onto a layer above everything while it is open.
+        _fullScreenLayer = loop.Root.Add(new RectNode("full screen preview") { Depth = 800 });
+        _fullScreenLayer.Stretch();
+        _fullScreenLayer.Add(new PanelNode("black") { Fill = Color.Black, Radius = 0, Interactive = true }).Stretch();
+        var fullScreenHome = _fullScreenLayer.Add(new RectNode("full screen home") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(FullScreenSide, FullScreenSide) });
+        ExitButton = _fullScreenLayer.Add(new BarButton(loop, "退出", "exit button") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 24), Size = new Vector2(120, 44) });
+        PreviewPanel = new PreviewPanel(Progress, Audio, ProgressPanel, Operations, Recorder, Popup, services.Window, loop, _fullScreenLayer);
+        PreviewPanel.OpenChanged += open =>
+        {
+            PreviewRoot.SetParent(open ? fullScreenHome : _previewHome);
+            var side = open ? FullScreenSide : PreviewSide;
+            Preview.View.Fit(new Rect(0, 0, side, side));
+            TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
+            Grid.AllowEdit = !open;
+        };
+        ExitButton.Clicked += PreviewPanel.Exit;
+        TransportView.PreviewButton.Clicked += PreviewPanel.Open;
+        TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
+
+        // The top bar with the temporary open button and the song's name.
+        var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
+        OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
+        OpenButton.Clicked += () => Run(Files.OpenChart);
+        SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(160, 0), Size = new Vector2(1200, TopBarHeight), Color = Theme.MutedText });
+        CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(520, TopBarHeight), HorizontalAlign = TextAlign.End });
+        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
+        Preview.InitManager.ResultReceiver = CheckResults;
+
+        EmptyHint = Root.Add(new Label(EmptyText, "empty hint") { HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(1200, 60), FontSize = 28 });
+        Loading = Root.Add(new PanelNode("loading") { Fill = new Color(20, 22, 28, 230), BorderColor = Theme.Accent, BorderWidth = 2, Radius = 12, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(420, 96), Depth = 700, Visible = false });
+        LoadingLabel = Loading.Add(new Label(LoadingText, "loading text") { HorizontalAlign = TextAlign.Center, FontSize = 30 });
+        LoadingLabel.Stretch();
+
+        Hotkeys = new HotkeyManager(services.Debug);
+        Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+
+        loop.Register(Background);
+        loop.Register(Preview);
+        loop.Register(ProgressPanel);
+        loop.Register(PreviewPanel);
+        loop.Register(Hotkeys);
+        loop.Register(this);
+    }
+
+    public RectNode Root { get; }
+
+    /// <summary>The preview view: in the editor's square, or full screen while the preview is open.</summary>
+    public RectNode PreviewRoot { get; }
+
+    public SettingsData Settings => _services.Settings.CurrentSettings;
+
+    /// <summary>The playback preview: clock, music and sounds, the playing field, the runtime note list.</summary>
+    public PlaybackPreview Preview { get; }
+
+    public AudioManager Audio => Preview.Audio;
+
+    public ProgressManager Progress => Preview.Progress;
+
+    public PreviewBackground Background { get; }
+
+    public OperationManager Operations { get; }
+
+    public ProgressPanelView TransportView { get; }
+
+    public ProgressPanel ProgressPanel { get; }
+
+    public EditorSwitches Grid { get; }
+
+    public PopupPanel Popup { get; }
+
+    public RecordManager Recorder { get; }
+
+    public MusicLoader Music { get; }
+
+    public FileManager Files { get; }
+
+    public PreviewPanel PreviewPanel { get; }
+
+    public Button ExitButton { get; }
+
+    public Button OpenButton { get; }
+
+    public Label SongText { get; }
+
+    public Label EmptyHint { get; }
+
+    /// <summary>The count of the checker's findings for the difficulty in the preview.</summary>
+    public Label CheckText { get; }
+
+    /// <summary>The findings of the last check, handed over from its thread.</summary>
+    public CheckResultHolder CheckResults { get; }
+
+    public PanelNode Loading { get; }
+
+    public Label LoadingLabel { get; }
+
+    public HotkeyManager Hotkeys { get; }
+
+    /// <summary>Builds the screen; with a music file in <paramref name="services"/> its folder is opened in the first frame.</summary>
+    public static EditorScreen Build(DisplayLoop loop, EditorServices services)
+    {
+        var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
+        var screen = new EditorScreen(loop, services, audio);
+        if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
+        return screen;
+    }
+
+    /// <summary>Runs a flow of the display loop; a failure goes to the debug output instead of vanishing.</summary>
+    public async void Run(Func<Task> flow)
+    {
+        try
+        {
+            await flow();
+        }
+        catch (Exception e)
+        {
+            _services.Debug.WriteLine($"editor: {e}");
+        }
+    }
+
+    public void Update(DisplayLoop loop)
+    {
+        if (CheckResults.TryTakeUpdate(out var check)) CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
+        Loading.Visible = Files.IsLoadingMusic;
+        EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
+        SongText.Text = Operations.Chart is { } chart
+            ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"
+            : "";
+    }
+
+    /// <summary>"检查：…" with the numbers of unplayable places and warnings, or that none were found.</summary>
+    public static string CheckSummary(IReadOnlyDictionary<TimeData, List<CheckResult>> results)
+    {
+        var bad = results.Values.Sum(list => list.Count(r => r.Type == ResultType.Bad));
+        var warnings = results.Values.Sum(list => list.Count(r => r.Type == ResultType.Warning));
+        if (bad == 0 && warnings == 0) return "检查：<color=#7CD992>未发现无理配置</color>";
+        return $"检查：<color=#FF6767>无理 {bad} 处</color>  <color=#FDFF45>警告 {warnings} 处</color>";
+    }
+
+    /// <summary>A newly opened chart: volumes, music, clock, runtime list and the transport bar.</summary>
+    public void Init()
+    {
+        var chart = Operations.Chart!;
+        Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
+        ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
+        TransportView.SetTrackNoticeVisible(true);
+    }
+
+    public void ShowMusic(AudioClip music) { }
+
+    /// <summary>Rebuilds the preview of the current difficulty.</summary>
+    public void UpdateChart()
+    {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+    }
+
+    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
+    private sealed class OperationChartPanelUndo : IPlaybackPauser, IPopup
+    {
+        public ProgressPanel? Panel { get; set; }
+
+        public IPopup? Popup { get; set; }
+
+        public bool IsRunning => Panel?.IsPlaying == true;
+
+        public void StopAndRewind() => Panel?.ChangeState(true);
+
+        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
+            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
+    }
+}

@@ -1,0 +1,27 @@
+using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene.Preview;
+using Circlet.Engine.Platform;
+using Circlet.Engine.Platform.Video;
+
+namespace Circlet.Editor.EditorScene;
+
+/// <summary>What the editor screen takes from the program that runs it.</summary>
+public sealed record EditorServices
+{
+    public required SettingsManager Settings { get; init; }
+
+    public required IFileDialog FileDialog { get; init; }
+
+    public required IPreviewWindow Window { get; init; }
+
+    public required IDebugOutput Debug { get; init; }
+
+    /// <summary>The background video player; null where videos cannot be played.</summary>
+    public IVideoPlayer? VideoPlayer { get; init; }
+
+    /// <summary>The preview recorder; null where the preview cannot be recorded.</summary>
+    public IVideoRecorder? Recorder { get; init; }
+
+    /// <summary>A music file whose song folder is opened at start.</summary>
+    public string? OpenAtStart { get; init; }
+}

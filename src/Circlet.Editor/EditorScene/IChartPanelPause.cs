@@ -1,0 +1,7 @@
+namespace Circlet.Editor.EditorScene;
+
+/// <summary>The playback panel's pause of the editors while a modal panel is open.</summary>
+public interface IChartPanelPause
+{
+    void PauseChartPanel(bool pause);
+}

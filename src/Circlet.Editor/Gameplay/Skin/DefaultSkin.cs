@@ -1,0 +1,59 @@
+using System.Numerics;
+using Circlet.Editor.Gameplay.Skin.Painting;
+using Circlet.Editor.Gameplay.Visuals;
+using Circlet.Engine.Platform.Graphics;
+using P = Circlet.Editor.Gameplay.Skin.Painting.DefaultSkinPainter;
+
+namespace Circlet.Editor.Gameplay.Skin;
+
+/// <summary>The built-in skin: every picture painted at start-up by <see cref="DefaultSkinPainter"/>.</summary>
+public static class DefaultSkin
+{
+    /// <summary>Paints and uploads every picture; also used to write them as files (the sizes a skin's files must have).</summary>
+    public static SkinPictures Create(ITextureFactory textures) => Create(canvas => textures.FromPixels(canvas.Width, canvas.Height, canvas.ToRgba()));
+
+    public static SkinPictures Create(Func<PixelCanvas, ITexture> upload)
+    {
+        SkinSprite Centred(PixelCanvas c) => SkinSprite.Centred(upload(c));
+        SkinSprite Pivoted(PixelCanvas c, Vector2 pivot) => new(upload(c), new Vector2(c.Width, c.Height), pivot);
+
+        NoteLooks Taps(Func<Palette, PixelCanvas> paint, PixelCanvas ex) =>
+            new(Centred(paint(Palette.Pink)), Centred(paint(Palette.Yellow)), Centred(paint(Palette.Orange)), Centred(ex));
+
+        var holdPivot = new Vector2(0.5f, 1);
+        SkinSprite Hold(PixelCanvas c, float cap) => new(upload(c), new Vector2(c.Width, c.Height), holdPivot, new Borders(0, cap, 0, cap));
+        var holdEx = P.HoldEx();
+        var holdExSprite = Hold(holdEx, P.HoldCap + 16);
+
+        var trianglePivot = new Vector2(0.5f, 50f / P.TouchTriangleHeight);
+        var beatLinePivot = new Vector2(0.5f, (P.BeatLineArcTop + P.BeatLineRadius) / P.BeatLineHeight);
+        IReadOnlyList<SkinSprite> Wifi(Palette look) => Enumerable.Range(0, P.WifiArrowCount).Select(i => Centred(P.WifiArrow(look, i))).ToArray();
+
+        return new SkinPictures
+        {
+            Tap = Taps(P.Tap, P.TapEx()),
+            Hold = new NoteLooks(Hold(P.Hold(Palette.Pink), P.HoldCap), Hold(P.Hold(Palette.Yellow), P.HoldCap),
+                Hold(P.Hold(Palette.Orange), P.HoldCap), holdExSprite),
+            Star = new NoteLooks(Centred(P.Star(Palette.Blue)), Centred(P.Star(Palette.Yellow)), Centred(P.Star(Palette.Orange)), Centred(P.StarEx())),
+            StarDouble = new NoteLooks(Centred(P.Star(Palette.Blue, true)), Centred(P.Star(Palette.Yellow, true)),
+                Centred(P.Star(Palette.Orange, true)), Centred(P.StarEx())),
+            HoldEnd = new LookSet<SkinSprite>(Centred(P.HoldEnd(Palette.Pink)), Centred(P.HoldEnd(Palette.Yellow)), Centred(P.HoldEnd(Palette.Orange))),
+            TouchTriangle = new LookSet<SkinSprite>(Pivoted(P.TouchTriangle(Palette.Blue), trianglePivot),
+                Pivoted(P.TouchTriangle(Palette.Yellow), trianglePivot), Pivoted(P.TouchTriangle(Palette.Orange), trianglePivot)),
+            TouchPoint = new LookSet<SkinSprite>(Centred(P.TouchPoint(Palette.Blue)), Centred(P.TouchPoint(Palette.Yellow)), Centred(P.TouchPoint(Palette.Orange))),
+            TouchHoldTriangles = new[] { Palette.Red, Palette.Yellow, Palette.Green, Palette.Blue }
+                .Select(look => Pivoted(P.TouchTriangle(look), trianglePivot)).ToArray(),
+            TouchHoldBorder = Centred(P.TouchHoldBorder()),
+            Slide = new LookSet<SkinSprite>(Centred(P.SlideArrow(Palette.Blue)), Centred(P.SlideArrow(Palette.Yellow)), Centred(P.SlideArrow(Palette.Orange))),
+            Wifi = new LookSet<IReadOnlyList<SkinSprite>>(Wifi(Palette.Blue), Wifi(Palette.Yellow), Wifi(Palette.Orange)),
+            BeatLines = new[] { NoteColors.SingleColor, NoteColors.MultiColor, NoteColors.BreakColor, NoteColors.StarColor }
+                .Select(c => Pivoted(P.BeatLine(new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1)), beatLinePivot)).ToArray(),
+            TapEffect = Centred(P.TapEffect()),
+            HoldEffect = Centred(P.HoldEffect()),
+            TouchEffect = Centred(P.TouchEffect()),
+            Firework = Centred(P.Firework()),
+            ButtonMark = Centred(P.ButtonMark()),
+            Background = Centred(P.Background()),
+        };
+    }
+}

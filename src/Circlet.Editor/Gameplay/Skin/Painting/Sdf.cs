@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Circlet.Editor.Gameplay.Skin.Painting;
+
+/// <summary>Signed distance functions (pixels, negative inside) of the shapes the default skin is made of.</summary>
+public static class Sdf
+{
+    public static Func<Vector2, float> Circle(Vector2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;
+
+    /// <summary>A ring of <paramref name="width"/> centred on the circle of <paramref name="radius"/>.</summary>
+    public static Func<Vector2, float> Ring(Vector2 centre, float radius, float width) =>
+        p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2;
+
+    /// <summary>A closed polygon (either winding, may be concave).</summary>
+    public static Func<Vector2, float> Polygon(IReadOnlyList<Vector2> vertices)
+    {
+        var v = vertices.ToArray();
+        return p =>
+        {
+            var d = Vector2.DistanceSquared(p, v[0]);
+            var sign = 1f;
+            for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+            {
+                var e = v[j] - v[i];
+                var w = p - v[i];
+                var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
+                d = MathF.Min(d, Vector2.Dot(b, b));
+                var c1 = p.Y >= v[i].Y;
+                var c2 = p.Y < v[j].Y;
+                var c3 = e.X * w.Y > e.Y * w.X;
+                if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
+            }
+            return sign * MathF.Sqrt(d);
+        };
+    }
+
+    /// <summary>The outline band of a shape: |d| − width/2.</summary>
+    public static Func<Vector2, float> Outline(Func<Vector2, float> shape, float width) => p => MathF.Abs(shape(p)) - width / 2;
+
+    /// <summary>The shape grown (positive) or shrunk (negative) by <paramref name="amount"/> pixels; growing rounds its corners.</summary>
+    public static Func<Vector2, float> Offset(Func<Vector2, float> shape, float amount) => p => shape(p) - amount;
+
+    public static Func<Vector2, float> Intersect(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), b(p));
+
+    public static Func<Vector2, float> Subtract(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), -b(p));
+
+    /// <summary>The vertices of a star with <paramref name="points"/> tips, the first straight up (y grows downward).</summary>
+    public static Vector2[] StarVertices(Vector2 centre, float outer, float inner, int points = 5, float rotationDegrees = 0)
+    {
+        var result = new Vector2[points * 2];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var angle = (rotationDegrees + 180f * i / points) * MathF.PI / 180;
+            var r = i % 2 == 0 ? outer : inner;
+            result[i] = centre + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * r;
+        }
+        return result;
+    }
+
+    /// <summary>A chevron pointing up: two arms meeting at the tip, <paramref name="thickness"/> wide.</summary>
+    public static Vector2[] ChevronVertices(Vector2 tip, float halfWidth, float depth, float thickness) =>
+    [
+        tip,
+        tip + new Vector2(halfWidth, depth),
+        tip + new Vector2(halfWidth, depth + thickness),
+        tip + new Vector2(0, thickness),
+        tip + new Vector2(-halfWidth, depth + thickness),
+        tip + new Vector2(-halfWidth, depth),
+    ];
+}

@@ -1,0 +1,8 @@
+namespace Circlet.Engine.Platform;
+
+/// <summary>Asks the user for one existing file.</summary>
+public interface IFileDialog
+{
+    /// <summary>Completes on the display loop with the chosen file's full path, or null when the user cancelled.</summary>
+    Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters);
+}

@@ -1,0 +1,100 @@
+using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene;
+using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.Tests.Gameplay;
+using Circlet.Editor.Tests.Support;
+using Circlet.Engine.Platform;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.Tests.EditorScene;
+
+public sealed class EditorScreenTests : IDisposable
+{
+    private readonly string _song = Directory.CreateTempSubdirectory("circlet-screen-").FullName;
+    private readonly LoopFixture _loop = new();
+    private readonly FakeAudioService _audio = new();
+    private readonly EditorScreen _screen;
+
+    public EditorScreenTests()
+    {
+        File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), "&title=T\n&inote_5=(120){4}1,2,3,4,{1},,,,\nE\n");
+        _audio.Decoder = (_, _) => FakeAudioService.Clip(20);
+        _loop.Platform.Audio = _audio;
+        _screen = EditorScreen.Build(_loop.Loop, new EditorServices
+        {
+            Settings = new SettingsManager(new MemoryPreferences()),
+            FileDialog = new NoDialog(),
+            Window = new NoWindow(),
+            Debug = new ThrowingDebug(),
+            OpenAtStart = Path.Combine(_song, "track.mp3"),
+        });
+    }
+
+    public void Dispose() => Directory.Delete(_song, true);
+
+    private async Task Opened()
+    {
+        for (var i = 0; i < 500 && _screen.Operations.Chart == null; i++)
+        {
+            _loop.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(_screen.Operations.Chart);
+        await Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task Space_plays_and_pauses_back_to_where_play_began()
+    {
+        await Opened();
+        Assert.False(_screen.Loading.Visible);
+        _loop.Press(Key.Space);
+        Assert.True(_screen.ProgressPanel.IsPlaying);
+        Assert.True(_screen.TransportView.PauseImage.ShowsPause);
+        var start = _screen.Progress.Time;
+        _audio.FakeClock.Advance(1.5);
+        _loop.Tick();
+        Assert.InRange(_screen.TransportView.Progress.Value, start + 1.4, start + 1.6);
+
+        _loop.Press(Key.Space);
+        Assert.False(_screen.ProgressPanel.IsPlaying);
+        Assert.False(_screen.TransportView.PauseImage.ShowsPause);
+        Assert.Equal(start, _screen.Progress.Time, 6);
+    }
+
+    [Fact]
+    public async Task The_checker_s_findings_are_counted_once_its_check_ends()
+    {
+        await Opened();
+        Assert.True(_screen.Preview.InitManager.WaitForCheck(TimeSpan.FromSeconds(10)));
+        _loop.Tick();
+        Assert.Equal("检查：<color=#7CD992>未发现无理配置</color>", _screen.CheckText.Text);
+    }
+
+    private sealed class NoDialog : IFileDialog
+    {
+        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => Task.FromResult<string?>(null);
+    }
+
+    private sealed class NoWindow : IPreviewWindow
+    {
+        public void EnterFullScreen() { }
+        public void RestoreWindowed() { }
+        public void ReapplyStyle() { }
+    }
+
+    private sealed class ThrowingDebug : IDebugOutput
+    {
+        public void WriteLine(string text) => throw new InvalidOperationException(text);
+    }
+
+    private sealed class MemoryPreferences : IPreferenceStore
+    {
+        private readonly Dictionary<string, string> _values = [];
+        public string? GetString(string key) => _values.GetValueOrDefault(key);
+        public void SetString(string key, string value) => _values[key] = value;
+        public void DeleteKey(string key) => _values.Remove(key);
+        public void Flush() { }
+    }
+}
