@@ -203,6 +203,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         if (CheckResults.TryTakeUpdate(out var check)) CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
         Loading.Visible = Files.IsLoadingMusic;
+        // A recording shows the preview alone; Escape still ends it.
+        ExitButton.Visible = !PreviewPanel.IsRecording;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         SongText.Text = Operations.Chart is { } chart
             ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"
