@@ -67,7 +67,7 @@ public sealed class TransportJourneyTests : IDisposable
         var settings = new SettingsManager(new Core.Settings.JsonFilePreferenceStore(Path.Combine(_dir, "prefs.json")));
         DesktopWindow.Run(new WindowOptions { Script = script, FixedStep = false, AfterFrame = _ => editor?.AfterFrame() }, loop =>
         {
-            editor = DesktopEditor.Build(loop, settings, Path.Combine(song, "track.ogg"), scripted: true);
+            editor = DesktopEditor.Build(loop, settings, Path.Combine(song, "track.ogg"), scripted: true, appData: Path.Combine(_dir, "app"));
             var screen = editor.Screen;
             loop.Register(new Probe(() => samples.Add(new Sample(loop.Clock.Frame, screen.ProgressPanel.IsPlaying, screen.Progress.Time,
                 screen.ProgressPanel.SpeedIndex, screen.PreviewPanel.Opened, screen.Popup.IsOpen))));

@@ -50,6 +50,31 @@ public sealed class FileManager(
     /// <summary>The title of the dialog that chooses a song's music.</summary>
     public const string OpenMusicTitle = "打开音乐";
 
+    public const string ChartsFolderName = "charts";
+    public const string TempFolderName = "temp";
+
+    /// <summary>The chart library's folder in the application data folder; empty until <see cref="PrepareFolders"/>.</summary>
+    public string ChartDirectory { get; private set; } = "";
+
+    /// <summary>Scratch space for packages; empty until <see cref="PrepareFolders"/>.</summary>
+    public string TempDirectory { get; private set; } = "";
+
+    /// <summary>
+    /// The start-up step: the "charts" folder of <paramref name="appData"/> is made if missing, and the
+    /// "temp" folder is made, or emptied of everything a previous run left in it.
+    /// </summary>
+    public void PrepareFolders(string appData)
+    {
+        ChartDirectory = Directory.CreateDirectory(Path.Combine(appData, ChartsFolderName)).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(appData, TempFolderName));
+        TempDirectory = temp.FullName;
+        foreach (var entry in temp.EnumerateFileSystemInfos())
+        {
+            if (entry is DirectoryInfo folder) folder.Delete(recursive: true);
+            else entry.Delete();
+        }
+    }
+
     /// <summary>The open song folder; empty when no chart is open.</summary>
     public string FilePath { get; private set; } = "";
 

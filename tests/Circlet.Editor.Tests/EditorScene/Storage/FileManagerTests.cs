@@ -242,6 +242,23 @@ public sealed class FileManagerTests : IDisposable
         else Assert.Equal("old", text);
     }
 
+    [Fact]
+    public void Start_up_makes_the_chart_library_and_empties_the_scratch_folder()
+    {
+        var appData = Path.Combine(_root, "app");
+        _files.PrepareFolders(appData);
+        Assert.True(Directory.Exists(Path.Combine(appData, "charts")));
+        Assert.Equal(Path.Combine(appData, "temp"), _files.TempDirectory);
+
+        var kept = Folder("app/charts/0123456789abcdef0123456789abcdef", ("chart.json", "{}"));
+        Folder("app/temp/decompress/inner", ("x.txt", "left over"));
+        File.WriteAllText(Path.Combine(appData, "temp", "import.zip"), "zip");
+        _files.PrepareFolders(appData);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(appData, "temp")));
+        Assert.True(File.Exists(Path.Combine(kept, "chart.json")));
+    }
+
     private sealed class FakeDialog : IFileDialog
     {
         public List<IReadOnlyList<FileFilter>> Asked { get; } = [];
