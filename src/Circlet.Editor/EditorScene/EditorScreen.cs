@@ -78,6 +78,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
+        Files.Closing += CloseSong;
 
         // The full-screen preview: the same view, moved onto a layer above everything while it is open.
         _fullScreenLayer = loop.Root.Add(new RectNode("full screen preview") { Depth = 800 });
@@ -235,12 +236,23 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public void Init()
     {
         var chart = Operations.Chart!;
+        // A song opened while another plays: the transport bar stops before the clock is reset under it.
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
         TransportView.SetTrackNoticeVisible(true);
     }
 
     public void ShowMusic(AudioClip music) { }
+
+    /// <summary>The open chart goes: playback stops, and the preview drops its notes and the music.</summary>
+    private void CloseSong()
+    {
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        Preview.Runtime.ReturnAllNote();
+        Preview.Runtime.Notes = null;
+        Audio.StopMusic();
+    }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
     public void UpdateChart()

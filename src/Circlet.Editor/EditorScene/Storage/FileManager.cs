@@ -90,6 +90,9 @@ public sealed class FileManager(
     /// <summary>Raised when an open has finished, with the chart and its first difficulty in place.</summary>
     public event Action? Opened;
 
+    /// <summary>Raised when the open chart is about to be closed (a failed open), while it is still open.</summary>
+    public event Action? Closing;
+
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
@@ -111,15 +114,16 @@ public sealed class FileManager(
         IsLoadingMusic = true;
         try
         {
-            _ = music.OpenMusic("file://" + musicFile.Replace('\\', '/'));
-            while (!music.MusicOpened && !music.Error) await frames.NextFrame();
+            var loading = music.OpenMusic("file://" + musicFile.Replace('\\', '/'));
+            // A loader that fails in a way it does not report through its flags must not leave the flow waiting for ever.
+            while (!music.MusicOpened && !music.Error && !loading.IsCompleted) await frames.NextFrame();
         }
         finally
         {
             IsLoadingMusic = false;
         }
 
-        if (music.Error)
+        if (!music.MusicOpened)
         {
             CloseChart();
             await popup.Open(Error, MusicLoadFailed, [Close]);
@@ -190,6 +194,7 @@ public sealed class FileManager(
     /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
     public void CloseChart()
     {
+        if (operations.Chart != null) Closing?.Invoke();
         FilePath = "";
         ChartPath = "";
         operations.Chart = null;

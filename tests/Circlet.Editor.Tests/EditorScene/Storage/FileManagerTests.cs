@@ -95,6 +95,16 @@ public sealed class FileManagerTests : IDisposable
         Assert.False(File.Exists(ChartFile.FileName));
     }
 
+    [Fact]
+    public async Task A_loader_that_fails_without_its_flags_ends_the_open_as_a_failed_load()
+    {
+        var files = new FileManager(_operations, new MusicLoader(_audio, new FailingDebug()), _popup, _dialog, _background, _preview, _recorder, _loop.Loop.Scheduler);
+        var folder = Folder("song", ("track.mp3", "bad"));
+        await _loop.Run(files.OpenChart(Path.Combine(folder, "track.mp3")));
+        Assert.Equal(("错误", "音乐加载失败", "关闭"), _popup.Shown.Single());
+        Assert.False(files.IsLoadingMusic);
+    }
+
     [Theory]
     [InlineData("{\"songName\": \"x\", \"notes\": [")]
     [InlineData("not json at all")]
@@ -286,6 +296,11 @@ public sealed class FileManagerTests : IDisposable
         public AudioClip? Music;
         public void Init() => Inits++;
         public void ShowMusic(AudioClip music) => Music = music;
+    }
+
+    private sealed class FailingDebug : IDebugOutput
+    {
+        public void WriteLine(string text) => throw new IOException("the log is gone");
     }
 
     private sealed class NoDebug : IDebugOutput
