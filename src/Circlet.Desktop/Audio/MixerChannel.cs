@@ -18,6 +18,8 @@ internal sealed class MixerChannel : IAudioChannel
     private double _position;     // in clip frames, at the mix head
     private State _state;
     private long _startFrame;     // output frame of a scheduled start
+    private float? _nextRate;     // a rate that takes over at output frame _rateFrom
+    private long _rateFrom;
 
     public MixerChannel(AudioMixer mixer) => _mixer = mixer;
 
@@ -43,19 +45,25 @@ internal sealed class MixerChannel : IAudioChannel
 
     public float Rate
     {
-        get { lock (_mixer.Lock) return _rate; }
+        get { lock (_mixer.Lock) return _nextRate ?? _rate; }
         set
         {
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "the rate must be positive");
             lock (_mixer.Lock)
             {
-                // Keep the position that belongs to the clock's present while the rate changes.
+                // While playing, the old rate holds up to the clock's present and the new one from
+                // there on: the sound runs on without a gap and its position stays where the clock
+                // says it is.
                 if (_state == State.Playing)
                 {
-                    _position = PositionAtClockLocked();
-                    Schedule((long)Math.Ceiling(_mixer.NowFramesLocked()));
+                    _nextRate = value;
+                    _rateFrom = (long)Math.Ceiling(_mixer.NowFramesLocked());
                 }
-                _rate = value;
+                else
+                {
+                    _rate = value;
+                    _nextRate = null;
+                }
             }
         }
     }
@@ -99,6 +107,7 @@ internal sealed class MixerChannel : IAudioChannel
     {
         lock (_mixer.Lock)
         {
+            CommitRate();
             if (_state is State.Playing or State.Scheduled) _state = State.Paused;
         }
     }
@@ -107,13 +116,22 @@ internal sealed class MixerChannel : IAudioChannel
     {
         lock (_mixer.Lock)
         {
+            CommitRate();
             _state = State.Stopped;
             _position = 0;
         }
     }
 
+    private void CommitRate()
+    {
+        if (_nextRate is not { } rate) return;
+        _rate = rate;
+        _nextRate = null;
+    }
+
     private void Schedule(long frame)
     {
+        CommitRate();
         if (_clip == null) return;
         _state = State.Scheduled;
         _startFrame = frame;
@@ -126,9 +144,12 @@ internal sealed class MixerChannel : IAudioChannel
     {
         if (_clip == null) return 0;
         var ahead = _mixer.NowFramesLocked();
+        var head = _mixer.MixedFramesLocked;
         return _state switch
         {
-            State.Playing => Math.Min(_clip.FrameCount, _position + (ahead - _mixer.MixedFramesLocked) * Step),
+            State.Playing when _nextRate is { } next && ahead > _rateFrom => Math.Min(_clip.FrameCount,
+                _position + (_rateFrom - head) * Step + (ahead - _rateFrom) * next * (double)_clip.SampleRate / _mixer.SampleRate),
+            State.Playing => Math.Min(_clip.FrameCount, _position + (ahead - head) * Step),
             State.Scheduled => ahead > _startFrame
                 ? Math.Min(_clip.FrameCount, _position + (ahead - _startFrame) * Step)
                 : _position,
@@ -158,6 +179,12 @@ internal sealed class MixerChannel : IAudioChannel
         var position = _position;
         for (var i = from; i < frames; i++)
         {
+            if (_nextRate is { } nextRate && first + i >= _rateFrom)
+            {
+                _rate = nextRate;
+                _nextRate = null;
+                step = Step;
+            }
             if (position >= clip.FrameCount)
             {
                 _state = State.Stopped;

@@ -14,12 +14,13 @@ public sealed class RenderCommand : ICommand
 {
     public string Name => "render";
 
-    public string Usage => "render INPUT --time SECONDS [--difficulty NAME] [--size WxH] -o FILE.png  the preview at a chart time as a picture";
+    public string Usage => "render INPUT --time SECONDS [--difficulty NAME] [--size WxH] [--playing S] -o FILE.png  the preview at a chart time as a picture (paused; --playing plays the S seconds before it, showing hit effects)";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         string? input = null, output = null;
         double? time = null;
+        double playing = 0;
         Difficulty? difficulty = null;
         int width = 1080, height = 1080;
         for (var i = 0; i < args.Count; i++)
@@ -40,6 +41,9 @@ public sealed class RenderCommand : ICommand
                     break;
                 case "--time" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && double.IsFinite(t):
                     time = t;
+                    break;
+                case "--playing" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lead) && lead is >= 0 and <= 60:
+                    playing = lead;
                     break;
                 case "--difficulty" when Enum.TryParse<Difficulty>(value, ignoreCase: true, out var d) && d != Difficulty.None && !int.TryParse(value, out _):
                     difficulty = d;
@@ -74,6 +78,7 @@ public sealed class RenderCommand : ICommand
             using var window = HiddenWindow.Open("circlet render");
             using var preview = new OffscreenPreview(width, height, new SettingsData { checkChart = false });
             preview.Open(opened, notes);
+            if (playing > 0) preview.PlayUpTo(time.Value, playing);
             preview.Seek(time.Value);
             preview.Draw();
             preview.Save(output);

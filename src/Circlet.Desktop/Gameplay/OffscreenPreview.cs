@@ -18,6 +18,9 @@ public sealed class OffscreenPreview : IDisposable
 {
     public static readonly Color Backdrop = new(12, 12, 18);
 
+    /// <summary>Length of the silent music that stands in for the song, seconds.</summary>
+    public const int SilenceSeconds = 3600;
+
     private readonly OffscreenPlatform _platform = new();
     private readonly RaylibRenderer _renderer = new();
     private readonly IRenderTarget _target;
@@ -44,7 +47,8 @@ public sealed class OffscreenPreview : IDisposable
     /// <summary>Opens <paramref name="difficulty"/> of <paramref name="opened"/> with its background picture, if any.</summary>
     public void Open(OpenedChart opened, NotesData difficulty)
     {
-        Preview.Init(opened.Chart, difficulty, music: null);
+        // No music is played: silence as long as any chart stands for it, so that the clock can run.
+        Preview.Init(opened.Chart, difficulty, AudioClip.Silence(SilenceSeconds * 100, 1, 100));
         Preview.Runtime.LoadPicture(opened.BackgroundPath);
     }
 
@@ -53,6 +57,25 @@ public sealed class OffscreenPreview : IDisposable
     {
         Preview.Progress.Time = seconds;
         Loop.Tick(1.0 / DisplayLoop.FramesPerSecond);
+    }
+
+    /// <summary>
+    /// Plays the <paramref name="lead"/> seconds before chart time <paramref name="seconds"/> frame by
+    /// frame with the clock running (so hit effects and held notes show as they do in playback), then
+    /// pauses there.
+    /// </summary>
+    public void PlayUpTo(double seconds, double lead)
+    {
+        var progress = Preview.Progress;
+        progress.Time = seconds - lead;
+        progress.UnPause();
+        const double frame = 1.0 / DisplayLoop.FramesPerSecond;
+        while (progress.Time < seconds - frame / 2)
+        {
+            Audio.Now += Math.Min(frame, seconds - progress.Time);
+            Loop.Tick(frame);
+        }
+        progress.Pause();
     }
 
     /// <summary>Draws the scene into the picture.</summary>

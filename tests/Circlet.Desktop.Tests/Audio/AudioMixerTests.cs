@@ -185,4 +185,33 @@ public sealed class AudioMixerTests
         }
         Assert.Fail("nothing sounded");
     }
+
+    [Fact]
+    public void A_rate_change_while_playing_runs_on_without_a_gap_and_switches_on_the_clock()
+    {
+        // A ramp: each sample tells its own clip frame.
+        var samples = new float[Rate * 4];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (i + 1) / (float)samples.Length;
+        var channel = _mixer.CreateChannel();
+        channel.Clip = new AudioClip(samples, 1, Rate);
+        DeviceRequest();
+        channel.Play();
+        for (var i = 0; i < 20; i++) DeviceRequest();
+        _wall = _steady + 0.3 * Burst / Rate;
+        var switchFrame = (long)Math.Ceiling(_mixer.Now * Rate);
+        var before = channel.Position;
+
+        channel.Rate = 2;
+
+        Assert.Equal(before, channel.Position, 6);
+        var start = _mixer.MixedFrames - _left.Count;
+        for (var i = 0; i < 10; i++) DeviceRequest();
+        var frames = _left.Select(x => (double)x * samples.Length).ToList();
+        var first = frames.FindIndex(x => x > 0);
+        for (var i = first + 1; i < frames.Count; i++)
+        {
+            var step = frames[i] - frames[i - 1];
+            Assert.Equal(start + i > switchFrame ? 2 : 1, step, 1);
+        }
+    }
 }

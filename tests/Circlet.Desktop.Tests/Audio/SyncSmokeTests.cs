@@ -1,5 +1,4 @@
 using Circlet.Desktop.Audio.Diagnostics;
-using Circlet.Desktop.Tests.Global;
 
 namespace Circlet.Desktop.Tests.Audio;
 
@@ -24,6 +23,7 @@ public sealed class SyncSmokeTests : IDisposable
 
         var result = SyncMeasurement.Run(song, 6, _dir);
 
+        Assert.InRange(result.ClockRate, 0.99, 1.01);            // the device plays in real time
         Assert.Equal(result.Clicks, result.References + result.Hits);
         Assert.InRange(result.Offset, -1, 1);                 // the first sample sounds at raw time 0
         Assert.InRange(result.Drift, -1, 1);

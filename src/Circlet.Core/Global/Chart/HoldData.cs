@@ -18,8 +18,17 @@ public sealed class HoldData : TapData
         sb.Append('h');
         if (holdTime.beat == 0) return sb.ToString();
         var end = hitTime + holdTime;
-        if (bpm.GetIndex(hitTime) != bpm.GetIndex(end))
-            return sb.Append("[#").Append(SimaiNumber.Format(bpm.GetTime(end) - bpm.GetTime(hitTime))).Append(']').ToString();
+        int first = bpm.GetIndex(hitTime), last = bpm.GetIndex(end);
+        if (first != last)
+        {
+            var seconds = bpm.GetTime(end) - bpm.GetTime(hitTime);
+            // Keyframes that only repeat the tempo are not written, so the reader measures such a
+            // hold at the head's tempo: the seconds then carry enough decimals to read back exactly.
+            var head = bpm.keyframes[first].bpm;
+            var changes = bpm.keyframes.Skip(first + 1).Take(last - first).Any(k => Math.Abs(k.bpm - head) >= 0.001f);
+            var text = changes ? SimaiNumber.Format(seconds) : SimaiNumber.FormatHoldSeconds(seconds, holdTime, head);
+            return sb.Append("[#").Append(text).Append(']').ToString();
+        }
         return sb.Append(holdTime.Normalize().ToString()).ToString();
     }
 }

@@ -25,9 +25,19 @@ public static class SimaiNumber
     /// 1/400 bar; then the shortest text with more decimals that does (0.33334 for an eighth at 90 bpm,
     /// where 0.3333 would read back one 1/400 bar short).
     /// </summary>
-    public static string FormatSeconds(TimeData length, float tempo)
+    public static string FormatSeconds(TimeData length, float tempo) =>
+        ReadingBackAs(FormatSeconds((float)length / tempo * 60), length, tempo);
+
+    /// <summary>
+    /// Seconds of a hold's "[#s]" form that the reader measures at <paramref name="tempo"/> alone:
+    /// the general format, or more decimals where that would read back short of a length of whole
+    /// 1/400 bars (as <see cref="FormatSeconds(TimeData, float)"/> does).
+    /// </summary>
+    public static string FormatHoldSeconds(float seconds, TimeData length, float tempo) =>
+        ReadingBackAs(Format(seconds), length, tempo);
+
+    private static string ReadingBackAs(string text, TimeData length, float tempo)
     {
-        var text = FormatSeconds((float)length / tempo * 60);
         var units = length.Bars * 400;
         if (Math.Abs(units - Math.Round(units)) > 1e-9 || units > 1e9) return text;
         var target = (long)Math.Round(units);

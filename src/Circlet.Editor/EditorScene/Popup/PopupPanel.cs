@@ -31,6 +31,7 @@ public sealed class PopupPanel : IPopup
     private int _buttonPressIndex = -1;
     private double _pressTime;
     private bool _interactable;
+    private RectNode? _focusBefore;
 
     public PopupPanel(DisplayLoop loop, IUndoSwitch undo, IChartPanelPause pause, IGridEditSwitch grid)
     {
@@ -39,8 +40,7 @@ public sealed class PopupPanel : IPopup
         _pause = pause;
         _grid = grid;
 
-        BaseTransform = loop.Root.Add(new RectNode("popup") { Depth = LayerDepth, Visible = false });
-        BaseTransform.Stretch();
+        BaseTransform = loop.Root.Add(new ModalLayer("popup") { Fill = Engine.Platform.Graphics.Color.Transparent, Interactive = false, Depth = LayerDepth, Visible = false });
         Group = BaseTransform.Add(new RectNode("group"));
         Group.Stretch();
         var shade = Group.Add(new PanelNode("shade") { Interactive = true, Fill = Theme.Shade, Radius = 0 });
@@ -58,7 +58,7 @@ public sealed class PopupPanel : IPopup
     }
 
     /// <summary>The popup's layer, shown only while a popup is open.</summary>
-    public RectNode BaseTransform { get; }
+    public ModalLayer BaseTransform { get; }
 
     /// <summary>Opacity of the whole popup.</summary>
     public RectNode Group { get; }
@@ -118,6 +118,7 @@ public sealed class PopupPanel : IPopup
         ContentText.Text = TextWrap.Wrap(_loop.Platform.DefaultFont, content, ContentText.FontSize, ContentText.Width);
         LayOut(buttonTitles);
 
+        _focusBefore = _loop.Pointer.Focused;
         BaseTransform.Visible = true;
         _loop.Tweens.StopAll(Group);
         _loop.Tweens.StopAll(PopupTransform);
@@ -157,19 +158,23 @@ public sealed class PopupPanel : IPopup
         ContentText.Height = contentHeight;
         PopupTransform.Height = 84 + contentHeight + 36 + Theme.ControlHeight + 4 + 28;
 
-        var x = 0f;
-        for (var i = buttonTitles.Count - 1; i >= 0; i--)
+        // Made in order (so that Tab walks them left to right), laid out against the right edge.
+        for (var i = 0; i < buttonTitles.Count; i++)
         {
             var button = ButtonBase.Add(ButtonInstance());
             ((TextNode)button.Children[0]).Text = buttonTitles[i];
             button.IsAccent = i == 0;
             button.Anchor = new Vector2(1, 0);
             button.Pivot = new Vector2(1, 0);
-            button.Position = new Vector2(-x, 0);
-            x += button.Width + 16;
             var index = i;
             button.Clicked += () => Press(index);
-            _buttons.Insert(0, button);
+            _buttons.Add(button);
+        }
+        var x = 0f;
+        for (var i = _buttons.Count - 1; i >= 0; i--)
+        {
+            _buttons[i].Position = new Vector2(-x, 0);
+            x += _buttons[i].Width + 16;
         }
     }
 
@@ -194,5 +199,7 @@ public sealed class PopupPanel : IPopup
         _grid.AllowEdit = true;
         _undo.AllowUndo = true;
         _pause.PauseChartPanel(false);
+        if (_focusBefore is { IsDestroyed: false } f && f.IsVisibleInTree) _loop.Pointer.Focus(f);
+        _focusBefore = null;
     }
 }

@@ -45,6 +45,9 @@ public sealed class FileManager(
     public const string ExportOverwrite = "检测到您的谱面文件夹下已经存在maidata.txt，是否覆盖？";
     public const string ExportDone = "已成功导出到";
 
+    /// <summary>Shown when maidata.txt cannot be written (the disk, permissions, or a chart too large to write).</summary>
+    public const string ExportFailed = "谱面导出失败：";
+
     public static readonly FileFilter MusicFilter = new("音频文件", "ogg", "mp3");
 
     /// <summary>The title of the dialog that chooses a song's music.</summary>
@@ -187,7 +190,16 @@ public sealed class FileManager(
         if (operations.Chart == null || FilePath.Length == 0) return;
         var target = Path.Combine(FilePath, MaidataName);
         if (File.Exists(target) && await popup.Open(Hint, ExportOverwrite, [Confirm, Cancel]) != 0) return;
-        AtomicFile.WriteAllText(target, ChartExporter.ExportChart(operations.Chart));
+        try
+        {
+            AtomicFile.WriteAllText(target, ChartExporter.ExportChart(operations.Chart));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The old maidata.txt stays as it was; the user learns why nothing was written.
+            await popup.Open(Error, ExportFailed + e.Message, [Close]);
+            return;
+        }
         await popup.Open(Hint, ExportDone + target, [Confirm]);
     }
 

@@ -15,7 +15,7 @@ namespace Circlet.Engine.Global.Widgets;
 /// While it has the focus it takes every key pressed without Ctrl or Alt, so plain shortcuts do not
 /// fire while typing.
 /// </summary>
-public abstract class TextEditor : Widget
+public abstract class TextEditor : Widget, IFrameComponent
 {
     private const double DoubleClickSeconds = 0.4;
     private const double BlinkSeconds = 0.53;
@@ -26,7 +26,6 @@ public abstract class TextEditor : Widget
     private Vector2 _lastPressPoint;
     private float? _goalX;
     private bool _selecting;
-    private string _textAtFocus = "";
 
     protected TextEditor(DisplayLoop loop, bool multiline, string name) : base(loop, name)
     {
@@ -43,13 +42,32 @@ public abstract class TextEditor : Widget
             if (ReadOnly) return;
             if (Buffer.Type(text)) AfterEdit();
         };
-        FocusGained += () => { _blinkStart = Loop.Clock.Time; _textAtFocus = Text; };
+        FocusGained += () => _blinkStart = Loop.Clock.Time;
         FocusLost += () =>
         {
             _selecting = false;
             EditEnded?.Invoke(Text);
         };
+        loop.Register(this);
     }
+
+    /// <summary>While a drag selection holds the pointer beyond the text box, the text scrolls on towards it every frame.</summary>
+    public void Update(DisplayLoop loop)
+    {
+        if (!_selecting) return;
+        if (!loop.Input.IsHeld(PointerButton.Left))
+        {
+            _selecting = false;
+            return;
+        }
+        var local = ToLocal(loop.Input.PointerPosition);
+        var box = TextRect;
+        if (local.Y >= box.Y && local.Y < box.Bottom && local.X >= box.X && local.X < box.Right) return;
+        Buffer.MoveTo(IndexAt(loop.Input.PointerPosition), extend: true);
+        KeepCaretVisible();
+    }
+
+    protected override void OnDestroyed() => Loop.Unregister(this);
 
     public TextBuffer Buffer { get; }
 
@@ -96,6 +114,17 @@ public abstract class TextEditor : Widget
     protected IFont MeasureFont => Font ?? Loop.Platform.DefaultFont;
 
     public float LineHeight => MeasureFont.LineHeight(FontSize);
+
+    /// <summary>Window pixels per design unit of this field, so that the pointer and the caret are measured
+    /// with the glyph size that is drawn (glyph advances round differently at different sizes).</summary>
+    private float ScreenScale => MathF.Max(1e-3f, Scene.RenderContext.ScaleOf(WorldTransform) * Loop.Viewport.Scale);
+
+    /// <summary>Width in design units of a piece of text as it is drawn.</summary>
+    private float DesignWidth(ReadOnlySpan<char> text)
+    {
+        var scale = ScreenScale;
+        return Measure(MeasureFont, text, FontSize * scale) / scale;
+    }
 
     /// <summary>The text's box inside the padding, in the node's space.</summary>
     protected Rect TextRect
@@ -165,6 +194,7 @@ public abstract class TextEditor : Widget
     private int IndexAtX(int line, float x)
     {
         var font = MeasureFont;
+        var scale = ScreenScale;
         var start = Buffer.LineStart(line);
         var text = Buffer.LineText(line);
         var pos = 0f;
@@ -172,12 +202,18 @@ public abstract class TextEditor : Widget
         while (i < text.Length)
         {
             System.Text.Rune.DecodeFromUtf16(text[i..], out var rune, out var length);
-            var advance = font.Advance(rune.Value, FontSize);
+            var advance = font.Advance(rune.Value, FontSize * scale) / scale;
             if (x < pos + advance / 2) break;
             pos += advance;
             i += Math.Max(1, length);
         }
         return start + i;
+    }
+
+    private float CaretX()
+    {
+        var start = Buffer.LineStart(Buffer.LineOf(Buffer.Caret));
+        return DesignWidth(Buffer.Text.AsSpan(start, Buffer.Caret - start));
     }
 
     private float XOf(int index, IFont font, float size)
@@ -259,8 +295,8 @@ public abstract class TextEditor : Widget
                 edited = Buffer.Redo();
                 break;
             default:
-                // Keys without Ctrl or Alt are typing: keep them from the shortcuts.
-                handled = !ctrl && !input.Alt && e.Key != Key.Tab;
+                // Keys without Ctrl or Alt are typing: keep them from the shortcuts (function keys are not typing).
+                handled = !ctrl && !input.Alt && e.Key is not (Key.Tab or >= Key.F1 and <= Key.F12);
                 moved = false;
                 break;
         }
@@ -272,8 +308,7 @@ public abstract class TextEditor : Widget
 
     private void MoveVertical(int lines, bool extend)
     {
-        var font = MeasureFont;
-        _goalX ??= XOf(Buffer.Caret, font, FontSize);
+        _goalX ??= CaretX();
         var line = Buffer.LineOf(Buffer.Caret) + lines;
         var target = line < 0 ? 0 : line >= Buffer.LineCount ? Buffer.Text.Length : IndexAtX(line, _goalX.Value);
         var goal = _goalX;
@@ -285,7 +320,7 @@ public abstract class TextEditor : Widget
     public void KeepCaretVisible()
     {
         var box = TextRect;
-        var x = XOf(Buffer.Caret, MeasureFont, FontSize);
+        var x = CaretX();
         if (x - ScrollX > box.Width - CaretWidth) ScrollX = x - box.Width + CaretWidth;
         if (x < ScrollX) ScrollX = MathF.Max(0, x - box.Width / 3);
         if (!Multiline) return;

@@ -23,7 +23,7 @@ public class PopupPanelTests
         Assert.Equal(["确认", "取消"], _popup.Buttons.Select(b => b.Text));
         _ui.Click(_popup.Buttons[pressed]);
         _ui.Run(0.25);
-        Assert.Equal(pressed, answer.Result);
+        Assert.Equal(pressed, Answered(answer));
     }
 
     [Fact]
@@ -65,6 +65,12 @@ public class PopupPanelTests
         Assert.False(pausedWhenResumed);
     }
 
+    private static int Answered(Task<int> answer)
+    {
+        Assert.True(answer.IsCompletedSuccessfully, "the popup has not answered");
+        return answer.Result;
+    }
+
     // Starts a flow as the display loop would, so that its awaits resume on the loop.
     private Task OnLoop(Func<Task> flow)
     {
@@ -93,7 +99,7 @@ public class PopupPanelTests
         _ui.Run(0.05);
         Assert.True(_popup.PopupTransform.Scale.X < 1);
         _ui.Run(0.3);
-        Assert.Equal(0, answer.Result);
+        Assert.Equal(0, Answered(answer));
         Assert.False(_popup.BaseTransform.Visible);
     }
 
@@ -122,14 +128,14 @@ public class PopupPanelTests
         Assert.Equal("第一个", _popup.ContentText.Text);
         _ui.Click(_popup.Buttons[1]);
         _ui.Run(0.3);
-        Assert.Equal(1, first.Result);
+        Assert.Equal(1, Answered(first));
         Assert.False(second.IsCompleted);
         Assert.Equal("第二个", _popup.ContentText.Text);
         Assert.False(_switches.AllowUndo);
         _ui.Run(0.2);
         _ui.Click(_popup.Buttons[0]);
         _ui.Run(0.3);
-        Assert.Equal(0, second.Result);
+        Assert.Equal(0, Answered(second));
         Assert.True(_switches.AllowUndo);
     }
 
@@ -143,6 +149,26 @@ public class PopupPanelTests
         _ui.Run(0.2);
         _ui.Click(behind);
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void The_focus_goes_to_the_first_button_stays_among_the_buttons_and_goes_back_afterwards()
+    {
+        var field = _ui.Loop.Root.Add(new Engine.Global.Widgets.TextInput(_ui.Loop) { Position = new System.Numerics.Vector2(20, 20) });
+        _ui.Frame();
+        _ui.Click(field);
+        var answer = _popup.Open("提示", "内容", ["确认", "取消"]);
+        _ui.Run(0.2);
+        Assert.True(_popup.Buttons[0].HasFocus);
+        _ui.Key(Key.Tab);
+        Assert.True(_popup.Buttons[1].HasFocus);
+        _ui.Key(Key.Tab); // Tab stays inside the popup
+        Assert.True(_popup.Buttons[0].HasFocus);
+        _ui.Key(Key.Tab, Key.LeftShift);
+        _ui.Key(Key.Space);
+        _ui.Run(0.3);
+        Assert.Equal(1, Answered(answer));
+        Assert.True(field.HasFocus);
     }
 
     [Fact]

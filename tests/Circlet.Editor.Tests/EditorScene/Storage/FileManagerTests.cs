@@ -269,6 +269,22 @@ public sealed class FileManagerTests : IDisposable
         Assert.True(File.Exists(Path.Combine(kept, "chart.json")));
     }
 
+    [Fact]
+    public async Task A_failed_export_is_reported_not_announced_as_done()
+    {
+        var folder = Folder("song", ("track.mp3", "music"));
+        await Open(Path.Combine(folder, "track.mp3"));
+        Directory.CreateDirectory(Path.Combine(folder, "maidata.txt", "blocker"));   // the file cannot take its place
+        _popup.Answer = 0;
+
+        await _loop.Run(_files.ExportChart());
+
+        var (title, message, buttons) = _popup.Shown.Last();
+        Assert.Equal(("错误", "关闭"), (title, buttons));
+        Assert.StartsWith("谱面导出失败：", message);
+        Assert.DoesNotContain(_popup.Shown, shown => shown.Item2.StartsWith("已成功导出到"));
+    }
+
     private sealed class FakeDialog : IFileDialog
     {
         public List<IReadOnlyList<FileFilter>> Asked { get; } = [];

@@ -182,6 +182,27 @@ public class TextEditorTests
     }
 
     [Fact]
+    public void Holding_a_drag_selection_below_the_text_area_keeps_scrolling_and_selecting()
+    {
+        var area = Area(string.Join('\n', Enumerable.Range(1, 200).Select(i => $"line {i}")));
+        _ui.Input.MoveTo(new Vector2(113, 120)); // before the first character
+        _ui.Input.Press();
+        _ui.Frame();
+        _ui.Input.MoveTo(new Vector2(300, 560));
+        _ui.Frame(3);
+        var early = area.ScrollY;
+        _ui.Frame(30);
+        Assert.True(area.ScrollY > early && early > 0);
+        Assert.Equal(0, area.Buffer.SelectionStart);
+        Assert.True(area.Buffer.LineOf(area.Buffer.SelectionEnd) > 30);
+        _ui.Input.Release();
+        _ui.Frame();
+        var settled = area.ScrollY;
+        _ui.Frame(10);
+        Assert.Equal(settled, area.ScrollY);
+    }
+
+    [Fact]
     public void Read_only_fields_select_and_copy_but_do_not_change()
     {
         var input = Input("fixed");

@@ -90,6 +90,25 @@ public static class ChartImporter
         NotesReader.TryRead(chartText, grammar, out notes, out _, out _);
 
     /// <summary>
+    /// One notes value with what the reader has to say about it, lines and columns counted in
+    /// <paramref name="chartText"/> (the difficulty of every diagnostic is <see cref="Difficulty.None"/>).
+    /// </summary>
+    public static bool ImportNotes(string chartText, out NotesData notes, out IReadOnlyList<SimaiDiagnostic> diagnostics,
+        SimaiGrammar grammar = SimaiGrammar.Full)
+    {
+        var ok = NotesReader.TryRead(chartText, grammar, out notes, out var error, out var warnings);
+        var positions = new TextPosition(chartText);
+        var found = warnings.Select(w => (w.Index, w.Message)).ToList();
+        if (!ok) found.Add((error.Index, error.Message));
+        diagnostics = found.Select(f =>
+        {
+            var (line, column) = positions.At(f.Index);
+            return new SimaiDiagnostic(Difficulty.None, line, column, f.Message);
+        }).ToList();
+        return ok;
+    }
+
+    /// <summary>
     /// One note group (items joined by "/") at <paramref name="time"/>, appended to the lists of
     /// <paramref name="notes"/>; <paramref name="bpm"/> is the current tempo. False when an item
     /// cannot be read (items before it stay appended).

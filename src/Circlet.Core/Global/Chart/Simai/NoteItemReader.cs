@@ -93,8 +93,11 @@ internal static class NoteItemReader
                 isBreak |= flags.Contains('b');
                 isEx |= flags.Contains('x');
             }
-            var holdTime = bracket < 0 ? new TimeData(4, 0) : ReadHoldLength(item, bracket, baseIndex, bpm);
-            notes.holds.Add(new HoldData { hitTime = time, button = button, isBreak = isBreak, isEx = isEx, holdTime = holdTime });
+            float? seconds = null;
+            var holdTime = bracket < 0 ? new TimeData(4, 0) : ReadHoldLength(item, bracket, baseIndex, bpm, out seconds);
+            var note = new HoldData { hitTime = time, button = button, isBreak = isBreak, isEx = isEx, holdTime = holdTime };
+            if (context.Full && seconds is { } s) context.SecondHolds.Add((note, s));
+            notes.holds.Add(note);
         }
         else if (run == 1)
         {
@@ -129,16 +132,18 @@ internal static class NoteItemReader
     }
 
     /// <summary>The length in the brackets of a hold: "[split:beat]" or "[#seconds]" at the current tempo.</summary>
-    private static TimeData ReadHoldLength(string item, int open, int baseIndex, float bpm)
+    private static TimeData ReadHoldLength(string item, int open, int baseIndex, float bpm, out float? seconds)
     {
+        seconds = null;
         var close = item.IndexOf(']', open + 1);
         if (close < 0) throw new SimaiSyntaxException(baseIndex + open, "missing ']' after the hold's length");
         var d = item.AsSpan(open + 1, close - open - 1);
         if (d.Length > 0 && d[0] == '#')
         {
-            if (!SimaiScalar.TryDecimal(d[1..], out var seconds))
+            if (!SimaiScalar.TryDecimal(d[1..], out var s))
                 throw new SimaiSyntaxException(baseIndex + open + 2, $"'{d[1..]}' is not a number of seconds");
-            return Seconds(seconds, bpm, baseIndex + open);
+            seconds = s;
+            return Seconds(s, bpm, baseIndex + open);
         }
         return Ratio(d, baseIndex + open + 1);
     }

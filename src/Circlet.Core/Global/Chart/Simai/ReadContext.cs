@@ -11,4 +11,7 @@ internal sealed class ReadContext(SimaiGrammar grammar)
     public List<(int Index, string Message)> Warnings { get; } = [];
 
     public void Warn(int index, string message) => Warnings.Add((index, message));
+
+    /// <summary>Holds whose length was written in seconds, for the tempo map once the whole difficulty is read.</summary>
+    public List<(HoldData Hold, float Seconds)> SecondHolds { get; } = [];
 }

@@ -11,6 +11,31 @@ public class CorpusRoundTripTests
 {
     public static TheoryData<string> Charts => new(Corpus.MaidataFiles.Select(f => Path.GetFileName(Path.GetDirectoryName(f))!));
 
+    /// <summary>The tempo keyframes as simai keeps them: a keyframe repeating the tempo before it says nothing.</summary>
+    private static List<BpmKeyframe> WithoutRepeats(List<BpmKeyframe> keyframes)
+    {
+        var kept = new List<BpmKeyframe>();
+        foreach (var k in keyframes)
+            if (kept.Count == 0 || Math.Abs(k.bpm - kept[^1].bpm) >= 0.001f) kept.Add(k);
+        return kept;
+    }
+
+    [Fact]
+    public void EveryCorpusDifficultyReads()
+    {
+        var difficulties = 0;
+        foreach (var file in Corpus.MaidataFiles)
+        {
+            var text = File.ReadAllText(file);
+            Assert.True(ChartImporter.ImportChart(text, out var chart, out var diagnostics), file);
+            var keys = Enumerable.Range(1, 7).Count(n => text.Contains($"&inote_{n}="));
+            Assert.Equal(Math.Max(keys, 1), chart.notes.Count);
+            Assert.DoesNotContain(diagnostics, d => d.Text.Contains("left out"));
+            difficulties += chart.notes.Count;
+        }
+        Assert.Equal(34, difficulties);
+    }
+
     [Theory, MemberData(nameof(Charts))]
     public void ReadChartsSurviveProjectFileAndSimai(string folder)
     {
@@ -35,6 +60,7 @@ public class CorpusRoundTripTests
                 Assert.Equal(ChartStatistics.Of(notes), ChartStatistics.Of(back));
                 ChartCanon.AssertSame(ChartCanon.Notes(notes), ChartCanon.Notes(back));
                 Assert.Equal((notes.level, notes.charter), (back.level, back.charter));
+                Assert.Equal(ChartCanon.Tempos(WithoutRepeats(notes.bpmList.keyframes)), ChartCanon.Tempos(back.bpmList.keyframes));
             }
             // Written text is a fixed point: writing what was read back gives the same text.
             Assert.Equal(simai, ChartExporter.ExportChart(again));

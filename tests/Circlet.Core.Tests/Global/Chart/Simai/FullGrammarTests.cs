@@ -98,6 +98,30 @@ public class FullGrammarTests
         Assert.Equal("Expert 5:6: 'Q' skipped: it begins nothing", w.ToString());
     }
 
+    [Theory]
+    [InlineData("(120)1h[#3.5],(60)", 400, 400)]          // one beat at 120, three at 60: the bar the writer wrote
+    [InlineData("(120)1h[#2],,,,(60)", 400, 400)]         // ending on the change
+    [InlineData("(120)1h[#1],,,,(60)", 400, 200)]         // within one tempo: as at the head's tempo
+    [InlineData("(120)1h[#3.5],(120)", 400, 700)]         // a keyframe that repeats the tempo changes nothing
+    public void HoldInSecondsLastsThoseSecondsAcrossTempoChanges(string text, long split, long beat)
+    {
+        Assert.True(ChartImporter.ImportNotes(text, out var notes));
+        Assert.Equal((split, beat), (notes.holds[0].holdTime.split, notes.holds[0].holdTime.beat));
+        // The strict grammar reads every length in seconds at the head's tempo.
+        Assert.True(ChartImporter.ImportNotes("(120)1h[#3.5],(60)", out var strict, SimaiGrammar.Strict));
+        Assert.Equal(new TimeData(400, 700), strict.holds[0].holdTime);
+    }
+
+    [Fact]
+    public void NotesTextAloneReportsPlacesInItself()
+    {
+        Assert.True(ChartImporter.ImportNotes("(120)1,\n  2,Q", out var notes, out var warnings));
+        Assert.Equal(2, notes.taps.Count);
+        Assert.Equal((Difficulty.None, 2, 5), (warnings[0].Difficulty, warnings[0].Line, warnings[0].Column));
+        Assert.False(ChartImporter.ImportNotes("(120)1,\n  2,Q", out _, out var errors, SimaiGrammar.Strict));
+        Assert.Equal((2, 5), (errors[0].Line, errors[0].Column));
+    }
+
     [Fact]
     public void NotesBeforeAnyTempoAreReadButNotTheirSecondLengths()
     {

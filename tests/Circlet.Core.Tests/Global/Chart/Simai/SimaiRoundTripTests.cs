@@ -40,8 +40,9 @@ public class SimaiRoundTripTests
     }
 
     /// <summary>
-    /// What the writer promises for a difficulty: holds across a tempo change and slides with their
-    /// own wait come back from their seconds in 1/400 bar at the head's tempo; flags that a kind
+    /// What the writer promises for a difficulty: holds across a tempo change come back to the
+    /// nearest 1/400 bar; slides with their own wait come back exactly when their lengths are whole
+    /// 1/400 (or, for the travel, 1/384) bars, else from their seconds at the head's tempo; flags that a kind
     /// does not have in simai ("$" on holds and slides, head flags of a hidden head) are not kept.
     /// </summary>
     private static NotesData Promised(NotesData original)
@@ -52,8 +53,17 @@ public class SimaiRoundTripTests
         {
             hold.toStar = false;
             if (hold.holdTime.beat == 0 || bpm.GetIndex(hold.hitTime) == bpm.GetIndex(hold.hitTime + hold.holdTime)) continue;
-            var written = SimaiNumber.Format(bpm.GetTime(hold.hitTime + hold.holdTime) - bpm.GetTime(hold.hitTime));
-            hold.holdTime = FromSeconds(written, bpm.GetBpm(hold.hitTime));
+            // Written in seconds: across a real tempo change measured back on the tempo map to the nearest
+            // 1/400 bar; across keyframes that only repeat the tempo, at the head's tempo like any hold.
+            int first = bpm.GetIndex(hold.hitTime), last = bpm.GetIndex(hold.hitTime + hold.holdTime);
+            var head = bpm.keyframes[first].bpm;
+            if (bpm.keyframes.Skip(first + 1).Take(last - first).Any(k => Math.Abs(k.bpm - head) >= 0.001f))
+                hold.holdTime = new TimeData(400, (long)Math.Round(hold.holdTime.Bars * 400));
+            else if (!Whole(hold.holdTime, 400))
+            {
+                var command = hold.GetCommand(bpm);
+                hold.holdTime = FromSeconds(command[(command.IndexOf("[#") + 2)..^1], head);
+            }
         }
         foreach (var slide in notes.slides)
         {
@@ -133,7 +143,10 @@ public class SimaiRoundTripTests
     private static TimeData Length(Random random, bool allowZero)
     {
         var split = random.Next(3) == 0 ? random.Next(1, 385) : 1 << random.Next(0, 6);
-        return new TimeData(split, random.Next(allowZero ? 0 : 1, 3 * split));
+        var beat = random.Next(allowZero ? 0 : 1, 3 * split);
+        // Not halfway between two 1/400 bars, where rounding a length measured in seconds could go either way.
+        while (beat * 400 % split * 10 is var tenths && tenths >= 4 * split && tenths <= 6 * split) beat++;
+        return new TimeData(split, beat);
     }
 
     private static void AddNote(Random random, NotesData notes, TimeData time)

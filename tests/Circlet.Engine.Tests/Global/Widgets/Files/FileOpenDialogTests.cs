@@ -30,6 +30,12 @@ public sealed class FileOpenDialogTests : IDisposable
         return (result, _dialog.Current!);
     }
 
+    private static string? Chosen(Task<string?> result)
+    {
+        Assert.True(result.IsCompletedSuccessfully, "the dialog has not answered");
+        return result.Result;
+    }
+
     [Fact]
     public void The_list_shows_folders_first_then_the_files_of_the_chosen_filter()
     {
@@ -52,8 +58,7 @@ public sealed class FileOpenDialogTests : IDisposable
         Assert.Equal(Path.Combine(_root, "歌曲", "track.mp3"), session.PathField.Text);
         _ui.Key(Key.Enter);
         _ui.Frame();
-        Assert.True(result.IsCompletedSuccessfully);
-        Assert.Equal(Path.Combine(_root, "歌曲", "track.mp3"), result.Result);
+        Assert.Equal(Path.Combine(_root, "歌曲", "track.mp3"), Chosen(result));
         Assert.Null(_ui.Loop.Root.Find("file dialog"));
 
         var (_, next) = Open();
@@ -72,17 +77,17 @@ public sealed class FileOpenDialogTests : IDisposable
         Assert.False(result.IsCompleted);
         _ui.Click(row);
         _ui.Frame();
-        Assert.Equal(Path.Combine(_root, "a.mp3"), result.Result);
+        Assert.Equal(Path.Combine(_root, "a.mp3"), Chosen(result));
 
         (result, session) = Open();
         _ui.Click(session.CancelButton);
         _ui.Frame();
-        Assert.Null(result.Result);
+        Assert.Null(Chosen(result));
 
         (result, _) = Open();
         _ui.Key(Key.Escape);
         _ui.Frame();
-        Assert.Null(result.Result);
+        Assert.Null(Chosen(result));
     }
 
     [Fact]
@@ -103,7 +108,7 @@ public sealed class FileOpenDialogTests : IDisposable
         _ui.Type("track.mp3");
         _ui.Click(session.OpenButton);
         _ui.Frame();
-        Assert.Equal(Path.Combine(_root, "歌曲", "track.mp3"), result.Result);
+        Assert.Equal(Path.Combine(_root, "歌曲", "track.mp3"), Chosen(result));
     }
 
     [Fact]
