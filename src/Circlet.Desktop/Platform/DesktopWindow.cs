@@ -68,7 +68,7 @@ public static class DesktopWindow
             var finished = (script != null && script.IsFinished) || frames >= options.Frames;
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Background);
+            ColorBufferClear.Clear(Background);
             renderer.BeginFrame();
             loop.Render(renderer);
             options.AfterFrame?.Invoke(loop);

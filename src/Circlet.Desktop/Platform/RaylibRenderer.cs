@@ -170,7 +170,7 @@ internal sealed class RaylibRenderer : IRenderer
         _clips.Clear();
         UpdateSurface();
         Raylib.BeginTextureMode(raylib.Target);
-        Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        ColorBufferClear.Clear(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
     }
 
     public void EndTarget()
