@@ -83,16 +83,19 @@ public class InputScriptTests
     [Fact]
     public void Typed_text_and_screenshots_belong_to_the_frame_they_run_in()
     {
-        var source = new ScriptedInputSource(new Vector2(1920, 1080), InputScript.Parse("type カメレオン 谱面\nscreenshot shot.png\nwait 1"));
+        // The picture shows the typing before it; the key after it comes in the next frame.
+        var source = new ScriptedInputSource(new Vector2(1920, 1080), InputScript.Parse("type カメレオン 谱面\nscreenshot shot.png\nkey enter"));
 
         var first = source.Read();
         Assert.Equal("カメレオン 谱面", first.TypedText);
         Assert.Equal(["shot.png"], source.TakeScreenshotRequests());
+        Assert.False(first.WasPressed(Key.Enter));
         Assert.False(source.IsFinished);
 
-        Assert.Equal("", source.Read().TypedText);
+        var second = source.Read();
+        Assert.Equal("", second.TypedText);
+        Assert.True(second.WasPressed(Key.Enter));
         Assert.Empty(source.TakeScreenshotRequests());
-        Assert.True(source.IsFinished);
     }
 
     [Fact]

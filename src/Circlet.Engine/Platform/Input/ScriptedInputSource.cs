@@ -113,8 +113,9 @@ public sealed class ScriptedInputSource : IInputSource
                     Type(command.Text);
                     break;
                 case ScriptVerb.Screenshot:
+                    // The picture shows what the commands before it did: the rest waits for the next frame.
                     _screenshots.Add(command.Text);
-                    break;
+                    return;
             }
         }
     }
