@@ -23,38 +23,21 @@ public sealed class CheckCommand : ICommand
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        string? input = null;
-        Difficulty? only = null;
-        var json = false;
+        if (ChartArguments.Parse("check", args, stderr, "--max-hit-range", "--severe-hit-range") is not { } arguments)
+            return CommandLine.UsageError;
         var settings = new SettingsData();
-        for (var i = 0; i < args.Count; i++)
+        foreach (var (option, apply) in new (string, Action<float>)[]
+                 {
+                     ("--max-hit-range", v => settings.maxHitRange = v),
+                     ("--severe-hit-range", v => settings.severeHitRange = v),
+                 })
         {
-            switch (args[i])
-            {
-                case "--json":
-                    json = true;
-                    break;
-                case "--difficulty":
-                    if (++i >= args.Count) return CommandLine.UsageFailure(stderr, "check: --difficulty needs a name");
-                    if (!ChartInput.TryParseDifficulty(args[i], out var d))
-                        return CommandLine.UsageFailure(stderr, $"check: unknown difficulty '{args[i]}' (one of {ChartInput.DifficultyNames})");
-                    only = d;
-                    break;
-                case "--max-hit-range" or "--severe-hit-range":
-                    var option = args[i];
-                    if (++i >= args.Count || !float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0)
-                        return CommandLine.UsageFailure(stderr, $"check: {option} needs a number of seconds");
-                    if (option == "--max-hit-range") settings.maxHitRange = seconds;
-                    else settings.severeHitRange = seconds;
-                    break;
-                default:
-                    if (args[i].StartsWith('-') && args[i].Length > 1) return CommandLine.UsageFailure(stderr, $"check: unknown option '{args[i]}'");
-                    if (input != null) return CommandLine.UsageFailure(stderr, $"check: unexpected argument '{args[i]}'");
-                    input = args[i];
-                    break;
-            }
+            if (arguments.Value(option) is not { } text) continue;
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0)
+                return CommandLine.UsageFailure(stderr, $"check: {option} needs a number of seconds");
+            apply(seconds);
         }
-        if (input == null) return CommandLine.UsageFailure(stderr, "check: needs INPUT");
+        var (input, json) = (arguments.Input, arguments.Json);
 
         if (!ChartInput.TryRead(input, stderr, out var chart, out var reason))
         {
@@ -62,12 +45,7 @@ public sealed class CheckCommand : ICommand
             return CommandLine.UsageError;
         }
         var removed = HeadlessOpen.Repair(chart);
-        var selected = chart.notes.Where(n => only == null || n.difficulty == only).OrderBy(n => n.difficulty).ToList();
-        if (only != null && selected.Count == 0)
-        {
-            stderr.WriteLine($"circlet check: {input}: the chart has no {only} difficulty");
-            return CommandLine.UsageError;
-        }
+        if (!arguments.TrySelect(chart, stderr, out var selected)) return CommandLine.UsageError;
 
         var reports = new List<Report>();
         foreach (var notes in selected)

@@ -16,42 +16,15 @@ public sealed class StatsCommand : ICommand
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        string? input = null;
-        Difficulty? only = null;
-        var json = false;
-        for (var i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--json":
-                    json = true;
-                    break;
-                case "--difficulty":
-                    if (++i >= args.Count) return CommandLine.UsageFailure(stderr, "stats: --difficulty needs a name");
-                    if (!ChartInput.TryParseDifficulty(args[i], out var d))
-                        return CommandLine.UsageFailure(stderr, $"stats: unknown difficulty '{args[i]}' (one of {ChartInput.DifficultyNames})");
-                    only = d;
-                    break;
-                default:
-                    if (args[i].StartsWith('-') && args[i].Length > 1) return CommandLine.UsageFailure(stderr, $"stats: unknown option '{args[i]}'");
-                    if (input != null) return CommandLine.UsageFailure(stderr, $"stats: unexpected argument '{args[i]}'");
-                    input = args[i];
-                    break;
-            }
-        }
-        if (input == null) return CommandLine.UsageFailure(stderr, "stats: needs INPUT");
-        if (!ChartInput.TryRead(input, stderr, out var chart, out var reason))
+        if (ChartArguments.Parse("stats", args, stderr) is not { } arguments) return CommandLine.UsageError;
+        if (!ChartInput.TryRead(arguments.Input, stderr, out var chart, out var reason))
         {
             stderr.WriteLine($"circlet stats: {reason}");
             return CommandLine.UsageError;
         }
-        var rows = chart.notes.Where(n => only == null || n.difficulty == only)
-            .OrderBy(n => n.difficulty).Select(n => (Notes: n, Stats: ChartStatistics.Of(n))).ToList();
-        if (only != null && rows.Count == 0)
-        {
-            stderr.WriteLine($"circlet stats: {input}: the chart has no {only} difficulty");
-            return CommandLine.UsageError;
-        }
+        if (!arguments.TrySelect(chart, stderr, out var selected)) return CommandLine.UsageError;
+        var rows = selected.Select(n => (Notes: n, Stats: ChartStatistics.Of(n))).ToList();
+        var json = arguments.Json;
         if (json) WriteJson(stdout, chart, rows);
         else WriteTable(stdout, chart, rows);
         return 0;
