@@ -5,6 +5,7 @@ using Circlet.Core.Global.Chart;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
 using Circlet.Editor.EditorScene.Hotkey;
+using Circlet.Editor.EditorScene.Info;
 using Circlet.Editor.EditorScene.Popup;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.EditorScene.Progress;
@@ -23,8 +24,8 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Editor.EditorScene;
 
 /// <summary>
-/// The desktop editor screen as far as it exists: the playback preview in the middle, the
-/// transport bar below it, the full-screen preview, and an "打开" button that opens a song folder
+/// The desktop editor screen as far as it exists: the playback preview in the middle, the chart
+/// information panel to its left, the transport bar below it, the full-screen preview, and an "打开" button that opens a song folder
 /// by its music file. While the music loads the screen says so.
 /// </summary>
 public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
@@ -113,6 +114,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         LoadingLabel = Loading.Add(new Label(LoadingText, "loading text") { HorizontalAlign = TextAlign.Center, FontSize = 30 });
         LoadingLabel.Stretch();
 
+        // The song information, in the free column left of the preview.
+        InfoPanel = new ChartInfoPanel(loop, Root, Operations, Files, ProgressPanel, Progress, () => Audio.Length, () => Settings, Popup);
+        InfoPanel.Root.Position = new Vector2(24, TopBarHeight + 8);
+        Files.InfoPanel = InfoPanel;
+
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
 
@@ -177,6 +183,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public Label LoadingLabel { get; }
 
     public HotkeyManager Hotkeys { get; }
+
+    /// <summary>Title, composer, difficulty, designer, level and offset of the open chart.</summary>
+    public ChartInfoPanel InfoPanel { get; }
 
     /// <summary>Builds the screen; with a music file in <paramref name="services"/> its folder is opened in the first frame.</summary>
     public static EditorScreen Build(DisplayLoop loop, EditorServices services)

@@ -87,6 +87,9 @@ public sealed class FileManager(
     /// <summary>The template of new charts.</summary>
     public ChartData DefaultChart { get; init; } = Storage.DefaultChart.Create();
 
+    /// <summary>The chart information panel, told the difficulty and offset of every opened chart; null where there is none.</summary>
+    public Info.ChartInfoPanel? InfoPanel { get; set; }
+
     /// <summary>True while an open flow waits for the music.</summary>
     public bool IsLoadingMusic { get; private set; }
 
@@ -255,6 +258,7 @@ public sealed class FileManager(
         operations.FixOnOpen();
         operations.ChartAutoFix();
         preview.Init();
+        InfoPanel?.ShowOpened(operations.CurrentDifficulty, chart.offset);
         Opened?.Invoke();
     }
 }
