@@ -47,7 +47,7 @@ internal sealed class RaylibRenderer : IRenderer
             var texture2D = raylib?.Handle ?? Raylib.GetShapesTexture();
             var src = raylib == null ? Raylib.GetShapesTextureRectangle()
                 : raylib.FlipY ? new Rectangle(source.X, raylib.Height - source.Bottom, source.Width, -source.Height)
-                : new Rectangle(source.X, source.Y, source.Width, source.Height);
+                : new Rectangle(source.X + raylib.OffsetX, source.Y + raylib.OffsetY, source.Width, source.Height);
             var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
             Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
             return;
@@ -98,24 +98,31 @@ internal sealed class RaylibRenderer : IRenderer
     {
         // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
         // every primitive here stays in quad mode, because rlgl forgets the texture when the mode changes.
+        // Texture coordinates are the picture's own (0 to 1); map them into the texture that holds it.
         var raylib = texture as RaylibTexture;
-        var flip = raylib is { FlipY: true };
+        var map = raylib == null ? new UvMap(Vector2.One, Vector2.Zero)
+            : raylib.FlipY ? new UvMap(new Vector2(1, -1), new Vector2(0, 1))
+            : new UvMap(new Vector2((float)raylib.Width / raylib.Handle.Width, (float)raylib.Height / raylib.Handle.Height),
+                new Vector2((float)raylib.OffsetX / raylib.Handle.Width, (float)raylib.OffsetY / raylib.Handle.Height));
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Emit(vertices[i], flip);
-            Emit(vertices[i + 1], flip);
-            Emit(vertices[i + 2], flip);
-            Emit(vertices[i + 2], flip);
+            Emit(vertices[i], map);
+            Emit(vertices[i + 1], map);
+            Emit(vertices[i + 2], map);
+            Emit(vertices[i + 2], map);
         }
         Rlgl.End();
     }
 
-    private static void Emit(in Vertex v, bool flip)
+    private readonly record struct UvMap(Vector2 Scale, Vector2 Offset);
+
+    private static void Emit(in Vertex v, in UvMap map)
     {
+        var uv = map.Offset + v.Uv * map.Scale;
         Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-        Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
@@ -204,8 +211,9 @@ internal sealed class RaylibRenderer : IRenderer
     private static (uint Id, float U0, float V0, float U1, float V1) Uv(RaylibTexture? raylib, Rect source)
     {
         if (raylib == null) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
-        float w = raylib.Width, h = raylib.Height;
-        float u0 = source.X / w, u1 = source.Right / w, v0 = source.Y / h, v1 = source.Bottom / h;
+        float w = raylib.Handle.Width, h = raylib.Handle.Height;
+        float x = source.X + raylib.OffsetX, y = source.Y + raylib.OffsetY;
+        float u0 = x / w, u1 = (x + source.Width) / w, v0 = y / h, v1 = (y + source.Height) / h;
         return raylib.FlipY ? (raylib.Handle.Id, u0, 1 - v0, u1, 1 - v1) : (raylib.Handle.Id, u0, v0, u1, v1);
     }
 }
