@@ -36,7 +36,8 @@ public sealed class SyncBenchmark : IBenchmark
             report.Figure("hit_lateness_spread_ms", fromMp3.HitLatenessSpread);
             report.Figure("hit_lateness_frame_mean_ms", fromMp3.FrameHitLatenessMean);
             report.Figure("hit_lateness_frame_spread_ms", fromMp3.FrameHitLatenessSpread);
-            report.Figure("clock_jitter_ms", fromMp3.ClockJitter);
+            report.Figure("clock_jitter_p99_ms", fromMp3.ClockJitter);
+            report.Figure("clock_jitter_max_ms", fromMp3.ClockJitterMax);
             report.Figure("clock_rate", fromMp3.ClockRate, "s/s");
             report.Figure("sync_clicks_found", fromMp3.References + fromMp3.Hits, $"of {fromMp3.Clicks}");
         }

@@ -1,3 +1,4 @@
+using Circlet.Core.Global.Utils;
 using Circlet.Core.Settings;
 using Circlet.Desktop.Audio;
 using Circlet.Desktop.Platform;
@@ -25,7 +26,8 @@ public sealed class DesktopEditor
 
     /// <param name="openAtStart">a music file whose song folder is opened in the first frame</param>
     /// <param name="scripted">the input comes from a script (the built-in file dialog then)</param>
-    public static DesktopEditor Build(DisplayLoop loop, SettingsManager settings, string? openAtStart, bool scripted)
+    /// <param name="appData">the application data folder (default: the user's, or CIRCLET_HOME)</param>
+    public static DesktopEditor Build(DisplayLoop loop, SettingsManager settings, string? openAtStart, bool scripted, string? appData = null)
     {
         var audio = (RaylibAudioService)(loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service"));
         var recorder = new FfmpegRecorder(audio.Mixer);
@@ -38,6 +40,7 @@ public sealed class DesktopEditor
             VideoPlayer = new FfmpegVideoPlayer(),
             Recorder = recorder,
             OpenAtStart = openAtStart,
+            AppDataFolder = appData ?? AppDataFolder.Path,
         });
         return new DesktopEditor(screen, recorder);
     }

@@ -63,7 +63,7 @@ public sealed class RecordBenchmark : IBenchmark
             },
         }, loop =>
         {
-            editor = DesktopEditor.Build(loop, new SettingsManager(new JsonFilePreferenceStore(Path.Combine(folder, "prefs.json"))), music, scripted: true);
+            editor = DesktopEditor.Build(loop, new SettingsManager(new JsonFilePreferenceStore(Path.Combine(folder, "prefs.json"))), music, scripted: true, appData: Path.Combine(folder, "app"));
             var screen = editor.Screen;
             loop.Register(new Step(() =>
             {

@@ -55,8 +55,6 @@ public sealed class PreviewBenchmark : IBenchmark
         {
             preview = new PlaybackPreview(loop, audio, () => settings, loop.Root);
             preview.View.Fit(new Rect(0, 0, 1920, 1080));
-            foreach (var hide in (Environment.GetEnvironmentVariable("HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-                preview.View.Find(hide)!.Visible = false;
             dense = FindDensest(preview);
             if (dense == null) throw new InvalidOperationException("no corpus chart to play (shared/corpus/charts)");
             Console.Error.WriteLine($"densest moment: {dense.Name} {dense.Notes.difficulty} at {dense.Time:0.00} s, {dense.Count} notes on screen");
@@ -108,7 +106,6 @@ public sealed class PreviewBenchmark : IBenchmark
                 notes.slides.RemoveAll(slide => !SlidePathResolver.CanResolve(slide, SlideTypesData.Default));
                 preview.UpdateChart(notes);
                 var (at, count) = Busiest(preview.Runtime.Notes!, preview.Runtime.GetDistance(1), preview.Runtime.GetTouchDistance(1));
-                if (Environment.GetEnvironmentVariable("DEBUG") != null) Console.Error.WriteLine($"{dir} {notes.difficulty} {count} at {at:0.0}");
                 if (best == null || count > best.Count) best = new Dense(Path.GetFileName(dir), notes, at, count);
             }
         }

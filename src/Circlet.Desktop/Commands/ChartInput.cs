@@ -14,6 +14,23 @@ public static class ChartInput
 {
     public const string MaidataName = "maidata.txt";
 
+    /// <summary>The difficulties a chart can hold, as command lines name them.</summary>
+    public static string DifficultyNames { get; } =
+        string.Join(", ", Enum.GetValues<Difficulty>().Where(d => d != Difficulty.None));
+
+    /// <summary>A difficulty named on a command line: one of the seven names, in any case (never a number).</summary>
+    public static bool TryParseDifficulty(string text, out Difficulty difficulty)
+    {
+        foreach (var d in Enum.GetValues<Difficulty>())
+        {
+            if (d == Difficulty.None || !string.Equals(d.ToString(), text, StringComparison.OrdinalIgnoreCase)) continue;
+            difficulty = d;
+            return true;
+        }
+        difficulty = Difficulty.None;
+        return false;
+    }
+
     /// <summary>Reads <paramref name="input"/>; on failure <paramref name="reason"/> is one line for standard error.</summary>
     public static bool TryRead(string input, TextWriter stderr, out ChartData chart, out string reason)
     {

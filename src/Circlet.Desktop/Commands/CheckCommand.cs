@@ -36,8 +36,8 @@ public sealed class CheckCommand : ICommand
                     break;
                 case "--difficulty":
                     if (++i >= args.Count) return CommandLine.UsageFailure(stderr, "check: --difficulty needs a name");
-                    if (!Enum.TryParse<Difficulty>(args[i], ignoreCase: true, out var d) || d == Difficulty.None || !Enum.IsDefined(d) || char.IsDigit(args[i][0]))
-                        return CommandLine.UsageFailure(stderr, $"check: unknown difficulty '{args[i]}' (one of {string.Join(", ", Enum.GetNames<Difficulty>()[..7])})");
+                    if (!ChartInput.TryParseDifficulty(args[i], out var d))
+                        return CommandLine.UsageFailure(stderr, $"check: unknown difficulty '{args[i]}' (one of {ChartInput.DifficultyNames})");
                     only = d;
                     break;
                 case "--max-hit-range" or "--severe-hit-range":

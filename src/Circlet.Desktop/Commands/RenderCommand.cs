@@ -45,7 +45,7 @@ public sealed class RenderCommand : ICommand
                 case "--playing" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lead) && lead is >= 0 and <= 60:
                     playing = lead;
                     break;
-                case "--difficulty" when Enum.TryParse<Difficulty>(value, ignoreCase: true, out var d) && d != Difficulty.None && !int.TryParse(value, out _):
+                case "--difficulty" when ChartInput.TryParseDifficulty(value, out var d):
                     difficulty = d;
                     break;
                 case "--size" when ParseSize(value) is var (w, h):

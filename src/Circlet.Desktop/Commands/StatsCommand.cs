@@ -28,8 +28,8 @@ public sealed class StatsCommand : ICommand
                     break;
                 case "--difficulty":
                     if (++i >= args.Count) return CommandLine.UsageFailure(stderr, "stats: --difficulty needs a name");
-                    if (!Enum.TryParse<Difficulty>(args[i], ignoreCase: true, out var d) || d == Difficulty.None || !Enum.IsDefined(d) || char.IsDigit(args[i][0]))
-                        return CommandLine.UsageFailure(stderr, $"stats: unknown difficulty '{args[i]}' (one of {string.Join(", ", Enum.GetNames<Difficulty>()[..7])})");
+                    if (!ChartInput.TryParseDifficulty(args[i], out var d))
+                        return CommandLine.UsageFailure(stderr, $"stats: unknown difficulty '{args[i]}' (one of {ChartInput.DifficultyNames})");
                     only = d;
                     break;
                 default:

@@ -26,6 +26,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     private RaylibTexture? _texture;
     private double _base;
     private double _startWall;
+    private float _rate = 1;
 
     /// <param name="wall">seconds of a monotonic clock (tests pass their own)</param>
     public FfmpegVideoPlayer(Func<double>? wall = null) =>
@@ -45,7 +46,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
 
     public double Position
     {
-        get => IsPlaying ? _base + (_wall() - _startWall) : _base;
+        get => IsPlaying ? _base + (_wall() - _startWall) * _rate : _base;
         set
         {
             if (_probe == null) return;
@@ -56,6 +57,18 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
             // Already there (or about to be): keep the decoder running.
             if (_reader != null && Math.Abs(value - heading) < 1.5 / _probe.FramesPerSecond) return;
             StartReader(value);
+        }
+    }
+
+    public float Rate
+    {
+        get => _rate;
+        set
+        {
+            // Rebased first, so a rate change never makes the position jump.
+            _base = Position;
+            _startWall = _wall();
+            _rate = value > 0 ? value : 1;
         }
     }
 

@@ -78,6 +78,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
+        Files.Closing += CloseSong;
 
         // The full-screen preview: the same view, moved onto a layer above everything while it is open.
         _fullScreenLayer = loop.Root.Add(new RectNode("full screen preview") { Depth = 800 });
@@ -182,6 +183,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
         var screen = new EditorScreen(loop, services, audio);
+        if (services.AppDataFolder is { } appData)
+        {
+            try
+            {
+                screen.Files.PrepareFolders(appData);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
+            }
+        }
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
@@ -203,6 +215,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         if (CheckResults.TryTakeUpdate(out var check)) CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
         Loading.Visible = Files.IsLoadingMusic;
+        // A recording shows the preview alone; Escape still ends it.
+        ExitButton.Visible = !PreviewPanel.IsRecording;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         SongText.Text = Operations.Chart is { } chart
             ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"
@@ -222,12 +236,23 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public void Init()
     {
         var chart = Operations.Chart!;
+        // A song opened while another plays: the transport bar stops before the clock is reset under it.
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
         TransportView.SetTrackNoticeVisible(true);
     }
 
     public void ShowMusic(AudioClip music) { }
+
+    /// <summary>The open chart goes: playback stops, and the preview drops its notes and the music.</summary>
+    private void CloseSong()
+    {
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        Preview.Runtime.ReturnAllNote();
+        Preview.Runtime.Notes = null;
+        Audio.StopMusic();
+    }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
     public void UpdateChart()

@@ -22,6 +22,9 @@ public sealed record EditorServices
     /// <summary>The preview recorder; null where the preview cannot be recorded.</summary>
     public IVideoRecorder? Recorder { get; init; }
 
+    /// <summary>The per-user application data folder, where the "charts" and "temp" folders are prepared; null prepares none.</summary>
+    public string? AppDataFolder { get; init; }
+
     /// <summary>A music file whose song folder is opened at start.</summary>
     public string? OpenAtStart { get; init; }
 }

@@ -1,5 +1,4 @@
 using Circlet.Desktop.Audio.Diagnostics;
-using Circlet.Desktop.Tests.Global;
 
 namespace Circlet.Desktop.Tests.Audio;
 

@@ -33,7 +33,7 @@ public sealed class TransportJourneyTests : IDisposable
         File.WriteAllText(Path.Combine(song, "maidata.txt"), "&title=Journey\n&lv_5=1\n&inote_5=(120){4}1,2,3,4,5,6,\nE\n");
         var script = InputScript.Parse("""
             # the audio device starts a moment after the window opened
-            wait 150
+            wait 240
             key space
             wait 40
             key space
@@ -67,7 +67,7 @@ public sealed class TransportJourneyTests : IDisposable
         var settings = new SettingsManager(new Core.Settings.JsonFilePreferenceStore(Path.Combine(_dir, "prefs.json")));
         DesktopWindow.Run(new WindowOptions { Script = script, FixedStep = false, AfterFrame = _ => editor?.AfterFrame() }, loop =>
         {
-            editor = DesktopEditor.Build(loop, settings, Path.Combine(song, "track.ogg"), scripted: true);
+            editor = DesktopEditor.Build(loop, settings, Path.Combine(song, "track.ogg"), scripted: true, appData: Path.Combine(_dir, "app"));
             var screen = editor.Screen;
             loop.Register(new Probe(() => samples.Add(new Sample(loop.Clock.Frame, screen.ProgressPanel.IsPlaying, screen.Progress.Time,
                 screen.ProgressPanel.SpeedIndex, screen.PreviewPanel.Opened, screen.Popup.IsOpen))));
@@ -77,7 +77,7 @@ public sealed class TransportJourneyTests : IDisposable
         // Played, then paused back where playing began (just before that grid point).
         var played = samples.Where(x => x.Playing).ToList();
         Assert.NotEmpty(played);
-        Assert.True(played[^1].Time > played[0].Time + 0.3, "the clock ran while playing");
+        Assert.True(played[^1].Time > played[0].Time + 0.3, $"the clock ran while playing: {played[0]} … {played[^1]}");
         var afterPause = samples.First(x => x.Frame > played[^1].Frame);
         Assert.Equal(played[0].Time, afterPause.Time, 3);
 
@@ -103,7 +103,7 @@ public sealed class TransportJourneyTests : IDisposable
         // The recording ran to the end of the song by itself and was reported.
         var recordedOpen = samples.Where(x => x.Frame > closed.Frame && x.PreviewOpen).ToList();
         Assert.NotEmpty(recordedOpen);
-        Assert.True(samples[^1].Popup, "the message is showing");
+        Assert.True(samples[^1].Popup, $"the message is showing: preview closed at frame {samples.Last(x => x.PreviewOpen).Frame}, last frame {samples[^1].Frame}");
         var output = Path.Combine(song, "output.mp4");
         Assert.Equal("视频已输出到" + output + "。", s.Popup.ContentText.Text);
 

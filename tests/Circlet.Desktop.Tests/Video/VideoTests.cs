@@ -77,10 +77,15 @@ public sealed class VideoTests : IDisposable
             wall += 0.5;                           // half a second of playing
             Assert.Equal(0.7, player.Position, 6);
             WaitForFrame(player, 0.7);
+            Assert.True(Centre(player).R > 200);
+            player.Rate = 2;                       // the playback rate doubles: so does the video
+            wall += 0.25;
+            Assert.Equal(1.2, player.Position, 6);
+            WaitForFrame(player, 1.2);
+            Assert.True(Centre(player).B > 200);
             player.Pause();
             wall += 5;
-            Assert.Equal(0.7, player.Position, 6);
-            Assert.True(Centre(player).R > 200);
+            Assert.Equal(1.2, player.Position, 6);
         });
     }
 

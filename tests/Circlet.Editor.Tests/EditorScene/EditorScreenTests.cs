@@ -14,6 +14,7 @@ public sealed class EditorScreenTests : IDisposable
     private readonly LoopFixture _loop = new();
     private readonly FakeAudioService _audio = new();
     private readonly EditorScreen _screen;
+    private readonly RecordingDebug _debug = new();
 
     public EditorScreenTests()
     {
@@ -26,7 +27,7 @@ public sealed class EditorScreenTests : IDisposable
             Settings = new SettingsManager(new MemoryPreferences()),
             FileDialog = new NoDialog(),
             Window = new NoWindow(),
-            Debug = new ThrowingDebug(),
+            Debug = _debug,
             OpenAtStart = Path.Combine(_song, "track.mp3"),
         });
     }
@@ -72,6 +73,51 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal("检查：<color=#7CD992>未发现无理配置</color>", _screen.CheckText.Text);
     }
 
+    [Fact]
+    public async Task Opening_a_song_while_one_plays_stops_the_transport_bar_at_the_start()
+    {
+        await Opened();
+        _loop.Press(Key.Space);
+        _audio.FakeClock.Advance(2);
+        _loop.Tick();
+        await _loop.Run(_screen.Files.OpenChart(Path.Combine(_song, "track.mp3")));
+        Assert.False(_screen.ProgressPanel.IsPlaying);
+        Assert.False(_screen.Progress.IsRunning);
+        Assert.Equal(0, _screen.Progress.RawTime, 6);
+        Assert.False(_screen.TransportView.PauseImage.ShowsPause);
+    }
+
+    [Fact]
+    public async Task A_failed_open_stops_the_song_that_played_and_empties_the_preview()
+    {
+        await Opened();
+        _loop.Press(Key.Space);
+        _audio.FakeClock.Advance(1);
+        _loop.Tick();
+        var bad = Directory.CreateDirectory(Path.Combine(_song, "bad")).FullName;
+        File.WriteAllText(Path.Combine(bad, "track.ogg"), "x");
+        _audio.Decoder = (_, _) => throw new Circlet.Engine.Platform.Audio.AudioDecodeException("not audio");
+        // Started on the display loop, as the open button does, so the loader resumes there.
+        Task? open = null;
+        _loop.Loop.Context.Post(_ => open = _screen.Files.OpenChart(Path.Combine(bad, "track.ogg")), null);
+        _loop.Tick();
+        for (var i = 0; i < 500 && _screen.Popup.ContentText.Text.Length == 0; i++)
+        {
+            _loop.Tick();
+            Thread.Sleep(1);
+        }
+
+        Assert.False(open!.IsFaulted, open.Exception?.ToString());
+        Assert.Equal("音乐加载失败", _screen.Popup.ContentText.Text);
+        Assert.Null(_screen.Operations.Chart);
+        Assert.False(_screen.ProgressPanel.IsPlaying);
+        Assert.False(_screen.Progress.IsRunning);
+        Assert.Null(_screen.Preview.Runtime.Notes);
+        Assert.False(_screen.Audio.IsPlaying);
+        Assert.False(open.IsCompleted);     // waits for the popup's button
+        Assert.Contains("not audio", _debug.Lines.Single());
+    }
+
     private sealed class NoDialog : IFileDialog
     {
         public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => Task.FromResult<string?>(null);
@@ -84,9 +130,10 @@ public sealed class EditorScreenTests : IDisposable
         public void ReapplyStyle() { }
     }
 
-    private sealed class ThrowingDebug : IDebugOutput
+    private sealed class RecordingDebug : IDebugOutput
     {
-        public void WriteLine(string text) => throw new InvalidOperationException(text);
+        public List<string> Lines { get; } = [];
+        public void WriteLine(string text) => Lines.Add(text);
     }
 
     private sealed class MemoryPreferences : IPreferenceStore

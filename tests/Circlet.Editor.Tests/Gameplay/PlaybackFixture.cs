@@ -53,6 +53,16 @@ internal sealed class FakeVideo : IVideoPlayer
 
     public bool IsPlaying { get; private set; }
 
+    public float Rate
+    {
+        get;
+        set
+        {
+            field = value;
+            Log.Add($"rate {value:0.###}");
+        }
+    } = 1;
+
     public double Position
     {
         get => _position;

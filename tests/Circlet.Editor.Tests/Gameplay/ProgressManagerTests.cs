@@ -41,6 +41,7 @@ public sealed class ProgressManagerTests
         _f.Progress.UnPause();
         _f.Clock.Advance(1);
         Assert.Equal(3, _f.Progress.RawTime, 9);
+        Assert.Equal(2, _f.Video.Rate);     // the background video keeps pace
     }
 
     [Fact]

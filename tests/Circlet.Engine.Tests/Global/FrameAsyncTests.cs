@@ -89,10 +89,16 @@ public class FrameAsyncTests
         var loopThread = Environment.CurrentManagedThreadId;
         int? resumedThread = null;
         long startFrame = 0, resumedFrame = 0;
+        // The work waits for the test, so it is surely still running when the flow awaits it.
+        using var release = new ManualResetEventSlim();
         async Task Load(DisplayLoop loop)
         {
             startFrame = loop.Clock.Frame;
-            var value = await Task.Run(() => 41 + 1);
+            var value = await Task.Run(() =>
+            {
+                release.Wait();
+                return 41 + 1;
+            });
             Assert.Equal(42, value);
             resumedThread = Environment.CurrentManagedThreadId;
             resumedFrame = loop.Clock.Frame;
@@ -100,6 +106,7 @@ public class FrameAsyncTests
         t.Loop.Register(new Starter(loop => _ = Load(loop)));
 
         t.Frames();
+        release.Set();
         for (var i = 0; i < 200 && resumedThread == null; i++)
         {
             Thread.Sleep(5);

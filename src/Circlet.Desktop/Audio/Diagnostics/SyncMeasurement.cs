@@ -13,13 +13,14 @@ namespace Circlet.Desktop.Audio.Diagnostics;
 /// <param name="HitLatenessSpread">largest minus smallest of those</param>
 /// <param name="FrameHitLatenessMean">the same for hits that start when triggered, without the time</param>
 /// <param name="FrameHitLatenessSpread">largest minus smallest of those</param>
-/// <param name="ClockJitter">largest distance of a frame's clock reading from the straight line through all of them</param>
+/// <param name="ClockJitter">distance of a frame's clock reading from the straight line through all of them that 99 % of the frames stay within</param>
+/// <param name="ClockJitterMax">the largest such distance (a stall of the audio device stalls the clock with it)</param>
 /// <param name="ClockRate">audio clock seconds per wall-clock second over the playback (1 for a device that plays in real time)</param>
 /// <param name="References">reference clicks found, of those scheduled</param>
 /// <param name="Hits">hit sounds found, of those played</param>
 public sealed record SyncResult(
     double Offset, double Drift, double HitLatenessMean, double HitLatenessSpread,
-    double FrameHitLatenessMean, double FrameHitLatenessSpread, double ClockJitter, double ClockRate,
+    double FrameHitLatenessMean, double FrameHitLatenessSpread, double ClockJitter, double ClockJitterMax, double ClockRate,
     int References, int Hits, int Clicks)
 {
     /// <summary>Every reference click's offset and every hit's lateness, in order.</summary>
@@ -120,7 +121,7 @@ public static class SyncMeasurement
         var tail = offsets.TakeLast(10).Average();
         return new SyncResult(offsets.Average(), tail - head, hits.Average(), hits.Max() - hits.Min(),
             frameHits.Average(), frameHits.Max() - frameHits.Min(),
-            Jitter(readings) * 1000, ClockRate(readings), offsets.Count, hits.Count + frameHits.Count, clicks)
+            Jitter(readings, 0.99) * 1000, Jitter(readings, 1) * 1000, ClockRate(readings), offsets.Count, hits.Count + frameHits.Count, clicks)
         {
             Offsets = offsets,
             HitLatenesses = hits,
@@ -159,7 +160,8 @@ public static class SyncMeasurement
     private static double ClockRate(IReadOnlyList<(double Wall, double Clock)> readings) =>
         readings.Count < 2 ? 0 : (readings[^1].Clock - readings[0].Clock) / (readings[^1].Wall - readings[0].Wall);
 
-    private static double Jitter(IReadOnlyList<(double Wall, double Clock)> readings)
+    /// <summary>The <paramref name="quantile"/> of the distances of the readings from their least-squares line, in seconds.</summary>
+    private static double Jitter(IReadOnlyList<(double Wall, double Clock)> readings, double quantile)
     {
         if (readings.Count < 3) return 0;
         double n = readings.Count, sw = 0, sc = 0, sww = 0, swc = 0;
@@ -173,7 +175,8 @@ public static class SyncMeasurement
         }
         var slope = (n * swc - sw * sc) / (n * sww - sw * sw);
         var intercept = (sc - slope * sw) / n;
-        return readings.Max(r => Math.Abs(r.Clock - c0 - (slope * (r.Wall - w0) + intercept)));
+        var distances = readings.Select(r => Math.Abs(r.Clock - c0 - (slope * (r.Wall - w0) + intercept))).Order().ToList();
+        return distances[(int)Math.Min(distances.Count - 1, Math.Floor(quantile * distances.Count))];
     }
 
     /// <summary>Plays the song and the clicks, one display frame at a time.</summary>

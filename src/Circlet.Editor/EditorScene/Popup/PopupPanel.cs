@@ -40,8 +40,7 @@ public sealed class PopupPanel : IPopup
         _pause = pause;
         _grid = grid;
 
-        BaseTransform = loop.Root.Add(new RectNode("popup") { Depth = LayerDepth, Visible = false });
-        BaseTransform.Stretch();
+        BaseTransform = loop.Root.Add(new ModalLayer("popup") { Fill = Engine.Platform.Graphics.Color.Transparent, Interactive = false, Depth = LayerDepth, Visible = false });
         Group = BaseTransform.Add(new RectNode("group"));
         Group.Stretch();
         var shade = Group.Add(new PanelNode("shade") { Interactive = true, Fill = Theme.Shade, Radius = 0 });
@@ -59,7 +58,7 @@ public sealed class PopupPanel : IPopup
     }
 
     /// <summary>The popup's layer, shown only while a popup is open.</summary>
-    public RectNode BaseTransform { get; }
+    public ModalLayer BaseTransform { get; }
 
     /// <summary>Opacity of the whole popup.</summary>
     public RectNode Group { get; }

@@ -53,6 +53,31 @@ public sealed class FileManager(
     /// <summary>The title of the dialog that chooses a song's music.</summary>
     public const string OpenMusicTitle = "打开音乐";
 
+    public const string ChartsFolderName = "charts";
+    public const string TempFolderName = "temp";
+
+    /// <summary>The chart library's folder in the application data folder; empty until <see cref="PrepareFolders"/>.</summary>
+    public string ChartDirectory { get; private set; } = "";
+
+    /// <summary>Scratch space for packages; empty until <see cref="PrepareFolders"/>.</summary>
+    public string TempDirectory { get; private set; } = "";
+
+    /// <summary>
+    /// The start-up step: the "charts" folder of <paramref name="appData"/> is made if missing, and the
+    /// "temp" folder is made, or emptied of everything a previous run left in it.
+    /// </summary>
+    public void PrepareFolders(string appData)
+    {
+        ChartDirectory = Directory.CreateDirectory(Path.Combine(appData, ChartsFolderName)).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(appData, TempFolderName));
+        TempDirectory = temp.FullName;
+        foreach (var entry in temp.EnumerateFileSystemInfos())
+        {
+            if (entry is DirectoryInfo folder) folder.Delete(recursive: true);
+            else entry.Delete();
+        }
+    }
+
     /// <summary>The open song folder; empty when no chart is open.</summary>
     public string FilePath { get; private set; } = "";
 
@@ -67,6 +92,9 @@ public sealed class FileManager(
 
     /// <summary>Raised when an open has finished, with the chart and its first difficulty in place.</summary>
     public event Action? Opened;
+
+    /// <summary>Raised when the open chart is about to be closed (a failed open), while it is still open.</summary>
+    public event Action? Closing;
 
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
@@ -89,15 +117,16 @@ public sealed class FileManager(
         IsLoadingMusic = true;
         try
         {
-            _ = music.OpenMusic("file://" + musicFile.Replace('\\', '/'));
-            while (!music.MusicOpened && !music.Error) await frames.NextFrame();
+            var loading = music.OpenMusic("file://" + musicFile.Replace('\\', '/'));
+            // A loader that fails in a way it does not report through its flags must not leave the flow waiting for ever.
+            while (!music.MusicOpened && !music.Error && !loading.IsCompleted) await frames.NextFrame();
         }
         finally
         {
             IsLoadingMusic = false;
         }
 
-        if (music.Error)
+        if (!music.MusicOpened)
         {
             CloseChart();
             await popup.Open(Error, MusicLoadFailed, [Close]);
@@ -177,6 +206,7 @@ public sealed class FileManager(
     /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
     public void CloseChart()
     {
+        if (operations.Chart != null) Closing?.Invoke();
         FilePath = "";
         ChartPath = "";
         operations.Chart = null;

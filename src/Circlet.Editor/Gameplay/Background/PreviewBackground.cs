@@ -38,6 +38,7 @@ public sealed class PreviewBackground(RuntimeManager runtime, IVideoPlayer? play
             return;
         }
         UsesVideo = true;
+        player.Rate = runtime.Progress.Speed;
         runtime.UseBga(player, player.Texture!);
     }
 

@@ -54,7 +54,11 @@ public sealed class ProgressManager : IFrameComponent
     public float Speed
     {
         get => Stopwatch.Speed;
-        set => Stopwatch.Speed = value;
+        set
+        {
+            Stopwatch.Speed = value;
+            if (Video != null) Video.Rate = value;
+        }
     }
 
     public bool IsRunning => Stopwatch.IsRunning;

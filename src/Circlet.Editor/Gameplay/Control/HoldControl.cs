@@ -84,8 +84,8 @@ public sealed class HoldControl : ButtonNoteControl<HoldData, HoldMono>
         {
             if (HasLength)
             {
-                Runtime.Audio.PlaySound(0);
-                Runtime.Audio.PlaySound(Data.isBreak ? 2 : 1);
+                Runtime.PlaySound(0, _holdTime);
+                Runtime.PlaySound(Data.isBreak ? 2 : 1, _holdTime);
             }
             Runtime.Effects.PlayTapEffect(Data.button);
             Judged = true;

@@ -91,26 +91,24 @@ public abstract class NoteControl
         if (Instance != null) ReturnObject();
     }
 
-    /// <summary>0; 2 then 9 for a break; 3 for an EX; then 1.</summary>
+    /// <summary>0; 2 then 9 for a break; 3 for an EX; then 1 — placed at the note's hit time.</summary>
     public void PlayTapSound(bool isBreak, bool isEx)
     {
-        var audio = Runtime.Audio;
-        audio.PlaySound(0);
+        Runtime.PlaySound(0, HitTime);
         if (isBreak)
         {
-            audio.PlaySound(2);
-            audio.PlaySound(9);
+            Runtime.PlaySound(2, HitTime);
+            Runtime.PlaySound(9, HitTime);
         }
-        if (isEx) audio.PlaySound(3);
-        audio.PlaySound(1);
+        if (isEx) Runtime.PlaySound(3, HitTime);
+        Runtime.PlaySound(1, HitTime);
     }
 
-    /// <summary>0, 4, and 5 for a firework.</summary>
+    /// <summary>0, 4, and 5 for a firework — placed at the note's hit time.</summary>
     public void PlayTouchSound(bool isFirework)
     {
-        var audio = Runtime.Audio;
-        audio.PlaySound(0);
-        audio.PlaySound(4);
-        if (isFirework) audio.PlaySound(5);
+        Runtime.PlaySound(0, HitTime);
+        Runtime.PlaySound(4, HitTime);
+        if (isFirework) Runtime.PlaySound(5, HitTime);
     }
 }

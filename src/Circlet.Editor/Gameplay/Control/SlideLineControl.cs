@@ -82,7 +82,7 @@ public sealed class SlideLineControl
         }
         else if (!_slideJudged && CurrentData.isBreak)
         {
-            _runtime.Audio.PlaySound(8);
+            _runtime.PlaySound(8, _moveTime);
             _slideJudged = true;
         }
     }
@@ -189,7 +189,7 @@ public sealed class SlideLineControl
         SetStarState(1);
         if (!_slideSoundPlayed)
         {
-            _runtime.Audio.PlaySound(CurrentData.isBreak ? 7 : 6);
+            _runtime.PlaySound(CurrentData.isBreak ? 7 : 6, _prepareTime);
             _slideSoundPlayed = true;
         }
         var q = MathUtility.Map01(time, _prepareTime, _moveTime);

@@ -34,7 +34,7 @@ public sealed class HitEffectManager
         _view = view;
         tapEffectInstance = () => new HitEffectMono("tapEffect", pictures.TapEffect, TapEffectTime, 0.55f, 1.15f);
         holdEffectInstance = () => new HitEffectMono("holdEffect", pictures.HoldEffect, HoldEffectTime, 0.7f, 1.1f);
-        touchEffectInstance = () => new HitEffectMono("touchEffect", pictures.TouchEffect, TouchEffectTime, 0.4f, 1.2f);
+        touchEffectInstance = () => new HitEffectMono("touchEffect", pictures.TouchEffect, TouchEffectTime, 0.35f, 0.85f);
         fireworkInstance = () => new HitEffectMono("firework", pictures.Firework, FireworkTime, 0.3f, 1.6f);
         _tapPool = new ObjectPool<HitEffectMono>(tapEffectInstance, view.EffectBase, capacity: 4);
         _holdPool = new ObjectPool<HitEffectMono>(holdEffectInstance, view.EffectBase, capacity: 4);

@@ -57,6 +57,13 @@ public sealed class RuntimeManager
 
     public ProgressManager Progress { get; }
 
+    /// <summary>
+    /// Plays hit sound <paramref name="number"/> for a note due at chart time <paramref name="chartTime"/>:
+    /// the sound is placed on the audio clock at that moment, so it is not late by the part of a
+    /// frame that passed since (the note control notices it only in the next displayed frame).
+    /// </summary>
+    public void PlaySound(int number, float chartTime) => Audio.PlaySound(number, chartTime + Progress.Offset);
+
     public Func<SettingsData> Settings { get; }
 
     public SlideTypesData SlideTypes { get; init; } = SlideTypesData.Default;

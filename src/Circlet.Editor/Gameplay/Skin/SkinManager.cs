@@ -96,6 +96,35 @@ public sealed class SkinManager
         _pools.InitPool(_loadedSkin);
     }
 
+    /// <summary>
+    /// Every picture a skin folder can replace, by its file name, in the pictures
+    /// <paramref name="pictures"/>: what a skin author's files must be called (and, since a skin
+    /// picture is drawn at the default picture's size, how large they should be).
+    /// </summary>
+    public static IEnumerable<(string File, SkinSprite Sprite)> Files(SkinPictures pictures)
+    {
+        foreach (var (looks, b) in new[] { (pictures.Tap, "tap"), (pictures.Hold, "hold"), (pictures.Star, "star"), (pictures.StarDouble, "star_double") })
+        {
+            yield return (b + ".png", looks.Single);
+            yield return (b + "_each.png", looks.Multi);
+            yield return (b + "_break.png", looks.Break);
+            yield return (b + "_ex.png", looks.Ex);
+        }
+        yield return ("touch.png", pictures.TouchTriangle.Single);
+        yield return ("touch_each.png", pictures.TouchTriangle.Multi);
+        yield return ("touch_point.png", pictures.TouchPoint.Single);
+        yield return ("touch_point_each.png", pictures.TouchPoint.Multi);
+        for (var i = 0; i < pictures.TouchHoldTriangles.Count; i++)
+            yield return (string.Format(CultureInfo.InvariantCulture, "touchhold_{0}.png", i), pictures.TouchHoldTriangles[i]);
+        yield return ("touchhold_border.png", pictures.TouchHoldBorder);
+        yield return ("slide.png", pictures.Slide.Single);
+        yield return ("slide_each.png", pictures.Slide.Multi);
+        yield return ("slide_break.png", pictures.Slide.Break);
+        foreach (var (arrows, prefix) in new[] { (pictures.Wifi.Single, "wifi"), (pictures.Wifi.Multi, "wifi_each"), (pictures.Wifi.Break, "wifi_break") })
+            for (var i = 0; i < arrows.Count; i++)
+                yield return (string.Format(CultureInfo.InvariantCulture, "{0}_{1}.png", prefix, i), arrows[i]);
+    }
+
     /// <summary>Every visual back to its pool, the pools cleared, then <see cref="LoadSkin"/> with the current setting.</summary>
     public void ReloadSkin()
     {

@@ -30,8 +30,7 @@ public sealed class DropDownMenu
         _previousFocus = loop.Pointer.Focused;
         var font = loop.Platform.DefaultFont;
 
-        Layer = loop.Root.Add(new RectNode("menu layer") { Interactive = true, Depth = LayerDepth });
-        Layer.Stretch();
+        Layer = loop.Root.Add(new ModalLayer("menu layer") { Fill = Color.Transparent, Depth = LayerDepth });
         // Presses on the list bubble up to the layer too; only those outside it close the menu.
         Layer.PointerDown += e => { if (!List!.HitTest(e.Position)) Close(); };
 
@@ -102,7 +101,7 @@ public sealed class DropDownMenu
     }
 
     /// <summary>The full-screen layer that holds the list and catches presses outside it.</summary>
-    public RectNode Layer { get; }
+    public ModalLayer Layer { get; }
 
     public PanelNode List { get; }
 

@@ -81,6 +81,7 @@ public class Slider : Widget
             var v = Normalize(value);
             if (v == _value) return;
             _value = v;
+            LayOutParts();
             ValueChanged?.Invoke(v);
         }
     }
@@ -97,7 +98,11 @@ public class Slider : Widget
     public event Action<float>? DragEnded;
 
     /// <summary>Sets the value without reporting it.</summary>
-    public void SetValueWithoutNotify(float value) => _value = Normalize(value);
+    public void SetValueWithoutNotify(float value)
+    {
+        _value = Normalize(value);
+        LayOutParts();
+    }
 
     private float Normalize(float value)
     {
@@ -119,18 +124,24 @@ public class Slider : Widget
 
     protected override (Color Fill, Color Border, float BorderWidth) CurrentStyle()
     {
-        var size = ActualSize;
-        var usable = size.X - HandleSize;
-        Track.Size = new Vector2(size.X - HandleSize, 6);
-        Track.Position = new Vector2(HandleSize / 2, 0);
-        FillBar.Size = new Vector2(usable * NormalizedValue, 6);
-        FillBar.Fill = Interactable ? Theme.Accent : Theme.Border;
-        Handle.Position = new Vector2(HandleSize / 2 + usable * NormalizedValue, 0);
+        LayOutParts();
         var grow = IsPressed || _pointerHeld ? 1.15f : IsHovered ? 1.08f : 1;
         Handle.Scale = new Vector2(grow);
         Handle.Fill = Interactable ? Theme.Text : Theme.DisabledText;
         Handle.BorderColor = Theme.Accent;
         Handle.BorderWidth = HasFocus ? 3 : 0;
+        FillBar.Fill = Interactable ? Theme.Accent : Theme.Border;
         return (Color.Transparent, Color.Transparent, 0);
+    }
+
+    /// <summary>Places the track, the filled part and the handle for the current value.</summary>
+    private void LayOutParts()
+    {
+        var size = ActualSize;
+        var usable = size.X - HandleSize;
+        Track.Size = new Vector2(size.X - HandleSize, 6);
+        Track.Position = new Vector2(HandleSize / 2, 0);
+        FillBar.Size = new Vector2(usable * NormalizedValue, 6);
+        Handle.Position = new Vector2(HandleSize / 2 + usable * NormalizedValue, 0);
     }
 }

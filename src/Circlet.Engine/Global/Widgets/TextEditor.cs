@@ -115,6 +115,17 @@ public abstract class TextEditor : Widget, IFrameComponent
 
     public float LineHeight => MeasureFont.LineHeight(FontSize);
 
+    /// <summary>Window pixels per design unit of this field, so that the pointer and the caret are measured
+    /// with the glyph size that is drawn (glyph advances round differently at different sizes).</summary>
+    private float ScreenScale => MathF.Max(1e-3f, Scene.RenderContext.ScaleOf(WorldTransform) * Loop.Viewport.Scale);
+
+    /// <summary>Width in design units of a piece of text as it is drawn.</summary>
+    private float DesignWidth(ReadOnlySpan<char> text)
+    {
+        var scale = ScreenScale;
+        return Measure(MeasureFont, text, FontSize * scale) / scale;
+    }
+
     /// <summary>The text's box inside the padding, in the node's space.</summary>
     protected Rect TextRect
     {
@@ -183,6 +194,7 @@ public abstract class TextEditor : Widget, IFrameComponent
     private int IndexAtX(int line, float x)
     {
         var font = MeasureFont;
+        var scale = ScreenScale;
         var start = Buffer.LineStart(line);
         var text = Buffer.LineText(line);
         var pos = 0f;
@@ -190,12 +202,18 @@ public abstract class TextEditor : Widget, IFrameComponent
         while (i < text.Length)
         {
             System.Text.Rune.DecodeFromUtf16(text[i..], out var rune, out var length);
-            var advance = font.Advance(rune.Value, FontSize);
+            var advance = font.Advance(rune.Value, FontSize * scale) / scale;
             if (x < pos + advance / 2) break;
             pos += advance;
             i += Math.Max(1, length);
         }
         return start + i;
+    }
+
+    private float CaretX()
+    {
+        var start = Buffer.LineStart(Buffer.LineOf(Buffer.Caret));
+        return DesignWidth(Buffer.Text.AsSpan(start, Buffer.Caret - start));
     }
 
     private float XOf(int index, IFont font, float size)
@@ -290,8 +308,7 @@ public abstract class TextEditor : Widget, IFrameComponent
 
     private void MoveVertical(int lines, bool extend)
     {
-        var font = MeasureFont;
-        _goalX ??= XOf(Buffer.Caret, font, FontSize);
+        _goalX ??= CaretX();
         var line = Buffer.LineOf(Buffer.Caret) + lines;
         var target = line < 0 ? 0 : line >= Buffer.LineCount ? Buffer.Text.Length : IndexAtX(line, _goalX.Value);
         var goal = _goalX;
@@ -303,7 +320,7 @@ public abstract class TextEditor : Widget, IFrameComponent
     public void KeepCaretVisible()
     {
         var box = TextRect;
-        var x = XOf(Buffer.Caret, MeasureFont, FontSize);
+        var x = CaretX();
         if (x - ScrollX > box.Width - CaretWidth) ScrollX = x - box.Width + CaretWidth;
         if (x < ScrollX) ScrollX = MathF.Max(0, x - box.Width / 3);
         if (!Multiline) return;

@@ -7,7 +7,8 @@ namespace Circlet.Engine.Global.Widgets;
 /// <summary>
 /// The base of interactive widgets: a panel that knows the display loop, tracks whether the pointer
 /// is over it or pressing it and whether it has the keyboard focus, and can be made non-interactable
-/// (greyed, ignoring the pointer and keys). Tab moves the focus on to the next widget of the scene.
+/// (greyed, ignoring the pointer and keys). Tab moves the focus on to the next widget of the scene
+/// (of its <see cref="ModalLayer"/>, inside a dialog).
 /// </summary>
 public abstract class Widget : PanelNode
 {
@@ -27,7 +28,7 @@ public abstract class Widget : PanelNode
         KeyDown += e =>
         {
             if (e.Key != Key.Tab || !TakesTab) return;
-            Loop.Pointer.Focus(FocusNavigation.Next(Loop.Root, this, e.Input.Shift));
+            Loop.Pointer.Focus(FocusNavigation.Next((Scene.Node?)ModalLayer.Of(this) ?? Loop.Root, this, e.Input.Shift));
             e.Handled = true;
         };
     }

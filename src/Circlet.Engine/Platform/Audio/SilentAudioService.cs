@@ -67,10 +67,14 @@ public sealed class SilentAudioService : IAudioService, IAudioClock
         /// <summary>Starts so far.</summary>
         public int StartCount { get; private set; }
 
+        /// <summary>The clock time the last start asked for (a time already passed starts at once).</summary>
+        public double RequestedStart { get; private set; }
+
         public void Play() => PlayAt(owner.Now);
 
         public void PlayAt(double clockTime)
         {
+            RequestedStart = clockTime;
             _startedAt = Math.Max(clockTime, owner.Now);
             IsPlaying = true;
             StartCount++;

@@ -3,7 +3,7 @@ using Circlet.Engine.Platform.Graphics;
 namespace Circlet.Engine.Platform.Video;
 
 /// <summary>
-/// Plays a video file into a texture, without sound. The position advances in real time while
+/// Plays a video file into a texture, without sound. The position advances at <see cref="Rate"/> while
 /// playing; <see cref="Update"/>, once per displayed frame, puts the frame of the current
 /// position on the texture.
 /// </summary>
@@ -15,6 +15,9 @@ public interface IVideoPlayer : IDisposable
     bool IsOpen { get; }
 
     bool IsPlaying { get; }
+
+    /// <summary>How fast the position advances while playing; 1 is real time. Follows the playback rate.</summary>
+    float Rate { get; set; }
 
     /// <summary>Seconds into the video; setting it seeks.</summary>
     double Position { get; set; }

@@ -152,7 +152,7 @@ public class PopupPanelTests
     }
 
     [Fact]
-    public void The_focus_goes_to_the_first_button_while_open_and_back_afterwards()
+    public void The_focus_goes_to_the_first_button_stays_among_the_buttons_and_goes_back_afterwards()
     {
         var field = _ui.Loop.Root.Add(new Engine.Global.Widgets.TextInput(_ui.Loop) { Position = new System.Numerics.Vector2(20, 20) });
         _ui.Frame();
@@ -161,6 +161,10 @@ public class PopupPanelTests
         _ui.Run(0.2);
         Assert.True(_popup.Buttons[0].HasFocus);
         _ui.Key(Key.Tab);
+        Assert.True(_popup.Buttons[1].HasFocus);
+        _ui.Key(Key.Tab); // Tab stays inside the popup
+        Assert.True(_popup.Buttons[0].HasFocus);
+        _ui.Key(Key.Tab, Key.LeftShift);
         _ui.Key(Key.Space);
         _ui.Run(0.3);
         Assert.Equal(1, Answered(answer));

@@ -95,6 +95,16 @@ public sealed class FileManagerTests : IDisposable
         Assert.False(File.Exists(ChartFile.FileName));
     }
 
+    [Fact]
+    public async Task A_loader_that_fails_without_its_flags_ends_the_open_as_a_failed_load()
+    {
+        var files = new FileManager(_operations, new MusicLoader(_audio, new FailingDebug()), _popup, _dialog, _background, _preview, _recorder, _loop.Loop.Scheduler);
+        var folder = Folder("song", ("track.mp3", "bad"));
+        await _loop.Run(files.OpenChart(Path.Combine(folder, "track.mp3")));
+        Assert.Equal(("错误", "音乐加载失败", "关闭"), _popup.Shown.Single());
+        Assert.False(files.IsLoadingMusic);
+    }
+
     [Theory]
     [InlineData("{\"songName\": \"x\", \"notes\": [")]
     [InlineData("not json at all")]
@@ -243,6 +253,23 @@ public sealed class FileManagerTests : IDisposable
     }
 
     [Fact]
+    public void Start_up_makes_the_chart_library_and_empties_the_scratch_folder()
+    {
+        var appData = Path.Combine(_root, "app");
+        _files.PrepareFolders(appData);
+        Assert.True(Directory.Exists(Path.Combine(appData, "charts")));
+        Assert.Equal(Path.Combine(appData, "temp"), _files.TempDirectory);
+
+        var kept = Folder("app/charts/0123456789abcdef0123456789abcdef", ("chart.json", "{}"));
+        Folder("app/temp/decompress/inner", ("x.txt", "left over"));
+        File.WriteAllText(Path.Combine(appData, "temp", "import.zip"), "zip");
+        _files.PrepareFolders(appData);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(appData, "temp")));
+        Assert.True(File.Exists(Path.Combine(kept, "chart.json")));
+    }
+
+    [Fact]
     public async Task A_failed_export_is_reported_not_announced_as_done()
     {
         var folder = Folder("song", ("track.mp3", "music"));
@@ -285,6 +312,11 @@ public sealed class FileManagerTests : IDisposable
         public AudioClip? Music;
         public void Init() => Inits++;
         public void ShowMusic(AudioClip music) => Music = music;
+    }
+
+    private sealed class FailingDebug : IDebugOutput
+    {
+        public void WriteLine(string text) => throw new IOException("the log is gone");
     }
 
     private sealed class NoDebug : IDebugOutput

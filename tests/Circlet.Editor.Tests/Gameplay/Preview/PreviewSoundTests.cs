@@ -45,6 +45,19 @@ public class PreviewSoundTests
     }
 
     [Fact]
+    public void Hit_sounds_are_placed_at_the_note_time_not_at_the_frame_that_noticed_it()
+    {
+        // Frames of 1/60 s from 0.105 s before the hit: the frame that plays the tap comes 0.7 of a frame late.
+        var chart = Chart(n => n.taps.Add(new TapData { hitTime = Beats(4), button = 3, isBreak = true }));
+        var f = new PreviewFixture().Load(chart);
+        var start = f.Audio.Now;
+        f.Play(Hit - 0.105, Hit + 0.5);   // the hit falls 0.3 of a frame after a frame's start
+        var due = start + 0.105;
+        foreach (var number in new[] { 0, 2, 9, 1 })
+            Assert.Equal(due, f.Audio.Channels[1 + number].RequestedStart, 6);
+    }
+
+    [Fact]
     public void Seeking_into_a_hold_does_not_replay_its_head_and_the_end_still_sounds()
     {
         var chart = Chart(n => n.holds.Add(new HoldData { hitTime = Beats(4), button = 2, holdTime = Beats(4) }));

@@ -119,6 +119,35 @@ public sealed class SkinManagerTests : IDisposable
     }
 
     [Fact]
+    public void Every_skin_file_replaces_its_own_picture_and_no_other()
+    {
+        var f = new PreviewFixture(_skins);
+        var defaults = SkinManager.Files(f.Preview.Skins.defaultSkin.Pictures).ToList();
+        Assert.Equal(defaults.Count, defaults.Select(d => d.File).Distinct().Count());
+        Assert.Equal(4 * 4 + 4 + 4 + 1 + 3 + 3 * 11, defaults.Count);
+        foreach (var (file, sprite) in defaults)
+        {
+            var name = "only-" + Path.GetFileNameWithoutExtension(file);
+            Skin(name, file);
+            f.Settings.currentSkin = name;
+            f.Preview.Skins.ReloadSkin();
+            var loaded = SkinManager.Files(f.Preview.Skins.Current.Pictures).ToList();
+            for (var i = 0; i < defaults.Count; i++)
+            {
+                if (defaults[i].File == file)
+                {
+                    Assert.NotSame(sprite.Texture, loaded[i].Sprite.Texture);
+                    Assert.Equal(sprite.Size, loaded[i].Sprite.Size);
+                }
+                else
+                {
+                    Assert.Same(defaults[i].Sprite, loaded[i].Sprite);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Skin_paths_are_built_with_the_platform_separator()
     {
         var f = new PreviewFixture();

@@ -190,9 +190,9 @@ public static class DefaultSkinPainter
         var c = new PixelCanvas(width, WifiArrowHeight);
         var half = width / 2f - 12;
         var depth = half * 0.32f;
-        var chevron = Sdf.Offset(Sdf.Polygon(Sdf.ChevronVertices(new Vector2(width / 2f, 10), half, depth, 14)), 2.5f);
+        var chevron = Sdf.Offset(Sdf.Polygon(Sdf.ChevronVertices(new Vector2(width / 2f, 10), half, depth, 20)), 2.5f);
         c.Fill(Sdf.Offset(chevron, 3), Shadow);
-        c.Fill(chevron, look.Vertical(8, 10 + depth + 14));
+        c.Fill(chevron, look.Vertical(8, 10 + depth + 20));
         c.Fill(Sdf.Outline(chevron, 3), White);
         return c;
     }

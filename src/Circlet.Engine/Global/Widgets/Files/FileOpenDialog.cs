@@ -59,8 +59,7 @@ public sealed class FileOpenDialog(DisplayLoop loop) : IFileDialog
             _filters = filters;
             _previousFocus = loop.Pointer.Focused;
 
-            Layer = loop.Root.Add(new PanelNode("file dialog") { Interactive = true, Fill = Theme.Shade, Radius = 0, Depth = LayerDepth });
-            Layer.Stretch();
+            Layer = loop.Root.Add(new ModalLayer("file dialog") { Depth = LayerDepth });
             Window = Layer.Add(new PanelNode("window")
             {
                 Interactive = true, Fill = Theme.Surface, BorderColor = Theme.Border, BorderWidth = 1, Radius = 10,
@@ -95,7 +94,7 @@ public sealed class FileOpenDialog(DisplayLoop loop) : IFileDialog
             loop.Tweens.Scale(Window, Vector2.One, 0.15);
         }
 
-        public PanelNode Layer { get; }
+        public ModalLayer Layer { get; }
         public PanelNode Window { get; }
         public Button UpButton { get; }
         public TextInput PathField { get; }
@@ -198,7 +197,7 @@ public sealed class FileOpenDialog(DisplayLoop loop) : IFileDialog
                 case Key.Enter or Key.KeypadEnter when !e.IsRepeat: Activate(_selected); break;
                 case Key.Backspace: GoUp(); break;
                 case Key.Escape: Finish(null); break;
-                case Key.Tab: _loop.Pointer.Focus(FocusNavigation.Next(Window, List, e.Input.Shift)); break;
+                case Key.Tab: _loop.Pointer.Focus(FocusNavigation.Next(Layer, List, e.Input.Shift)); break;
                 default: return;
             }
             e.Handled = true;

@@ -1,0 +1,49 @@
+using Circlet.Editor.Gameplay.Skin;
+using Circlet.Editor.Gameplay.Skin.Painting;
+using Circlet.Engine.Platform.Graphics;
+using Raylib_cs;
+
+namespace Circlet.Desktop.Gameplay;
+
+/// <summary>
+/// Writes the default skin's pictures as PNG files under the names a skin folder uses, at the sizes
+/// skin pictures must have: a starting point for a skin of one's own.
+/// </summary>
+internal static class DefaultSkinFiles
+{
+    /// <summary>A painted picture standing in for a texture, so the painting can be written instead of uploaded.</summary>
+    private sealed class Painted(PixelCanvas canvas) : ITexture
+    {
+        public PixelCanvas Canvas { get; } = canvas;
+
+        public int Width => Canvas.Width;
+
+        public int Height => Canvas.Height;
+    }
+
+    /// <returns>the files written</returns>
+    /// <exception cref="IOException">a file cannot be written</exception>
+    public static IReadOnlyList<string> Write(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var pictures = DefaultSkin.Create(canvas => new Painted(canvas));
+        var written = new List<string>();
+        foreach (var (file, sprite) in SkinManager.Files(pictures))
+        {
+            var path = Path.Combine(folder, file);
+            WritePng(((Painted)sprite.Texture).Canvas, path);
+            written.Add(path);
+        }
+        return written;
+    }
+
+    private static unsafe void WritePng(PixelCanvas canvas, string path)
+    {
+        var rgba = canvas.ToRgba();
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"'{path}' cannot be written");
+        }
+    }
+}
