@@ -21,6 +21,24 @@ internal sealed class RaylibRenderer : IRenderer
 
     private Rect _surface;
 
+    // Quads drawn since the frame's last submission; see Submitted.
+    private int _pending;
+
+    /// <summary>
+    /// Hands the frame to the GPU in parts of this many quads. On software GL nothing is rasterized
+    /// until the drawing is submitted: one submission at the end of the frame leaves the rasterizer
+    /// threads idle while this thread builds the frame, then this thread idle while they fill it.
+    /// </summary>
+    private const int SubmitEvery = 1024;
+
+    private void Submitted(int quads)
+    {
+        _pending += quads;
+        if (_pending < SubmitEvery) return;
+        _pending = 0;
+        GlCommands.Submit();
+    }
+
     private void UpdateSurface() => _surface = _targets.Count > 0
         ? new Rect(0, 0, _targets.Peek().Target.Width, _targets.Peek().Target.Height)
         : new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -28,6 +46,7 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
     public void BeginFrame()
     {
+        _pending = 0;
         _clips.Clear();
         _targets.Clear();
         UpdateSurface();
@@ -50,6 +69,7 @@ internal sealed class RaylibRenderer : IRenderer
                 : new Rectangle(source.X + raylib.OffsetX, source.Y + raylib.OffsetY, source.Width, source.Height);
             var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
             Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
+            Submitted(1);
             return;
         }
 
@@ -66,6 +86,7 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
+        Submitted(1);
     }
 
     public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
@@ -92,6 +113,7 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.Vertex2f(points[i + 2].X, points[i + 2].Y);
         }
         Rlgl.End();
+        Submitted(points.Length / 2 - 1);
     }
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
@@ -114,6 +136,7 @@ internal sealed class RaylibRenderer : IRenderer
             Emit(vertices[i + 2], map);
         }
         Rlgl.End();
+        Submitted(vertices.Length / 3);
     }
 
     private readonly record struct UvMap(Vector2 Scale, Vector2 Offset);
@@ -177,7 +200,7 @@ internal sealed class RaylibRenderer : IRenderer
         _clips.Clear();
         UpdateSurface();
         Raylib.BeginTextureMode(raylib.Target);
-        ColorBufferClear.Clear(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        GlCommands.ClearColor(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
     }
 
     public void EndTarget()
