@@ -68,7 +68,7 @@ public static class DesktopWindow
             var finished = (script != null && script.IsFinished) || frames >= options.Frames;
 
             Raylib.BeginDrawing();
-            ColorBufferClear.Clear(Background);
+            GlCommands.ClearColor(Background);
             renderer.BeginFrame();
             loop.Render(renderer);
             options.AfterFrame?.Invoke(loop);

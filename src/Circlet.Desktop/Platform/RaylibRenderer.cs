@@ -21,6 +21,24 @@ internal sealed class RaylibRenderer : IRenderer
 
     private Rect _surface;
 
+    // Quads drawn since the frame's last submission; see Submitted.
+    private int _pending;
+
+    /// <summary>
+    /// Hands the frame to the GPU in parts of this many quads. On software GL nothing is rasterized
+    /// until the drawing is submitted: one submission at the end of the frame leaves the rasterizer
+    /// threads idle while this thread builds the frame, then this thread idle while they fill it.
+    /// </summary>
+    private const int SubmitEvery = 1024;
+
+    private void Submitted(int quads)
+    {
+        _pending += quads;
+        if (_pending < SubmitEvery) return;
+        _pending = 0;
+        GlCommands.Submit();
+    }
+
     private void UpdateSurface() => _surface = _targets.Count > 0
         ? new Rect(0, 0, _targets.Peek().Target.Width, _targets.Peek().Target.Height)
         : new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -28,6 +46,7 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
     public void BeginFrame()
     {
+        _pending = 0;
         _clips.Clear();
         _targets.Clear();
         UpdateSurface();
@@ -47,9 +66,10 @@ internal sealed class RaylibRenderer : IRenderer
             var texture2D = raylib?.Handle ?? Raylib.GetShapesTexture();
             var src = raylib == null ? Raylib.GetShapesTextureRectangle()
                 : raylib.FlipY ? new Rectangle(source.X, raylib.Height - source.Bottom, source.Width, -source.Height)
-                : new Rectangle(source.X, source.Y, source.Width, source.Height);
+                : new Rectangle(source.X + raylib.OffsetX, source.Y + raylib.OffsetY, source.Width, source.Height);
             var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
             Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
+            Submitted(1);
             return;
         }
 
@@ -66,6 +86,7 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
+        Submitted(1);
     }
 
     public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
@@ -92,30 +113,39 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.Vertex2f(points[i + 2].X, points[i + 2].Y);
         }
         Rlgl.End();
+        Submitted(points.Length / 2 - 1);
     }
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
     {
         // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
         // every primitive here stays in quad mode, because rlgl forgets the texture when the mode changes.
+        // Texture coordinates are the picture's own (0 to 1); map them into the texture that holds it.
         var raylib = texture as RaylibTexture;
-        var flip = raylib is { FlipY: true };
+        var map = raylib == null ? new UvMap(Vector2.One, Vector2.Zero)
+            : raylib.FlipY ? new UvMap(new Vector2(1, -1), new Vector2(0, 1))
+            : new UvMap(new Vector2((float)raylib.Width / raylib.Handle.Width, (float)raylib.Height / raylib.Handle.Height),
+                new Vector2((float)raylib.OffsetX / raylib.Handle.Width, (float)raylib.OffsetY / raylib.Handle.Height));
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(raylib?.Handle.Id ?? Rlgl.GetTextureIdDefault());
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Emit(vertices[i], flip);
-            Emit(vertices[i + 1], flip);
-            Emit(vertices[i + 2], flip);
-            Emit(vertices[i + 2], flip);
+            Emit(vertices[i], map);
+            Emit(vertices[i + 1], map);
+            Emit(vertices[i + 2], map);
+            Emit(vertices[i + 2], map);
         }
         Rlgl.End();
+        Submitted(vertices.Length / 3);
     }
 
-    private static void Emit(in Vertex v, bool flip)
+    private readonly record struct UvMap(Vector2 Scale, Vector2 Offset);
+
+    private static void Emit(in Vertex v, in UvMap map)
     {
+        var uv = map.Offset + v.Uv * map.Scale;
         Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-        Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
@@ -170,7 +200,7 @@ internal sealed class RaylibRenderer : IRenderer
         _clips.Clear();
         UpdateSurface();
         Raylib.BeginTextureMode(raylib.Target);
-        ColorBufferClear.Clear(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        GlCommands.ClearColor(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
     }
 
     public void EndTarget()
@@ -204,8 +234,9 @@ internal sealed class RaylibRenderer : IRenderer
     private static (uint Id, float U0, float V0, float U1, float V1) Uv(RaylibTexture? raylib, Rect source)
     {
         if (raylib == null) return (Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
-        float w = raylib.Width, h = raylib.Height;
-        float u0 = source.X / w, u1 = source.Right / w, v0 = source.Y / h, v1 = source.Bottom / h;
+        float w = raylib.Handle.Width, h = raylib.Handle.Height;
+        float x = source.X + raylib.OffsetX, y = source.Y + raylib.OffsetY;
+        float u0 = x / w, u1 = (x + source.Width) / w, v0 = y / h, v1 = (y + source.Height) / h;
         return raylib.FlipY ? (raylib.Handle.Id, u0, 1 - v0, u1, 1 - v1) : (raylib.Handle.Id, u0, v0, u1, v1);
     }
 }

@@ -3,9 +3,14 @@ using Raylib_cs;
 
 namespace Circlet.Desktop.Platform;
 
-/// <summary>Decodes PNG and JPEG with raylib (stb_image) and uploads them as bilinear-filtered textures.</summary>
+/// <summary>
+/// Decodes PNG and JPEG with raylib (stb_image) and uploads them as bilinear-filtered textures; small
+/// pictures share the pages of a <see cref="TextureAtlas"/>.
+/// </summary>
 internal sealed unsafe class RaylibTextureFactory : ITextureFactory
 {
+    private readonly TextureAtlas _atlas = new();
+
     public ITexture Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"no picture at '{path}'", path);
@@ -59,14 +64,38 @@ internal sealed unsafe class RaylibTextureFactory : ITextureFactory
             case RaylibRenderTarget target:
                 target.Dispose();
                 break;
+            case RaylibTexture { Page: not null } packed:
+                _atlas.Release(packed);
+                break;
             case RaylibTexture { Handle.Id: not 0 } t:
                 Raylib.UnloadTexture(t.Handle);
                 break;
         }
     }
 
-    private static RaylibTexture Upload(Image image)
+    private RaylibTexture Upload(Image image)
     {
+        if (image.Width <= TextureAtlas.MaxSide && image.Height <= TextureAtlas.MaxSide)
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+            {
+                if (_atlas.TryAdd(image) is { } packed) return packed;
+            }
+            else
+            {
+                // The pages hold RGBA; the caller still owns (and frees) the decoded image.
+                var rgba = Raylib.ImageCopy(image);
+                try
+                {
+                    Raylib.ImageFormat(ref rgba, PixelFormat.UncompressedR8G8B8A8);
+                    if (_atlas.TryAdd(rgba) is { } packed) return packed;
+                }
+                finally
+                {
+                    Raylib.UnloadImage(rgba);
+                }
+            }
+        }
         var texture = Raylib.LoadTextureFromImage(image);
         if (texture.Id == 0) throw new IOException("the picture cannot be uploaded to the GPU");
         // Clamped so that filtering at a region's edge never blends in the opposite edge.
