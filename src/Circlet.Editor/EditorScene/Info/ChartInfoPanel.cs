@@ -6,11 +6,13 @@ using Circlet.Core.Global.Utils;
 using Circlet.Core.Settings;
 using Circlet.Editor.EditorScene.Progress;
 using Circlet.Editor.EditorScene.Storage;
+using Circlet.Editor.Gameplay.Background;
 using Circlet.Editor.Gameplay.Clock;
 using Circlet.Editor.Global.Component;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Global.Scene;
 using Circlet.Engine.Global.Widgets;
+using Circlet.Engine.Platform;
 
 namespace Circlet.Editor.EditorScene.Info;
 
@@ -27,6 +29,10 @@ public sealed class ChartInfoPanel : IFrameComponent
     public const string Cancel = "取消";
     public const string OnlyDifficulty = "无法删除唯一难度。";
     public const string DeleteWarning = "删除难度会导致当前难度谱面无法找回，确认要删除吗？";
+    public const string Loaded = "加载成功";
+    public const string LoadFailed = "加载失败";
+    public const string CoverLoaded = "曲绘加载成功";
+    public const string CoverBroken = "曲绘加载失败，请检查曲绘文件是否损坏";
     public const float OffsetStep = 0.01f;
     public const float Width = 470;
 
@@ -38,13 +44,15 @@ public sealed class ChartInfoPanel : IFrameComponent
     private readonly Func<double> _musicLength;
     private readonly Func<SettingsData> _settings;
     private readonly IPopup _popup;
+    private readonly IPreviewBackground _background;
+    private readonly IDebugOutput _debug;
     private readonly Widget[] _controls;
     private ChartData? _shownChart;
     private long _shownVersion = -1;
     private bool _endingEdit;
 
     public ChartInfoPanel(DisplayLoop loop, RectNode parent, OperationManager operations, FileManager files, ProgressPanel progressPanel,
-        ProgressManager clock, Func<double> musicLength, Func<SettingsData> settings, IPopup popup)
+        ProgressManager clock, Func<double> musicLength, Func<SettingsData> settings, IPopup popup, IPreviewBackground background, IDebugOutput debug)
     {
         _loop = loop;
         _operations = operations;
@@ -54,6 +62,8 @@ public sealed class ChartInfoPanel : IFrameComponent
         _musicLength = musicLength;
         _settings = settings;
         _popup = popup;
+        _background = background;
+        _debug = debug;
 
         Root = parent.Add(new PanelNode("chart info") { Fill = Theme.Surface, Size = new Vector2(Width, 620) });
         var y = 16f;
@@ -73,6 +83,8 @@ public sealed class ChartInfoPanel : IFrameComponent
         offsetInput.Text = 0f.ToString("F3", CultureInfo.InvariantCulture);
 
         y += 12;
+        loadCoverButton = Root.Add(new Button(loop, "选择曲绘", "load cover") { Position = new Vector2(Theme.Padding + 4, y), Size = new Vector2(Width - 2 * (Theme.Padding + 4), Theme.ControlHeight) });
+        y += Theme.ControlHeight + 12;
         deleteCurrentDifficulty = Root.Add(new Button(loop, "删除当前难度", "delete difficulty") { Position = new Vector2(Theme.Padding + 4, y), Size = new Vector2(Width - 2 * (Theme.Padding + 4), Theme.ControlHeight) });
         y += Theme.ControlHeight + 16;
         Root.Size = new Vector2(Width, y);
@@ -85,9 +97,10 @@ public sealed class ChartInfoPanel : IFrameComponent
         difficultyDropdown.Changed += index => SwitchDifficulty((Difficulty)index);
         addOffset.onClick += () => StepOffset(OffsetStep);
         subOffset.onClick += () => StepOffset(-OffsetStep);
-        deleteCurrentDifficulty.Clicked += () => _ = RunDelete();
+        deleteCurrentDifficulty.Clicked += () => Deleting = Track(StartDelete());
+        loadCoverButton.Clicked += () => LoadingCover = Track(LoadCoverMobile());
 
-        _controls = [songName, composer, charter, difficulty, difficultyDropdown, offsetInput, addOffset, subOffset, deleteCurrentDifficulty];
+        _controls = [songName, composer, charter, difficulty, difficultyDropdown, offsetInput, addOffset, subOffset, loadCoverButton, deleteCurrentDifficulty];
         SetInteractable(false);
         loop.Register(this);
     }
@@ -116,10 +129,15 @@ public sealed class ChartInfoPanel : IFrameComponent
 
     public CanHoldButton subOffset { get; }
 
+    public Button loadCoverButton { get; }
+
     public Button deleteCurrentDifficulty { get; }
 
-    /// <summary>The delete flow in progress, if any (for callers that wait for it).</summary>
+    /// <summary>The last delete flow the button started (for callers that wait for it).</summary>
     public Task? Deleting { get; private set; }
+
+    /// <summary>The last cover flow the button started.</summary>
+    public Task? LoadingCover { get; private set; }
 
     /// <summary>What chart storage shows when a chart has been opened; no change is reported.</summary>
     public void ShowOpened(Difficulty current, float offset)
@@ -195,6 +213,25 @@ public sealed class ChartInfoPanel : IFrameComponent
         _operations.ClearHistory();
         _operations.InitChart();
         _files.SaveChart();
+    }
+
+    /// <summary>Chooses a cover picture, shows it as the preview background at once and says whether it decoded.</summary>
+    public async Task LoadCoverMobile()
+    {
+        bool stored;
+        try
+        {
+            stored = await _files.OpenCover();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The picture could not be copied into the folder: the background stays as it was.
+            await _popup.Open(LoadFailed, CoverBroken, [Confirm]);
+            return;
+        }
+        if (!stored) return;
+        if (_background.LoadBackground(_files.CoverPath())) await _popup.Open(Loaded, CoverLoaded, [Confirm]);
+        else await _popup.Open(LoadFailed, CoverBroken, [Confirm]);
     }
 
     /// <summary>The user chose difficulty <paramref name="value"/>: a missing one is made from the template, and the history starts afresh.</summary>
@@ -275,11 +312,11 @@ public sealed class ChartInfoPanel : IFrameComponent
         }
     }
 
-    private async Task RunDelete()
+    /// <summary>A flow started by a button: it runs on by itself, and a failure it did not expect is not lost silently.</summary>
+    private Task Track(Task flow)
     {
-        var flow = StartDelete();
-        Deleting = flow;
-        await flow;
+        _ = flow.ContinueWith(t => _debug.WriteLine($"editor: {t.Exception}"), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        return flow;
     }
 
     private void SetInteractable(bool on)

@@ -50,6 +50,12 @@ public sealed class FileManager(
 
     public static readonly FileFilter MusicFilter = new("音频文件", "ogg", "mp3");
 
+    public static readonly FileFilter PngFilter = new("PNG", "png");
+    public static readonly FileFilter JpegFilter = new("JPEG", "jpg", "jpeg");
+
+    /// <summary>The title of the dialog that chooses a cover picture.</summary>
+    public const string OpenCoverTitle = "选择曲绘";
+
     /// <summary>The title of the dialog that chooses a song's music.</summary>
     public const string OpenMusicTitle = "打开音乐";
 
@@ -206,6 +212,32 @@ public sealed class FileManager(
         await popup.Open(Hint, ExportDone + target, [Confirm]);
     }
 
+    /// <summary>
+    /// Chooses a picture with the dialog and copies its bytes into the open folder as its cover: a PNG
+    /// as "bg.png", anything else (JPEG) as "bg.jpg", then the cover of the other kind is removed.
+    /// False when no chart is open or the dialog was cancelled; a failed copy throws.
+    /// </summary>
+    public async Task<bool> OpenCover()
+    {
+        if (operations.Chart == null || FilePath.Length == 0) return false;
+        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter]);
+        if (file == null || FilePath.Length == 0) return false;
+        var png = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase);
+        var target = Path.Combine(FilePath, png ? CoverPng : CoverJpg);
+        // The new cover is in place before the old one goes, so a failed copy never leaves the folder without one.
+        if (!string.Equals(Path.GetFullPath(file), Path.GetFullPath(target), StringComparison.Ordinal)) File.Copy(file, target, overwrite: true);
+        File.Delete(Path.Combine(FilePath, png ? CoverJpg : CoverPng));
+        return true;
+    }
+
+    /// <summary>The open folder's cover: "bg.png", or "bg.jpg" when there is no "bg.png"; empty without a folder.</summary>
+    public string CoverPath()
+    {
+        if (FilePath.Length == 0) return "";
+        var png = Path.Combine(FilePath, CoverPng);
+        return File.Exists(png) ? png : Path.Combine(FilePath, CoverJpg);
+    }
+
     /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
     public void CloseChart()
     {
@@ -227,8 +259,7 @@ public sealed class FileManager(
             background.UseBga();
             return;
         }
-        var png = Path.Combine(folder, CoverPng);
-        background.LoadBackground(File.Exists(png) ? png : Path.Combine(folder, CoverJpg));
+        background.LoadBackground(CoverPath());
     }
 
     /// <summary>The chart of a simai file, or null when there is none or it reads no difficulty.</summary>

@@ -24,6 +24,7 @@ public sealed class ChartInfoPanelTests : IDisposable
     private readonly string _song = Directory.CreateTempSubdirectory("circlet-info-").FullName;
     private readonly LoopFixture _loop = new();
     private readonly FakeAudioService _audio = new();
+    private readonly PickDialog _dialog = new();
     private EditorScreen? _screen;
 
     public void Dispose() => Directory.Delete(_song, true);
@@ -45,7 +46,7 @@ public sealed class ChartInfoPanelTests : IDisposable
         _screen = EditorScreen.Build(_loop.Loop, new EditorServices
         {
             Settings = new SettingsManager(new MemoryPreferences()),
-            FileDialog = new NoDialog(),
+            FileDialog = _dialog,
             Window = new NoWindow(),
             Debug = new NoDebug(),
             OpenAtStart = Path.Combine(_song, "track.mp3"),
@@ -285,6 +286,54 @@ public sealed class ChartInfoPanelTests : IDisposable
         Assert.Equal(Difficulty.Basic, Saved.notes.Single().difficulty);
         Assert.Equal("kept", Saved.songName);
         Assert.Equal(2, Screen.Preview.Runtime.Notes!.Length);
+    }
+
+    private static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3];
+    private static readonly byte[] NotAPicture = [1, 2, 3, 4];
+
+    [Theory]
+    [InlineData("x.jpeg", true, "bg.jpg", "bg.png", "加载成功", "曲绘加载成功")]
+    [InlineData("broken.png", false, "bg.png", "bg.jpg", "加载失败", "曲绘加载失败，请检查曲绘文件是否损坏")]
+    public void A_chosen_cover_is_copied_in_shown_at_once_and_reported(string name, bool decodes, string stored, string removed, string title, string content)
+    {
+        Open();
+        File.WriteAllBytes(Path.Combine(_song, removed), Jpeg);
+        var picked = Path.Combine(Directory.CreateDirectory(Path.Combine(_song, "pictures")).FullName, name);
+        File.WriteAllBytes(picked, decodes ? Jpeg : NotAPicture);
+        _dialog.Answer = picked;
+
+        Click(Panel.loadCoverButton);
+        _loop.Tick(15);
+        Assert.Equal(["PNG", "JPEG"], _dialog.Filters!.Select(f => f.Name));
+        Assert.Equal(File.ReadAllBytes(picked), File.ReadAllBytes(Path.Combine(_song, stored)));
+        Assert.False(File.Exists(Path.Combine(_song, removed)));
+        Assert.Equal((title, content), (Screen.Popup.TitleText.Text, Screen.Popup.ContentText.Text));
+        AnswerPopup(0);
+        Assert.True(Panel.LoadingCover!.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_cancelled_cover_dialog_changes_and_shows_nothing()
+    {
+        Open();
+        File.WriteAllBytes(Path.Combine(_song, "bg.png"), Jpeg);
+        Click(Panel.loadCoverButton);
+        _loop.Tick(15);
+        Assert.True(Panel.LoadingCover!.IsCompletedSuccessfully);
+        Assert.Equal("", Screen.Popup.ContentText.Text);
+        Assert.True(File.Exists(Path.Combine(_song, "bg.png")));
+    }
+
+    private sealed class PickDialog : IFileDialog
+    {
+        public string? Answer { get; set; }
+        public IReadOnlyList<FileFilter>? Filters { get; private set; }
+
+        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
+        {
+            Filters = filters;
+            return Task.FromResult(Answer);
+        }
     }
 
     private sealed class NoDialog : IFileDialog
