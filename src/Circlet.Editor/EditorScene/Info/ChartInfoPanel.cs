@@ -35,6 +35,8 @@ public sealed class ChartInfoPanel : IFrameComponent
     public const string CoverBroken = "曲绘加载失败，请检查曲绘文件是否损坏";
     public const float OffsetStep = 0.01f;
     public const float Width = 470;
+    private const float LabelWidth = 72;
+    private const float FieldWidth = Width - 2 * Theme.Padding - LabelWidth - 8;
 
     private readonly DisplayLoop _loop;
     private readonly OperationManager _operations;
@@ -65,7 +67,7 @@ public sealed class ChartInfoPanel : IFrameComponent
         _background = background;
         _debug = debug;
 
-        Root = parent.Add(new PanelNode("chart info") { Fill = Theme.Surface, Size = new Vector2(Width, 620) });
+        Root = parent.Add(new PanelNode("chart info") { Fill = Theme.Surface });
         var y = 16f;
         songName = Field("曲名", "song name", ref y);
         composer = Field("曲师", "composer", ref y);
@@ -80,7 +82,7 @@ public sealed class ChartInfoPanel : IFrameComponent
         subOffset = offsetRow.Add(new CanHoldButton(loop, "−", "sub offset") { Size = new Vector2(48, Theme.ControlHeight) });
         offsetInput = offsetRow.Add(new TextInput(loop, "offset") { Position = new Vector2(56, 0), Size = new Vector2(FieldWidth - 112, Theme.ControlHeight) });
         addOffset = offsetRow.Add(new CanHoldButton(loop, "+", "add offset") { Position = new Vector2(FieldWidth - 48, 0), Size = new Vector2(48, Theme.ControlHeight) });
-        offsetInput.Text = 0f.ToString("F3", CultureInfo.InvariantCulture);
+        offsetInput.Text = FormatOffset(0);
 
         y += 12;
         loadCoverButton = Root.Add(new Button(loop, "选择曲绘", "load cover") { Position = new Vector2(Theme.Padding + 4, y), Size = new Vector2(Width - 2 * (Theme.Padding + 4), Theme.ControlHeight) });
@@ -104,9 +106,6 @@ public sealed class ChartInfoPanel : IFrameComponent
         SetInteractable(false);
         loop.Register(this);
     }
-
-    private const float LabelWidth = 72;
-    private static float FieldWidth => Width - 2 * Theme.Padding - LabelWidth - 8;
 
     public PanelNode Root { get; }
 
