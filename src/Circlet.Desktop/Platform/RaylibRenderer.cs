@@ -21,8 +21,9 @@ internal sealed class RaylibRenderer : IRenderer
 
     private Rect _surface;
 
-    // Quads drawn since the frame's last submission; see Submitted.
+    // Quads and the pixels of quads drawn since the frame's last submission; see Submitted.
     private int _pending;
+    private float _pendingPixels;
 
     /// <summary>
     /// Hands the frame to the GPU in parts of this many quads. On software GL nothing is rasterized
@@ -31,11 +32,16 @@ internal sealed class RaylibRenderer : IRenderer
     /// </summary>
     private const int SubmitEvery = 1024;
 
-    private void Submitted(int quads)
+    /// <summary>Or as soon as the quads of the part cover this many pixels (a large background picture), so their filling starts at once.</summary>
+    private const float SubmitPixels = 1_000_000;
+
+    private void Submitted(int quads, float pixels = 0)
     {
         _pending += quads;
-        if (_pending < SubmitEvery) return;
+        _pendingPixels += pixels;
+        if (_pending < SubmitEvery && _pendingPixels < SubmitPixels) return;
         _pending = 0;
+        _pendingPixels = 0;
         GlCommands.Submit();
     }
 
@@ -47,6 +53,7 @@ internal sealed class RaylibRenderer : IRenderer
     public void BeginFrame()
     {
         _pending = 0;
+        _pendingPixels = 0;
         _clips.Clear();
         _targets.Clear();
         UpdateSurface();
@@ -69,7 +76,7 @@ internal sealed class RaylibRenderer : IRenderer
                 : new Rectangle(source.X + raylib.OffsetX, source.Y + raylib.OffsetY, source.Width, source.Height);
             var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
             Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
-            Submitted(1);
+            Submitted(1, across.X * down.Y - across.Y * down.X);
             return;
         }
 
