@@ -67,7 +67,8 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         {
             Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
-            Raylib.CloseAudioDevice();
+            // The device stays open for the rest of the process: closing miniaudio's PulseAudio
+            // device and opening it again in one process (a second window) crashes natively.
         }
         _silentOutput?.Join();
         s_mixer = null;

@@ -79,7 +79,8 @@ public sealed class TransportJourneyTests : IDisposable
         Assert.NotEmpty(played);
         Assert.True(played[^1].Time > played[0].Time + 0.3, $"the clock ran while playing: {played[0]} … {played[^1]}");
         var afterPause = samples.First(x => x.Frame > played[^1].Frame);
-        Assert.Equal(played[0].Time, afterPause.Time, 3);
+        // The first playing sample is read a moment after play began, so it may be a little later.
+        Assert.InRange(afterPause.Time, played[0].Time - 0.02, played[0].Time + 1e-6);
 
         // Ctrl+P to 2.0, Ctrl+O twice to 0.75.
         Assert.Contains(samples, x => x.Speed == 4);

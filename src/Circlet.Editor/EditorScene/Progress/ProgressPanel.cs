@@ -101,12 +101,14 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser, IChartPane
         IsPlaying = !IsPlaying;
         if (!IsPlaying)
         {
-            if (back) SetTime(_playTime);
-            UpdateAdsorption();
+            // Clock and music stop first: the audio clock runs on while the seek below is made, and
+            // the position it sets must be the one that stays.
+            _clock.Pause();
             _audio.PauseMusic();
             _audio.StopAllSound();
             _audio.StopTouchHold();
-            _clock.Pause();
+            if (back) SetTime(_playTime);
+            UpdateAdsorption();
             _view.SetPlaying(false);
             _view.SetTrackNoticeVisible(true);
             return;
