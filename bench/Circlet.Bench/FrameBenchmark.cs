@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Circlet.Desktop.Platform;
 using Circlet.Engine.Global.Loop;
@@ -25,35 +24,11 @@ public sealed class FrameBenchmark : IBenchmark
             DisplayRun.UnderXvfb(Name, quick, report);
             return;
         }
-        var times = FrameTimes(Build, quick ? 240 : 900);
+        var times = WindowFrames.Measure("frame benchmark", Build, quick ? 240 : 900);
         report.Figure("frame_3000_sprites_ms", times.Average());
         report.Figure("frame_3000_sprites_p95_ms", times[(int)(times.Count * 0.95)]);
         // What clearing and presenting a 1920 × 1080 frame costs on its own, for comparison.
-        report.Figure("frame_empty_ms", FrameTimes(_ => { }, quick ? 120 : 300).Average());
-    }
-
-    /// <summary>Sorted frame-to-frame times (input, update, render, present) after a warm-up.</summary>
-    private static List<double> FrameTimes(Action<DisplayLoop> build, int measured)
-    {
-        const int warmup = 60;
-        var times = new List<double>();
-        var clock = new Stopwatch();
-        DesktopWindow.Run(new WindowOptions
-        {
-            Title = "frame benchmark",
-            Width = 1920,
-            Height = 1080,
-            TargetFps = 0,
-            FixedStep = true,
-            Frames = warmup + measured + 1,
-            AfterFrame = loop =>
-            {
-                if (loop.Clock.Frame > warmup) times.Add(clock.Elapsed.TotalMilliseconds);
-                clock.Restart();
-            },
-        }, build);
-        times.Sort();
-        return times;
+        report.Figure("frame_empty_ms", WindowFrames.Measure("frame benchmark", _ => { }, quick ? 120 : 300).Average());
     }
 
     private static void Build(DisplayLoop loop)

@@ -28,30 +28,15 @@ public sealed class PreviewBenchmark : IBenchmark
             DisplayRun.UnderXvfb(Name, quick, report);
             return;
         }
-        var warmup = 60;
+        var warmup = WindowFrames.Warmup;
         var measured = quick ? 300 : 1200;
-        var frameTimes = new List<double>();
         var updateTimes = new List<double>();
-        var clock = new Stopwatch();
         var audio = new SilentAudioService();
         PlaybackPreview? preview = null;
         Dense? dense = null;
         var settings = new SettingsData { checkChart = false };
 
-        DesktopWindow.Run(new WindowOptions
-        {
-            Title = "preview benchmark",
-            Width = 1920,
-            Height = 1080,
-            TargetFps = 0,
-            FixedStep = true,
-            Frames = warmup + measured + 1,
-            AfterFrame = loop =>
-            {
-                if (loop.Clock.Frame > warmup) frameTimes.Add(clock.Elapsed.TotalMilliseconds);
-                clock.Restart();
-            },
-        }, loop =>
+        var frameTimes = WindowFrames.Measure("preview benchmark", loop =>
         {
             preview = new PlaybackPreview(loop, audio, () => settings, loop.Root);
             preview.View.Fit(new Rect(0, 0, 1920, 1080));
@@ -60,10 +45,9 @@ public sealed class PreviewBenchmark : IBenchmark
             Console.Error.WriteLine($"densest moment: {dense.Name} {dense.Notes.difficulty} at {dense.Time:0.00} s, {dense.Count} notes on screen");
             preview.Init(new ChartData { notes = [dense.Notes], offset = 0 }, dense.Notes, AudioClip.Silence(48_000 * 600, 1, 48_000));
             loop.Register(new Driver(preview, audio, dense.Time, updateTimes, warmup));
-        });
+        }, measured);
 
         report.Figure("preview_dense_frame_ms", frameTimes.Average());
-        frameTimes.Sort();
         report.Figure("preview_dense_frame_p95_ms", frameTimes[(int)(frameTimes.Count * 0.95)]);
         report.Figure("preview_dense_update_ms", updateTimes.Average());
     }
