@@ -27,34 +27,36 @@ public sealed class PixelCanvas
     public Vector2 Centre => new(Width / 2f, Height / 2f);
 
     /// <summary>Paints the inside of <paramref name="distance"/> (pixel centres are at +0.5) with a colour that may vary by position.</summary>
-    public void Fill(Func<Vector2, float> distance, Func<Vector2, Vector4> colour, float softness = 1)
-    {
-        for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
+    public void Fill(Func<Vector2, float> distance, Func<Vector2, Vector4> colour, float softness = 1) =>
+        // Every pixel composites only onto itself, so rows are painted in parallel (the same result
+        // as one by one); the skin is painted at start-up, where the time shows.
+        Parallel.For(0, Height, y =>
         {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var d = distance(p);
-            var coverage = Math.Clamp(0.5f - d / softness, 0, 1);
-            if (coverage <= 0) continue;
-            var c = colour(p);
-            Over(ref _pixels[y * Width + x], c with { W = c.W * coverage });
-        }
-    }
+            for (var x = 0; x < Width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var d = distance(p);
+                var coverage = Math.Clamp(0.5f - d / softness, 0, 1);
+                if (coverage <= 0) continue;
+                var c = colour(p);
+                Over(ref _pixels[y * Width + x], c with { W = c.W * coverage });
+            }
+        });
 
     public void Fill(Func<Vector2, float> distance, Vector4 colour, float softness = 1) => Fill(distance, _ => colour, softness);
 
     /// <summary>A soft glow around a shape: full <paramref name="colour"/> alpha at its edge falling to 0 at <paramref name="radius"/> pixels.</summary>
-    public void Glow(Func<Vector2, float> distance, Vector4 colour, float radius)
-    {
-        for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
+    public void Glow(Func<Vector2, float> distance, Vector4 colour, float radius) =>
+        Parallel.For(0, Height, y =>
         {
-            var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-            if (d >= radius) continue;
-            var f = d <= 0 ? 1 : 1 - d / radius;
-            Over(ref _pixels[y * Width + x], colour with { W = colour.W * f * f });
-        }
-    }
+            for (var x = 0; x < Width; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (d >= radius) continue;
+                var f = d <= 0 ? 1 : 1 - d / radius;
+                Over(ref _pixels[y * Width + x], colour with { W = colour.W * f * f });
+            }
+        });
 
     /// <summary>Straight-alpha RGBA bytes, row by row from the top.</summary>
     public byte[] ToRgba()
