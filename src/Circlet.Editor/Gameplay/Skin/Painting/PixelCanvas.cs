@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Circlet.Editor.Gameplay.Skin.Painting;
 
@@ -30,7 +31,7 @@ public sealed class PixelCanvas
     public void Fill(Func<Vector2, float> distance, Func<Vector2, Vector4> colour, float softness = 1) =>
         // Every pixel composites only onto itself, so rows are painted in parallel (the same result
         // as one by one); the skin is painted at start-up, where the time shows.
-        Parallel.For(0, Height, y =>
+        Parallel.For(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             for (var x = 0; x < Width; x++)
             {
@@ -47,7 +48,7 @@ public sealed class PixelCanvas
 
     /// <summary>A soft glow around a shape: full <paramref name="colour"/> alpha at its edge falling to 0 at <paramref name="radius"/> pixels.</summary>
     public void Glow(Func<Vector2, float> distance, Vector4 colour, float radius) =>
-        Parallel.For(0, Height, y =>
+        Parallel.For(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             for (var x = 0; x < Width; x++)
             {
@@ -75,6 +76,7 @@ public sealed class PixelCanvas
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Over(ref Vector4 dst, Vector4 src)
     {
         var a = src.W + dst.W * (1 - src.W);

@@ -1,21 +1,26 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Circlet.Editor.Gameplay.Skin.Painting;
 
 /// <summary>Signed distance functions (pixels, negative inside) of the shapes the default skin is made of.</summary>
+/// <remarks>
+/// The shapes are evaluated for every pixel of every picture at start-up, so they are compiled fully
+/// optimised at once instead of running their first millions of calls unoptimised.
+/// </remarks>
 public static class Sdf
 {
-    public static Func<Vector2, float> Circle(Vector2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;
+    public static Func<Vector2, float> Circle(Vector2 centre, float radius) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => Vector2.Distance(p, centre) - radius;
 
     /// <summary>A ring of <paramref name="width"/> centred on the circle of <paramref name="radius"/>.</summary>
     public static Func<Vector2, float> Ring(Vector2 centre, float radius, float width) =>
-        p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2;
 
     /// <summary>A closed polygon (either winding, may be concave).</summary>
     public static Func<Vector2, float> Polygon(IReadOnlyList<Vector2> vertices)
     {
         var v = vertices.ToArray();
-        return p =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) =>
         {
             var d = Vector2.DistanceSquared(p, v[0]);
             var sign = 1f;
@@ -35,14 +40,14 @@ public static class Sdf
     }
 
     /// <summary>The outline band of a shape: |d| − width/2.</summary>
-    public static Func<Vector2, float> Outline(Func<Vector2, float> shape, float width) => p => MathF.Abs(shape(p)) - width / 2;
+    public static Func<Vector2, float> Outline(Func<Vector2, float> shape, float width) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Abs(shape(p)) - width / 2;
 
     /// <summary>The shape grown (positive) or shrunk (negative) by <paramref name="amount"/> pixels; growing rounds its corners.</summary>
-    public static Func<Vector2, float> Offset(Func<Vector2, float> shape, float amount) => p => shape(p) - amount;
+    public static Func<Vector2, float> Offset(Func<Vector2, float> shape, float amount) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => shape(p) - amount;
 
-    public static Func<Vector2, float> Intersect(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), b(p));
+    public static Func<Vector2, float> Intersect(Func<Vector2, float> a, Func<Vector2, float> b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Max(a(p), b(p));
 
-    public static Func<Vector2, float> Subtract(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), -b(p));
+    public static Func<Vector2, float> Subtract(Func<Vector2, float> a, Func<Vector2, float> b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Max(a(p), -b(p));
 
     /// <summary>The vertices of a star with <paramref name="points"/> tips, the first straight up (y grows downward).</summary>
     public static Vector2[] StarVertices(Vector2 centre, float outer, float inner, int points = 5, float rotationDegrees = 0)
