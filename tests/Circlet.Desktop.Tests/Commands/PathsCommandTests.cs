@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Circlet.Desktop.Tests.Global;
 
 namespace Circlet.Desktop.Tests.Commands;
 
@@ -10,15 +10,8 @@ public class PathsCommandTests
 {
     private static (int Code, string Output) Run(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "circlet.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return (process.ExitCode, output.Result + error.Result);
+        var (code, output, error) = CircletProcess.Run(args);
+        return (code, output + error);
     }
 
     [Fact]

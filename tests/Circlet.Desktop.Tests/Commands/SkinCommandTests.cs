@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Circlet.Desktop.Tests.Global;
 
 namespace Circlet.Desktop.Tests.Commands;
@@ -12,13 +11,8 @@ public sealed class SkinCommandTests : IDisposable
     [Fact]
     public void Writes_every_default_picture_under_its_skin_file_name_at_its_size()
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "circlet.dll"));
-        foreach (var arg in new[] { "skin", "-o", _folder }) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, output);
+        var (code, output, error) = CircletProcess.Run("skin", "-o", _folder);
+        Assert.True(code == 0, output + error);
 
         var files = Directory.GetFiles(_folder).Select(Path.GetFileName).ToHashSet();
         Assert.Equal(61, files.Count);
