@@ -27,7 +27,7 @@ public abstract class ButtonNoteControl<TData, TMono>(RuntimeManager runtime, TD
     public override void GetObject()
     {
         var pools = Runtime.Pools;
-        var visual = (TMono)pools.GetNoteModel(PoolType);
+        var visual = TakeFromPool(PoolType);
         visual.InitNote(Data.IsMulti, Data.isBreak, Data.isEx);
         visual.SetExColor(LineType);
         var arc = pools.GetBeatLineModel();
@@ -38,15 +38,13 @@ public abstract class ButtonNoteControl<TData, TMono>(RuntimeManager runtime, TD
         visual.Rotation = 0;
         visual.Scale = Vector2.One;
         arc.Depth = visual.Depth;
-        Instance = visual;
         BeatLineInstance = arc;
     }
 
     public override void ReturnObject()
     {
-        if (Instance is TMono visual) Runtime.Pools.ReturnNoteModel(PoolType, visual);
+        ReturnToPool(PoolType);
         if (BeatLineInstance != null) Runtime.Pools.ReturnBeatLineModel(BeatLineInstance);
-        Instance = null;
         BeatLineInstance = null;
     }
 

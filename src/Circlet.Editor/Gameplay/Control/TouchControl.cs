@@ -23,17 +23,12 @@ public sealed class TouchControl : NoteControl<TouchData, TouchMono>
 
     public override void GetObject()
     {
-        var visual = (TouchMono)Runtime.Pools.GetNoteModel(NoteType.Touch);
+        var visual = TakeFromPool(NoteType.Touch);
         visual.InitNote(Data.IsMulti, false, false);
         TouchPlacement.Place(Runtime, visual, _position, Data.hitTime);
-        Instance = visual;
     }
 
-    public override void ReturnObject()
-    {
-        if (Instance is TouchMono visual) Runtime.Pools.ReturnNoteModel(NoteType.Touch, visual);
-        Instance = null;
-    }
+    public override void ReturnObject() => ReturnToPool(NoteType.Touch);
 
     public override void UpdateNote(float time)
     {

@@ -40,17 +40,12 @@ public sealed class TouchHoldControl : NoteControl<TouchHoldData, TouchHoldMono>
 
     public override void GetObject()
     {
-        var visual = (TouchHoldMono)Runtime.Pools.GetNoteModel(NoteType.TouchHold);
+        var visual = TakeFromPool(NoteType.TouchHold);
         visual.InitNote(Data.IsMulti, false, false);
         TouchPlacement.Place(Runtime, visual, _position, Data.hitTime);
-        Instance = visual;
     }
 
-    public override void ReturnObject()
-    {
-        if (Instance is TouchHoldMono visual) Runtime.Pools.ReturnNoteModel(NoteType.TouchHold, visual);
-        Instance = null;
-    }
+    public override void ReturnObject() => ReturnToPool(NoteType.TouchHold);
 
     public override void UpdateNote(float time)
     {
