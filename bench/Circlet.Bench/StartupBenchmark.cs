@@ -19,13 +19,12 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
         var program = Path.Combine(AppContext.BaseDirectory, "circlet.dll");
-        var shot = Path.Combine(Path.GetTempPath(), "circlet-startup-bench.png");
         var runs = quick ? 3 : 7;
         var times = new List<double>();
         for (var i = 0; i < runs + 1; i++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in new[] { program, "--screenshot", shot, "--frames", "1" }) start.ArgumentList.Add(arg);
+            foreach (var arg in new[] { program, "--frames", "1" }) start.ArgumentList.Add(arg);
             start.Environment["CIRCLET_REPORT_STARTUP"] = "1";
             using var child = Process.Start(start)!;
             var errors = child.StandardError.ReadToEnd();

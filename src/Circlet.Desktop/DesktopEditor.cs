@@ -4,6 +4,7 @@ using Circlet.Desktop.Audio;
 using Circlet.Desktop.Platform;
 using Circlet.Desktop.Video;
 using Circlet.Editor.EditorScene;
+using Circlet.Editor.Gameplay;
 using Circlet.Engine.Global.Loop;
 
 namespace Circlet.Desktop;
@@ -27,7 +28,9 @@ public sealed class DesktopEditor
     /// <param name="openAtStart">a music file whose song folder is opened in the first frame</param>
     /// <param name="scripted">the input comes from a script (the built-in file dialog then)</param>
     /// <param name="appData">the application data folder (default: the user's, or CIRCLET_HOME)</param>
-    public static DesktopEditor Build(DisplayLoop loop, SettingsManager settings, string? openAtStart, bool scripted, string? appData = null)
+    /// <param name="builtIns">the default skin and hit sounds, started ahead (<see cref="BuiltInAssets.StartMaking"/>)</param>
+    public static DesktopEditor Build(DisplayLoop loop, SettingsManager settings, string? openAtStart, bool scripted, string? appData = null,
+        Task<BuiltInAssets>? builtIns = null)
     {
         var audio = (RaylibAudioService)(loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service"));
         var recorder = new FfmpegRecorder(audio.Mixer);
@@ -41,6 +44,7 @@ public sealed class DesktopEditor
             Recorder = recorder,
             OpenAtStart = openAtStart,
             AppDataFolder = appData ?? AppDataFolder.Path,
+            BuiltIns = builtIns,
         });
         return new DesktopEditor(screen, recorder);
     }

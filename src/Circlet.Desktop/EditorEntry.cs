@@ -2,6 +2,7 @@ using System.Globalization;
 using Circlet.Core.Settings;
 using Circlet.Desktop.Commands;
 using Circlet.Desktop.Platform;
+using Circlet.Editor.Gameplay;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop;
@@ -74,6 +75,12 @@ public static class EditorEntry
             if (music == null) return CommandLine.UsageFailure(stderr, error!);
         }
 
+        var startup = Environment.GetEnvironmentVariable("CIRCLET_REPORT_STARTUP") == "1" ? new StartupTimeline(stderr) : null;
+        startup?.Mark("command line read");
+        // The pictures and sounds are made while the window opens.
+        var builtIns = BuiltInAssets.StartMaking();
+        if (startup != null) builtIns.ContinueWith(_ => startup.Mark("built-in pictures and sounds made"), TaskScheduler.Default);
+
         DesktopEditor? editor = null;
         var options = new WindowOptions
         {
@@ -82,11 +89,11 @@ public static class EditorEntry
             Script = script,
             Frames = frames,
             Screenshot = screenshot,
-            StartupReport = Environment.GetEnvironmentVariable("CIRCLET_REPORT_STARTUP") == "1" ? stderr : null,
+            Startup = startup,
         };
         try
         {
-            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null));
+            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null, builtIns: builtIns));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {

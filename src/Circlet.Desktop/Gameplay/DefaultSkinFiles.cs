@@ -1,6 +1,5 @@
 using Circlet.Editor.Gameplay.Skin;
 using Circlet.Editor.Gameplay.Skin.Painting;
-using Circlet.Engine.Platform.Graphics;
 using Raylib_cs;
 
 namespace Circlet.Desktop.Gameplay;
@@ -11,27 +10,17 @@ namespace Circlet.Desktop.Gameplay;
 /// </summary>
 internal static class DefaultSkinFiles
 {
-    /// <summary>A painted picture standing in for a texture, so the painting can be written instead of uploaded.</summary>
-    private sealed class Painted(PixelCanvas canvas) : ITexture
-    {
-        public PixelCanvas Canvas { get; } = canvas;
-
-        public int Width => Canvas.Width;
-
-        public int Height => Canvas.Height;
-    }
-
     /// <returns>the files written</returns>
     /// <exception cref="IOException">a file cannot be written</exception>
     public static IReadOnlyList<string> Write(string folder)
     {
         Directory.CreateDirectory(folder);
-        var pictures = DefaultSkin.Create(canvas => new Painted(canvas));
+        var pictures = DefaultSkin.Paint();
         var written = new List<string>();
         foreach (var (file, sprite) in SkinManager.Files(pictures))
         {
             var path = Path.Combine(folder, file);
-            WritePng(((Painted)sprite.Texture).Canvas, path);
+            WritePng(((PaintedPicture)sprite.Texture).Canvas, path);
             written.Add(path);
         }
         return written;

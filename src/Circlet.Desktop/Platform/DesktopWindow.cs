@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Circlet.Desktop.Audio;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Platform.Input;
@@ -26,8 +25,11 @@ public static class DesktopWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot be opened (is there a display?)");
+        options.Startup?.Mark("window open");
         var font = GlyphAtlasFont.Load(fontFile.Path, fontFile.Face);
+        options.Startup?.Mark("font loaded");
         using var audio = new RaylibAudioService();
+        options.Startup?.Mark("audio device open");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -54,6 +56,7 @@ public static class DesktopWindow
         var renderer = new RaylibRenderer();
         var fixedStep = options.FixedStep ?? (script != null || options.Screenshot != null);
         build(loop);
+        options.Startup?.Mark("scene built");
 
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
@@ -71,18 +74,13 @@ public static class DesktopWindow
             GlCommands.ClearColor(Background);
             renderer.BeginFrame();
             loop.Render(renderer);
+            if (frames == 1) options.Startup?.Mark("first frame drawn");
             options.AfterFrame?.Invoke(loop);
             if (script != null)
                 foreach (var path in script.TakeScreenshotRequests()) Capture(path);
             if (finished && options.Screenshot != null) Capture(options.Screenshot);
             Raylib.EndDrawing();
-
-            if (frames == 1 && options.StartupReport != null)
-            {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                options.StartupReport.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {sinceStart.TotalMilliseconds:0.0} ms"));
-                options.StartupReport.Flush();
-            }
+            if (frames == 1) options.Startup?.FirstFrameShown();
             if (finished) break;
         }
     }

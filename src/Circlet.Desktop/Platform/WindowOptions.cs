@@ -36,6 +36,6 @@ public sealed record WindowOptions
     /// <summary>Called after each frame has been drawn, before it is shown.</summary>
     public Action<DisplayLoop>? AfterFrame { get; init; }
 
-    /// <summary>Writes "first frame: N ms" (since the process started) to this writer once the first frame is shown.</summary>
-    public TextWriter? StartupReport { get; init; }
+    /// <summary>Notes the steps of start-up and reports them once the first frame is shown.</summary>
+    public StartupTimeline? Startup { get; init; }
 }

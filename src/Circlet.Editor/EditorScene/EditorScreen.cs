@@ -60,7 +60,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot);
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
 

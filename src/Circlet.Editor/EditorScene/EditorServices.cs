@@ -1,5 +1,6 @@
 using Circlet.Core.Settings;
 using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.Gameplay;
 using Circlet.Engine.Platform;
 using Circlet.Engine.Platform.Video;
 
@@ -24,6 +25,9 @@ public sealed record EditorServices
 
     /// <summary>The per-user application data folder, where the "charts" and "temp" folders are prepared; null prepares none.</summary>
     public string? AppDataFolder { get; init; }
+
+    /// <summary>The default skin and hit sounds, being made since the program started; null makes them when the screen is built.</summary>
+    public Task<BuiltInAssets>? BuiltIns { get; init; }
 
     /// <summary>A music file whose song folder is opened at start.</summary>
     public string? OpenAtStart { get; init; }

@@ -22,14 +22,19 @@ namespace Circlet.Editor.Gameplay;
 /// </summary>
 public sealed class PlaybackPreview : IFrameComponent
 {
+    /// <param name="pictures">the default skin on the graphics device (tests share one)</param>
+    /// <param name="skinsFolder">the folder of skin folders; "Skins" in the working folder when null</param>
+    /// <param name="builtIns">the default skin and hit sounds made ahead; what is missing is made here</param>
     public PlaybackPreview(DisplayLoop loop, IAudioService audio, Func<SettingsData> settings, Node parent,
-        SkinPictures? pictures = null, string? skinsFolder = null)
+        SkinPictures? pictures = null, string? skinsFolder = null, BuiltInAssets? builtIns = null)
     {
         Settings = settings;
         var textures = loop.Platform.Textures;
-        var defaultPictures = pictures ?? DefaultSkin.Create(textures);
+        var defaultPictures = pictures
+            ?? (builtIns != null ? DefaultSkin.Upload(builtIns.PaintedSkin, textures) : DefaultSkin.Create(textures));
         Stopwatch = new Stopwatch(audio.Clock);
-        Audio = new AudioManager(audio, Stopwatch, DefaultHitSounds.CreateTable(), DefaultHitSounds.CreateTouchHoldLoop());
+        Audio = new AudioManager(audio, Stopwatch, builtIns?.HitSounds ?? DefaultHitSounds.CreateTable(),
+            builtIns?.TouchHoldLoop ?? DefaultHitSounds.CreateTouchHoldLoop());
         Progress = new ProgressManager(Stopwatch, Audio);
         View = parent.Add(new PreviewView(defaultPictures));
         Pools = new NoteInstanceManager(View.Parking, View.BeatLineBase, () => new BeatLineMono(defaultPictures.BeatLines));

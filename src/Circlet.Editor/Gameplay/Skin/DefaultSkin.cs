@@ -9,10 +9,39 @@ namespace Circlet.Editor.Gameplay.Skin;
 /// <summary>The built-in skin: every picture painted at start-up by <see cref="DefaultSkinPainter"/>.</summary>
 public static class DefaultSkin
 {
-    /// <summary>Paints and uploads every picture; also used to write them as files (the sizes a skin's files must have).</summary>
-    public static SkinPictures Create(ITextureFactory textures) => Create(canvas => textures.FromPixels(canvas.Width, canvas.Height, canvas.ToRgba()));
+    /// <summary>Paints every picture and puts it on the graphics device.</summary>
+    public static SkinPictures Create(ITextureFactory textures) => Upload(Paint(), textures);
 
-    public static SkinPictures Create(Func<PixelCanvas, ITexture> upload)
+    /// <summary>
+    /// Paints every picture, many at once, as <see cref="PaintedPicture"/>s: what is drawn and also
+    /// what is written as a skin's files (at the sizes those must have). Needs no graphics device, so
+    /// it may run on any thread.
+    /// </summary>
+    public static SkinPictures Paint()
+    {
+        var pictures = Describe(canvas => new PaintedPicture(canvas));
+        Parallel.ForEach(Canvases(pictures), canvas => canvas.Paint());
+        return pictures;
+    }
+
+    /// <summary>The painted pictures of <see cref="Paint"/> as textures; on the display thread.</summary>
+    public static SkinPictures Upload(SkinPictures painted, ITextureFactory textures)
+    {
+        var uploaded = new Dictionary<PixelCanvas, ITexture>();
+        return painted.Select(sprite =>
+        {
+            var canvas = ((PaintedPicture)sprite.Texture).Canvas;
+            if (!uploaded.TryGetValue(canvas, out var texture))
+                uploaded[canvas] = texture = textures.FromPixels(canvas.Width, canvas.Height, canvas.ToRgba());
+            return sprite.WithTexture(texture);
+        });
+    }
+
+    private static IEnumerable<PixelCanvas> Canvases(SkinPictures painted) =>
+        painted.All().Select(sprite => ((PaintedPicture)sprite.Texture).Canvas).Distinct();
+
+    /// <summary>Every picture with its size, pivot and borders; <paramref name="upload"/> makes each canvas a texture.</summary>
+    private static SkinPictures Describe(Func<PixelCanvas, ITexture> upload)
     {
         SkinSprite Centred(PixelCanvas c) => SkinSprite.Centred(upload(c));
         SkinSprite Pivoted(PixelCanvas c, Vector2 pivot) => new(upload(c), new Vector2(c.Width, c.Height), pivot);

@@ -52,4 +52,45 @@ public sealed record SkinPictures
 
     /// <summary>Shown when the song has no background picture.</summary>
     public required SkinSprite Background { get; init; }
+
+    /// <summary>The same pictures, each replaced by what <paramref name="replace"/> makes of it (in the order the members are declared).</summary>
+    public SkinPictures Select(Func<SkinSprite, SkinSprite> replace)
+    {
+        NoteLooks Looks(NoteLooks l) => new(replace(l.Single), replace(l.Multi), replace(l.Break), replace(l.Ex));
+        LookSet<SkinSprite> Set(LookSet<SkinSprite> s) => new(replace(s.Single), replace(s.Multi), replace(s.Break));
+        IReadOnlyList<SkinSprite> List(IReadOnlyList<SkinSprite> list) => list.Select(replace).ToArray();
+        return new SkinPictures
+        {
+            Tap = Looks(Tap),
+            Hold = Looks(Hold),
+            Star = Looks(Star),
+            StarDouble = Looks(StarDouble),
+            HoldEnd = Set(HoldEnd),
+            TouchTriangle = Set(TouchTriangle),
+            TouchPoint = Set(TouchPoint),
+            TouchHoldTriangles = List(TouchHoldTriangles),
+            TouchHoldBorder = replace(TouchHoldBorder),
+            Slide = Set(Slide),
+            Wifi = new LookSet<IReadOnlyList<SkinSprite>>(List(Wifi.Single), List(Wifi.Multi), List(Wifi.Break)),
+            BeatLines = List(BeatLines),
+            TapEffect = replace(TapEffect),
+            HoldEffect = replace(HoldEffect),
+            TouchEffect = replace(TouchEffect),
+            Firework = replace(Firework),
+            ButtonMark = replace(ButtonMark),
+            Background = replace(Background),
+        };
+    }
+
+    /// <summary>Every picture, once per place it is used.</summary>
+    public IReadOnlyList<SkinSprite> All()
+    {
+        var all = new List<SkinSprite>();
+        Select(sprite =>
+        {
+            all.Add(sprite);
+            return sprite;
+        });
+        return all;
+    }
 }

@@ -41,7 +41,7 @@ public static class DefaultSkinPainter
         c.Fill(Sdf.Ring(o, 43, 3), White);
         c.Fill(Sdf.Ring(o, 54.5f, 2), look.Dark with { W = 0.6f });
         // A highlight on the upper left of the ring.
-        c.Fill(Sdf.Intersect(Sdf.Ring(o, 51, 6), p => p.X + p.Y - 88), White with { W = 0.35f }, 6);
+        c.Fill(Sdf.Intersect(Sdf.Ring(o, 51, 6), Sdf.Region(p => p.X + p.Y - 88)), White with { W = 0.35f }, 6);
         return c;
     }
 
@@ -87,7 +87,7 @@ public static class DefaultSkinPainter
     {
         var c = new PixelCanvas(HoldWidth, HoldHeight);
         var hex = Sdf.Offset(Sdf.Polygon(Hexagon(HoldWidth, HoldHeight, 16, 48)), 6);
-        var farCap = Sdf.Intersect(Sdf.Outline(hex, 8), p => p.Y - 44);
+        var farCap = Sdf.Intersect(Sdf.Outline(hex, 8), Sdf.Region(p => p.Y - 44));
         c.Glow(farCap, look.Light with { W = 0.8f }, 8);
         c.Fill(farCap, White);
         return c;
@@ -215,12 +215,12 @@ public static class DefaultSkinPainter
         var c = new PixelCanvas(BeatLineWidth, BeatLineHeight);
         var centre = new Vector2(BeatLineWidth / 2f, BeatLineArcTop + BeatLineRadius);
         var limit = MathF.Sin(BeatLineHalfAngle * MathF.PI / 180);
-        Func<Vector2, float> arc = p =>
+        var arc = Sdf.Region(p =>
         {
             var d = p - centre;
             var fade = MathF.Abs(d.X) / d.Length() / limit;   // 0 at the middle, 1 at the ends
             return MathF.Abs(d.Length() - BeatLineRadius) - 3.5f + (fade > 1 ? 100 : 0);
-        };
+        });
         c.Glow(arc, colour with { W = 0.45f }, 7);
         c.Fill(arc, p =>
         {
@@ -307,7 +307,7 @@ public static class DefaultSkinPainter
     {
         var c = new PixelCanvas(256, 256);
         var o = c.Centre;
-        c.Fill(_ => -1000, p =>
+        c.Fill(Sdf.Everywhere, p =>
         {
             var f = Math.Clamp(Vector2.Distance(p, o) / 181, 0, 1);
             var top = Palette.Rgb(0x4A3A8C);

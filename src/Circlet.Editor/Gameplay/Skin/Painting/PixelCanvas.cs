@@ -8,9 +8,20 @@ namespace Circlet.Editor.Gameplay.Skin.Painting;
 /// distance functions in pixels (negative inside), covered with one pixel of anti-aliasing and
 /// composited "over" what is there. Colours are straight-alpha floats 0..1.
 /// </summary>
+/// <remarks>
+/// Painting a shape only notes it down; the pixels are worked out, layer by layer, when they are
+/// first read (<see cref="Paint"/>, <see cref="ToRgba"/>). A whole skin can so be described at once
+/// and its pictures painted on many threads.
+/// </remarks>
 public sealed class PixelCanvas
 {
-    private readonly Vector4[] _pixels;
+    private delegate void PixelAction(ref Vector4 pixel, Vector2 centre);
+
+    private readonly record struct Layer((int X0, int Y0, int X1, int Y1) Range, PixelAction Action);
+
+    private readonly List<Layer> _layers = [];
+    private readonly Lock _paintLock = new();
+    private byte[]? _rgba;
 
     public PixelCanvas(int width, int height)
     {
@@ -18,7 +29,6 @@ public sealed class PixelCanvas
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
     }
 
     public int Width { get; }
@@ -27,51 +37,83 @@ public sealed class PixelCanvas
 
     public Vector2 Centre => new(Width / 2f, Height / 2f);
 
-    /// <summary>Paints the inside of <paramref name="distance"/> (pixel centres are at +0.5) with a colour that may vary by position.</summary>
-    public void Fill(Func<Vector2, float> distance, Func<Vector2, Vector4> colour, float softness = 1) =>
-        // Every pixel composites only onto itself, so rows are painted in parallel (the same result
-        // as one by one); the skin is painted at start-up, where the time shows.
-        Parallel.For(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+    /// <summary>Paints the inside of <paramref name="shape"/> (pixel centres are at +0.5) with a colour that may vary by position.</summary>
+    public void Fill(Shape shape, Func<Vector2, Vector4> colour, float softness = 1)
+    {
+        var distance = shape.Distance;
+        // Coverage is zero wherever the distance reaches half the softness, so only the shape's box
+        // grown by that much is visited.
+        AddLayer(shape.PixelRange(Width, Height, softness / 2), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (ref Vector4 pixel, Vector2 p) =>
         {
-            for (var x = 0; x < Width; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var d = distance(p);
-                var coverage = Math.Clamp(0.5f - d / softness, 0, 1);
-                if (coverage <= 0) continue;
-                var c = colour(p);
-                Over(ref _pixels[y * Width + x], c with { W = c.W * coverage });
-            }
+            var coverage = Math.Clamp(0.5f - distance(p) / softness, 0, 1);
+            if (coverage <= 0) return;
+            var c = colour(p);
+            Over(ref pixel, c with { W = c.W * coverage });
         });
+    }
 
-    public void Fill(Func<Vector2, float> distance, Vector4 colour, float softness = 1) => Fill(distance, _ => colour, softness);
+    public void Fill(Shape shape, Vector4 colour, float softness = 1) => Fill(shape, _ => colour, softness);
 
     /// <summary>A soft glow around a shape: full <paramref name="colour"/> alpha at its edge falling to 0 at <paramref name="radius"/> pixels.</summary>
-    public void Glow(Func<Vector2, float> distance, Vector4 colour, float radius) =>
-        Parallel.For(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                if (d >= radius) continue;
-                var f = d <= 0 ? 1 : 1 - d / radius;
-                Over(ref _pixels[y * Width + x], colour with { W = colour.W * f * f });
-            }
-        });
-
-    /// <summary>Straight-alpha RGBA bytes, row by row from the top.</summary>
-    public byte[] ToRgba()
+    public void Glow(Shape shape, Vector4 colour, float radius)
     {
-        var bytes = new byte[_pixels.Length * 4];
-        for (var i = 0; i < _pixels.Length; i++)
+        var distance = shape.Distance;
+        AddLayer(shape.PixelRange(Width, Height, radius), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (ref Vector4 pixel, Vector2 p) =>
         {
-            var p = _pixels[i];
-            bytes[i * 4] = ToByte(p.X);
-            bytes[i * 4 + 1] = ToByte(p.Y);
-            bytes[i * 4 + 2] = ToByte(p.Z);
-            bytes[i * 4 + 3] = ToByte(p.W);
+            var d = distance(p);
+            if (d >= radius) return;
+            var f = d <= 0 ? 1 : 1 - d / radius;
+            Over(ref pixel, colour with { W = colour.W * f * f });
+        });
+    }
+
+    /// <summary>Works out the pixels of every layer noted so far, once; later layers are refused.</summary>
+    public void Paint() => _ = Rgba;
+
+    /// <summary>The painted picture as straight-alpha RGBA bytes, row by row from the top.</summary>
+    public ReadOnlySpan<byte> ToRgba() => Rgba;
+
+    private byte[] Rgba
+    {
+        get
+        {
+            lock (_paintLock)
+            {
+                if (_rgba != null) return _rgba;
+                var pixels = new Vector4[Width * Height];
+                foreach (var layer in _layers) PaintLayer(pixels, layer);
+                _layers.Clear();
+                var bytes = new byte[pixels.Length * 4];
+                for (var i = 0; i < pixels.Length; i++)
+                {
+                    var p = pixels[i];
+                    bytes[i * 4] = ToByte(p.X);
+                    bytes[i * 4 + 1] = ToByte(p.Y);
+                    bytes[i * 4 + 2] = ToByte(p.Z);
+                    bytes[i * 4 + 3] = ToByte(p.W);
+                }
+                return _rgba = bytes;
+            }
         }
-        return bytes;
+    }
+
+    private void AddLayer((int X0, int Y0, int X1, int Y1) range, PixelAction action)
+    {
+        lock (_paintLock)
+        {
+            if (_rgba != null) throw new InvalidOperationException("the canvas has already been painted");
+            _layers.Add(new Layer(range, action));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PaintLayer(Vector4[] pixels, Layer layer)
+    {
+        var (x0, y0, x1, y1) = layer.Range;
+        var action = layer.Action;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                action(ref pixels[y * Width + x], new Vector2(x + 0.5f, y + 0.5f));
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);

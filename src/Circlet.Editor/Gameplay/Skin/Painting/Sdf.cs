@@ -3,24 +3,33 @@ using System.Runtime.CompilerServices;
 
 namespace Circlet.Editor.Gameplay.Skin.Painting;
 
-/// <summary>Signed distance functions (pixels, negative inside) of the shapes the default skin is made of.</summary>
+/// <summary>Signed distance functions (pixels, negative inside) of the shapes the default skin is made of, with their boxes.</summary>
 /// <remarks>
-/// The shapes are evaluated for every pixel of every picture at start-up, so they are compiled fully
+/// The shapes are evaluated for many pixels of every picture at start-up, so they are compiled fully
 /// optimised at once instead of running their first millions of calls unoptimised.
 /// </remarks>
 public static class Sdf
 {
-    public static Func<Vector2, float> Circle(Vector2 centre, float radius) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => Vector2.Distance(p, centre) - radius;
+    public static Shape Circle(Vector2 centre, float radius) => new(
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => Vector2.Distance(p, centre) - radius,
+        centre - new Vector2(radius), centre + new Vector2(radius));
 
     /// <summary>A ring of <paramref name="width"/> centred on the circle of <paramref name="radius"/>.</summary>
-    public static Func<Vector2, float> Ring(Vector2 centre, float radius, float width) =>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2;
+    public static Shape Ring(Vector2 centre, float radius, float width)
+    {
+        var outer = new Vector2(radius + width / 2);
+        return new(
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2,
+            centre - outer, centre + outer);
+    }
 
     /// <summary>A closed polygon (either winding, may be concave).</summary>
-    public static Func<Vector2, float> Polygon(IReadOnlyList<Vector2> vertices)
+    public static Shape Polygon(IReadOnlyList<Vector2> vertices)
     {
         var v = vertices.ToArray();
-        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) =>
+        var (min, max) = (v[0], v[0]);
+        foreach (var vertex in v) (min, max) = (Vector2.Min(min, vertex), Vector2.Max(max, vertex));
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) =>
         {
             var d = Vector2.DistanceSquared(p, v[0]);
             var sign = 1f;
@@ -36,18 +45,35 @@ public static class Sdf
                 if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
             }
             return sign * MathF.Sqrt(d);
-        };
+        }, min, max);
     }
 
     /// <summary>The outline band of a shape: |d| − width/2.</summary>
-    public static Func<Vector2, float> Outline(Func<Vector2, float> shape, float width) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Abs(shape(p)) - width / 2;
+    public static Shape Outline(Shape shape, float width)
+    {
+        var d = shape.Distance;
+        return shape.Grown(width / 2).WithDistance([MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Abs(d(p)) - width / 2);
+    }
 
     /// <summary>The shape grown (positive) or shrunk (negative) by <paramref name="amount"/> pixels; growing rounds its corners.</summary>
-    public static Func<Vector2, float> Offset(Func<Vector2, float> shape, float amount) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => shape(p) - amount;
+    public static Shape Offset(Shape shape, float amount)
+    {
+        var d = shape.Distance;
+        return shape.Grown(amount).WithDistance([MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => d(p) - amount);
+    }
 
-    public static Func<Vector2, float> Intersect(Func<Vector2, float> a, Func<Vector2, float> b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Max(a(p), b(p));
+    public static Shape Intersect(Shape a, Shape b)
+    {
+        var (da, db) = (a.Distance, b.Distance);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Max(da(p), db(p)),
+            Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
+    }
 
-    public static Func<Vector2, float> Subtract(Func<Vector2, float> a, Func<Vector2, float> b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => MathF.Max(a(p), -b(p));
+    /// <summary>A shape given by any distance function; its extent is not known, so it is painted wherever it reaches.</summary>
+    public static Shape Region(Func<Vector2, float> distance) => Shape.Unbounded(distance);
+
+    /// <summary>Every pixel.</summary>
+    public static readonly Shape Everywhere = Shape.Unbounded(_ => -1000);
 
     /// <summary>The vertices of a star with <paramref name="points"/> tips, the first straight up (y grows downward).</summary>
     public static Vector2[] StarVertices(Vector2 centre, float outer, float inner, int points = 5, float rotationDegrees = 0)
