@@ -7,13 +7,36 @@ namespace Circlet.Desktop.Platform;
 /// The two GL calls the renderer makes beside rlgl, through the entry points raylib itself loaded
 /// (its exported glad pointers); where those are not available, raylib's own calls stand in.
 /// </summary>
+/// <remarks>
+/// Only the places of raylib's pointers are kept, and the entry point is read from them at every call:
+/// each window loads the GL library anew (closing the window unloads it), so an entry point kept
+/// from an earlier window may point into memory that is no longer mapped.
+/// </remarks>
 internal static unsafe class GlCommands
 {
     private const uint ColorBufferBit = 0x4000;
 
-    private static delegate* unmanaged<uint, void> _glClear;
-    private static delegate* unmanaged<void> _glFlush;
+    private static IntPtr* _glClearEntry;
+    private static IntPtr* _glFlushEntry;
     private static bool _resolved;
+
+    private static delegate* unmanaged<uint, void> GlClear
+    {
+        get
+        {
+            Resolve();
+            return _glClearEntry == null ? null : (delegate* unmanaged<uint, void>)*_glClearEntry;
+        }
+    }
+
+    private static delegate* unmanaged<void> GlFlush
+    {
+        get
+        {
+            Resolve();
+            return _glFlushEntry == null ? null : (delegate* unmanaged<void>)*_glFlushEntry;
+        }
+    }
 
     /// <summary>
     /// Clears only the colour buffer of the current framebuffer. raylib's <c>ClearBackground</c> clears
@@ -23,14 +46,14 @@ internal static unsafe class GlCommands
     /// </summary>
     public static void ClearColor(Raylib_cs.Color color)
     {
-        Resolve();
-        if (_glClear == null)
+        var clear = GlClear;
+        if (clear == null)
         {
             Raylib.ClearBackground(color);
             return;
         }
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        _glClear(ColorBufferBit);
+        clear(ColorBufferBit);
     }
 
     /// <summary>
@@ -41,8 +64,8 @@ internal static unsafe class GlCommands
     public static void Submit()
     {
         Rlgl.DrawRenderBatchActive();
-        Resolve();
-        if (_glFlush != null) _glFlush();
+        var flush = GlFlush;
+        if (flush != null) flush();
     }
 
     private static void Resolve()
@@ -50,9 +73,7 @@ internal static unsafe class GlCommands
         if (_resolved) return;
         _resolved = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return;
-        if (NativeLibrary.TryGetExport(library, "glad_glClear", out var clear))
-            _glClear = (delegate* unmanaged<uint, void>)*(IntPtr*)clear;
-        if (NativeLibrary.TryGetExport(library, "glad_glFlush", out var flush))
-            _glFlush = (delegate* unmanaged<void>)*(IntPtr*)flush;
+        if (NativeLibrary.TryGetExport(library, "glad_glClear", out var clear)) _glClearEntry = (IntPtr*)clear;
+        if (NativeLibrary.TryGetExport(library, "glad_glFlush", out var flush)) _glFlushEntry = (IntPtr*)flush;
     }
 }
