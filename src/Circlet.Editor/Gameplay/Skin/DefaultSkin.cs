@@ -19,7 +19,7 @@ public static class DefaultSkin
     /// </summary>
     public static SkinPictures Paint()
     {
-        var pictures = Describe(canvas => new PaintedPicture(canvas));
+        var pictures = Describe();
         Parallel.ForEach(Canvases(pictures), canvas => canvas.Paint());
         return pictures;
     }
@@ -40,17 +40,18 @@ public static class DefaultSkin
     private static IEnumerable<PixelCanvas> Canvases(SkinPictures painted) =>
         painted.All().Select(sprite => ((PaintedPicture)sprite.Texture).Canvas).Distinct();
 
-    /// <summary>Every picture with its size, pivot and borders; <paramref name="upload"/> makes each canvas a texture.</summary>
-    private static SkinPictures Describe(Func<PixelCanvas, ITexture> upload)
+    /// <summary>Every picture with its size, pivot and borders, its canvas not painted yet.</summary>
+    private static SkinPictures Describe()
     {
-        SkinSprite Centred(PixelCanvas c) => SkinSprite.Centred(upload(c));
-        SkinSprite Pivoted(PixelCanvas c, Vector2 pivot) => new(upload(c), new Vector2(c.Width, c.Height), pivot);
+        static ITexture Picture(PixelCanvas c) => new PaintedPicture(c);
+        SkinSprite Centred(PixelCanvas c) => SkinSprite.Centred(Picture(c));
+        SkinSprite Pivoted(PixelCanvas c, Vector2 pivot) => new(Picture(c), new Vector2(c.Width, c.Height), pivot);
 
         NoteLooks Taps(Func<Palette, PixelCanvas> paint, PixelCanvas ex) =>
             new(Centred(paint(Palette.Pink)), Centred(paint(Palette.Yellow)), Centred(paint(Palette.Orange)), Centred(ex));
 
         var holdPivot = new Vector2(0.5f, 1);
-        SkinSprite Hold(PixelCanvas c, float cap) => new(upload(c), new Vector2(c.Width, c.Height), holdPivot, new Borders(0, cap, 0, cap));
+        SkinSprite Hold(PixelCanvas c, float cap) => new(Picture(c), new Vector2(c.Width, c.Height), holdPivot, new Borders(0, cap, 0, cap));
         var holdEx = P.HoldEx();
         var holdExSprite = Hold(holdEx, P.HoldCap + 16);
 

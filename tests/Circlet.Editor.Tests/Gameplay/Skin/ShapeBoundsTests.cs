@@ -25,7 +25,7 @@ public sealed class ShapeBoundsTests
         ["grown polygon"] = () => Sdf.Offset(Sdf.Polygon(Sdf.ChevronVertices(new Vector2(48, 20), 30, 20, 10)), 7),
         ["shrunk polygon"] = () => Sdf.Offset(Sdf.Polygon(Sdf.StarVertices(Centre, 40, 15)), -4),
         ["outline"] = () => Sdf.Outline(Sdf.Offset(Sdf.Polygon([new(30, 30), new(66, 30), new(48, 70)]), 3), 9),
-        ["intersection with a half plane"] = () => Sdf.Intersect(Sdf.Ring(Centre, 30, 10), Sdf.Region(p => p.X + p.Y - 88)),
+        ["intersection with a half plane"] = () => Sdf.Intersect(Sdf.Ring(Centre, 30, 10), Shape.Unbounded(p => p.X + p.Y - 88)),
         ["intersection of two boxes"] = () => Sdf.Intersect(Sdf.Circle(new Vector2(40, 48), 20), Sdf.Circle(new Vector2(60, 48), 20)),
         ["thin sliver"] = () => Sdf.Polygon([new(10, 50.2f), new(86, 50.4f), new(10, 50.6f)]),
     };

@@ -41,7 +41,7 @@ public static class DefaultSkinPainter
         c.Fill(Sdf.Ring(o, 43, 3), White);
         c.Fill(Sdf.Ring(o, 54.5f, 2), look.Dark with { W = 0.6f });
         // A highlight on the upper left of the ring.
-        c.Fill(Sdf.Intersect(Sdf.Ring(o, 51, 6), Sdf.Region(p => p.X + p.Y - 88)), White with { W = 0.35f }, 6);
+        c.Fill(Sdf.Intersect(Sdf.Ring(o, 51, 6), Shape.Unbounded(p => p.X + p.Y - 88)), White with { W = 0.35f }, 6);
         return c;
     }
 
@@ -87,7 +87,7 @@ public static class DefaultSkinPainter
     {
         var c = new PixelCanvas(HoldWidth, HoldHeight);
         var hex = Sdf.Offset(Sdf.Polygon(Hexagon(HoldWidth, HoldHeight, 16, 48)), 6);
-        var farCap = Sdf.Intersect(Sdf.Outline(hex, 8), Sdf.Region(p => p.Y - 44));
+        var farCap = Sdf.Intersect(Sdf.Outline(hex, 8), Shape.Unbounded(p => p.Y - 44));
         c.Glow(farCap, look.Light with { W = 0.8f }, 8);
         c.Fill(farCap, White);
         return c;
@@ -215,7 +215,7 @@ public static class DefaultSkinPainter
         var c = new PixelCanvas(BeatLineWidth, BeatLineHeight);
         var centre = new Vector2(BeatLineWidth / 2f, BeatLineArcTop + BeatLineRadius);
         var limit = MathF.Sin(BeatLineHalfAngle * MathF.PI / 180);
-        var arc = Sdf.Region(p =>
+        var arc = Shape.Unbounded(p =>
         {
             var d = p - centre;
             var fade = MathF.Abs(d.X) / d.Length() / limit;   // 0 at the middle, 1 at the ends

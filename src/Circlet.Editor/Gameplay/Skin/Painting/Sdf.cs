@@ -69,9 +69,6 @@ public static class Sdf
             Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
     }
 
-    /// <summary>A shape given by any distance function; its extent is not known, so it is painted wherever it reaches.</summary>
-    public static Shape Region(Func<Vector2, float> distance) => Shape.Unbounded(distance);
-
     /// <summary>Every pixel.</summary>
     public static readonly Shape Everywhere = Shape.Unbounded(_ => -1000);
 
