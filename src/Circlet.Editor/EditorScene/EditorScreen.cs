@@ -115,7 +115,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
 
-        EmptyHint = Root.Add(new Label(EmptyText, "empty hint") { HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(1200, 60), FontSize = 28 });
         Loading = Root.Add(new PanelNode("loading") { Fill = new Color(20, 22, 28, 230), BorderColor = Theme.Accent, BorderWidth = 2, Radius = 12, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(420, 96), Depth = 700, Visible = false });
         LoadingLabel = Loading.Add(new Label(LoadingText, "loading text") { HorizontalAlign = TextAlign.Center, FontSize = 30 });
         LoadingLabel.Stretch();
@@ -140,6 +139,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             PreviewOpen = () => PreviewPanel.Opened,
             Switches = Switches,
             Settings = services.Settings,
+        });
+        // Over the empty tracks until a song is open.
+        EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
+        {
+            HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f),
+            Position = new Vector2(0, -120), Size = new Vector2(trackArea.Size.X - 40, 60), FontSize = 24, Depth = 10,
         });
         EditSettings = new EditSettingsPanel(loop, Root, services.Settings, ProgressPanel.UpdateAdsorption);
         EditSettings.Root.Position = new Vector2(24, InfoPanel.Root.Position.Y + InfoPanel.Root.Size.Y + 16);
