@@ -7,6 +7,7 @@ using Circlet.Core.Settings;
 using Circlet.Editor.EditorScene.Grid;
 using Circlet.Editor.EditorScene.Hotkey;
 using Circlet.Editor.EditorScene.Info;
+using Circlet.Editor.EditorScene.NoteEditing;
 using Circlet.Editor.EditorScene.Popup;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.EditorScene.Progress;
@@ -151,6 +152,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        Hotkeys.Register(new HotKey(Key.Z, ctrl: true), () => Operations.Undo());
+        Hotkeys.Register(new HotKey(Key.Y, ctrl: true), () => Operations.Redo());
+
+        // The eight note columns of the tracks: drawing and placing taps and holds.
+        Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
+        Tracks.Grid.FrameTracks.Add(Notes);
+        TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
+        TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
         loop.Register(Background);
         loop.Register(Preview);
@@ -158,6 +167,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(EditSettings);
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
+        loop.Register(Notes);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
         loop.Register(this);
@@ -193,6 +203,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>Beat division and zoom.</summary>
     public EditSettingsPanel EditSettings { get; }
+
+    /// <summary>The notes on the eight note columns.</summary>
+    public NoteTrack Notes { get; }
+
+    /// <summary>The kind and flags of placed notes.</summary>
+    public TapPlacePanel TapPlace { get; }
 
     public PopupPanel Popup { get; }
 
