@@ -31,14 +31,19 @@ public sealed class NoteEdit : RectNode
         selectedMark = Add(new PanelNode("selected") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), Fill = SelectedColor });
         exHalo = Add(new PanelNode("ex") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1) });
         body = Add(new PanelNode("body") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), BorderColor = Edge, BorderWidth = EdgeWidth });
-        star = Add(new Label("★", "star") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), Size = new Vector2(Diameter, Diameter), HorizontalAlign = TextAlign.Center, FontSize = 30, RichText = false });
+        // A diamond in the disc marks a star.
+        star = Add(new PanelNode("star")
+        {
+            Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f), Position = new Vector2(0, -Diameter / 2),
+            Size = new Vector2(15, 15), Rotation = 45, Radius = 2, Fill = Edge,
+        });
     }
 
     /// <summary>The disc of a tap or star, or the capsule of a hold.</summary>
     public PanelNode body { get; }
 
     /// <summary>The star mark on a slide's head.</summary>
-    public Label star { get; }
+    public PanelNode star { get; }
 
     /// <summary>A bar as tall as the slide's wait, above its star.</summary>
     public PanelNode starPrepare { get; }
@@ -79,7 +84,6 @@ public sealed class NoteEdit : RectNode
         body.Radius = Diameter / 2;
         body.Fill = colour;
         star.Visible = showsStar;
-        star.Color = Edge;
         // The halo and the selection mark lie around the body, the mark outside the halo.
         exHalo.Visible = data.isEx;
         exHalo.Fill = colour.Fade(0.55f);
