@@ -40,6 +40,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private bool _draggingNote;
     private TapData? _noteDraggingData;
     private NoteType _noteDraggingType;
+    private DragType _dragType;
     private int _noteTargetTrack;
 
     /// <param name="tracks">the columns of buttons 1 to 8, in that order</param>
@@ -195,6 +196,11 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _operations.AllowUndo = false;
         _noteDraggingData = data;
         _noteDraggingType = visual.Type;
+        // A hold grabbed nearer its end than its head is stretched by its end.
+        var selected = (double)(float)_grid.SelectTime;
+        _dragType = data is HoldData hold &&
+            Math.Abs(selected - (float)hold.hitTime) > Math.Abs(selected - (float)hold.hitTime - (float)hold.holdTime)
+                ? DragType.DragTail : DragType.DragHead;
         _noteTargetTrack = data.button;
         _draggingNote = true;
     }
@@ -206,6 +212,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         var type = _noteDraggingType;
         var time = _grid.SelectTime;
         var target = _noteTargetTrack;
+        var dragType = _dragType;
         _operations.AllowUndo = true;
         _draggingNote = false;
         _noteDraggingData = null;
@@ -214,9 +221,18 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         {
             var note = Find(notes, type, data);
             if (note == null) return false;
-            if (note is SlideData slide) OperationUtility.RotateSlideFromTo(slide, slide.button, target);
-            note.hitTime = time;
             note.button = target;
+            switch (note)
+            {
+                case HoldData hold when dragType == DragType.DragTail:
+                    if (hold.hitTime <= time) hold.holdTime = time - hold.hitTime;
+                    else (hold.holdTime, hold.hitTime) = (hold.hitTime - time, time);
+                    return true;
+                case SlideData slide:
+                    OperationUtility.RotateSlideFromTo(slide, data.button, target);
+                    break;
+            }
+            note.hitTime = time;
             return true;
         });
     }
@@ -259,8 +275,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         for (var i = 0; i < notes.holds.Count; i++)
         {
             var hold = notes.holds[i];
-            var start = DrawnTime(hold);
-            var length = hold.holdTime;
+            var (start, length) = DrawnSpan(hold);
             var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
             var drawn = TrackPosition.Length(tempo.GetTime(start + length) - tempo.GetTime(start), scale);
             if (y < -drawn || y > height) continue;
@@ -313,13 +328,24 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     // ----- drawing helpers -----
 
     /// <summary>The time a note is drawn at: the selected time while it is dragged.</summary>
-    private TimeData DrawnTime(TapData note) => _draggingNote && ReferenceEquals(note, _noteDraggingData) ? _grid.SelectTime : note.hitTime;
+    private TimeData DrawnTime(TapData note) =>
+        IsDragged(note) && !(note is HoldData && _dragType == DragType.DragTail) ? _grid.SelectTime : note.hitTime;
+
+    /// <summary>Where a hold is drawn: dragged by its end, it runs between its head and the selected time.</summary>
+    private (TimeData Start, TimeData Length) DrawnSpan(HoldData hold)
+    {
+        if (!IsDragged(hold) || _dragType == DragType.DragHead) return (DrawnTime(hold), hold.holdTime);
+        var selected = _grid.SelectTime;
+        return selected < hold.hitTime ? (selected, hold.hitTime - selected) : (hold.hitTime, selected - hold.hitTime);
+    }
+
+    private bool IsDragged(TapData note) => _draggingNote && ReferenceEquals(note, _noteDraggingData);
 
     private NoteEdit Show(NoteType type, TapData note, int index, float y, float length = 0, float prepare = 0)
     {
         if (_drawn == _shown.Count) _shown.Add(_pool.GetObject());
         var visual = _shown[_drawn++];
-        var dragged = _draggingNote && ReferenceEquals(note, _noteDraggingData);
+        var dragged = IsDragged(note);
         var button = dragged ? _noteTargetTrack : note.button;
         var track = _tracks[Math.Clamp(button, 1, 8) - 1];
         if (visual.Parent != track) visual.SetParent(track);

@@ -145,6 +145,34 @@ public sealed class NoteTrackTests : IDisposable
         Assert.Contains(Notes.taps, t => t.button == 1 && t.hitTime == TimeData.Zero);
     }
 
+    [Theory]
+    [InlineData(3, 0, 0, 1)]    // grabbed by its end and dropped below its head: turned around
+    [InlineData(3, 4, 1, 3)]    // grabbed by its end and dropped higher: stretched
+    [InlineData(1, 2, 2, 2)]    // grabbed by its head: moved whole, its length kept
+    public void A_hold_grabbed_by_its_end_is_stretched_and_by_its_head_moved(int grabbed, int dropped, int head, int length)
+    {
+        _f.Screen.TapPlace.SelectNoteType(true, NoteType.Hold);
+        ClickLine(7, new TimeData(4, 1));
+        ClickLine(7, new TimeData(4, 3));
+        // The hold runs from 1/4 to 3/4 bar; the pointer presses on it at a line and drags it to another.
+        var grab = _f.Design(new Vector2(_f.ColumnX(6), LineY(new TimeData(4, grabbed))));
+        _f.Input.MoveTo(grab);
+        _f.Loop.Tick();
+        _f.Input.Press();
+        _f.Loop.Tick();
+        // The drag begins a few units from the press, still nearest the grabbed line.
+        _f.Input.MoveTo(grab with { X = grab.X + 6 });
+        _f.Loop.Tick();
+        Assert.True(Track.Dragging);
+        _f.Input.MoveTo(_f.Design(new Vector2(_f.ColumnX(6), LineY(new TimeData(4, dropped)))));
+        _f.Loop.Tick();
+        _f.Input.Release();
+        _f.Loop.Tick();
+
+        var hold = Assert.Single(Notes.holds);
+        Assert.Equal((7, new TimeData(4, head), new TimeData(4, length)), (hold.button, hold.hitTime.Normalize(), hold.holdTime.Normalize()));
+    }
+
     [Fact]
     public void Only_notes_within_the_track_s_height_are_drawn()
     {
