@@ -4,8 +4,10 @@ using Circlet.Core.EditorScene.Check;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene.Grid;
 using Circlet.Editor.EditorScene.Hotkey;
 using Circlet.Editor.EditorScene.Info;
+using Circlet.Editor.EditorScene.NoteEditing;
 using Circlet.Editor.EditorScene.Popup;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.EditorScene.Progress;
@@ -36,7 +38,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public const string LoadingText = "正在加载音乐…";
     public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
-    public const float PreviewSide = 880;
+    public const float PreviewSide = 560;
+    public const float Margin = 16;
+    /// <summary>Left edge of the tracks: right of the information column.</summary>
+    public const float TracksLeft = 510;
+    /// <summary>Top of the transport bar's hint line: the content above it.</summary>
+    public const float ContentBottom = 1080 - ProgressPanelView.BarHeight - 46;
     public const float FullScreenSide = 1080;
 
     private readonly DisplayLoop _loop;
@@ -54,11 +61,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Root.Stretch();
         Root.Add(new PanelNode("window") { Fill = Theme.Window, Radius = 0 }).Stretch();
 
-        // The playing field's square: the playback preview.
+        // The playing field's square, top right: the playback preview.
         _previewHome = Root.Add(new RectNode("preview home")
         {
-            Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
-            Position = new Vector2(0, TopBarHeight + 8), Size = new Vector2(PreviewSide, PreviewSide),
+            Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0),
+            Position = new Vector2(-Margin, TopBarHeight + 8), Size = new Vector2(PreviewSide, PreviewSide),
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
@@ -73,8 +80,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
-        Grid = new EditorSwitches();
-        Popup = new PopupPanel(loop, new OpenChartUndoSwitch(Operations), ProgressPanel, Grid);
+        Switches = new EditorSwitches();
+        Popup = new PopupPanel(loop, new OpenChartUndoSwitch(Operations), ProgressPanel, Switches);
         undo.Popup = Popup;
 
         Recorder = new RecordManager(services.Recorder);
@@ -97,7 +104,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             var side = open ? FullScreenSide : PreviewSide;
             Preview.View.Fit(new Rect(0, 0, side, side));
             TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
-            Grid.AllowEdit = !open;
+            Switches.AllowEdit = !open;
         };
         ExitButton.Clicked += PreviewPanel.Exit;
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
@@ -116,7 +123,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
 
-        EmptyHint = Root.Add(new Label(EmptyText, "empty hint") { HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(1200, 60), FontSize = 28 });
         Loading = Root.Add(new PanelNode("loading") { Fill = new Color(20, 22, 28, 230), BorderColor = Theme.Accent, BorderWidth = 2, Radius = 12, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(420, 96), Depth = 700, Visible = false });
         LoadingLabel = Loading.Add(new Label(LoadingText, "loading text") { HorizontalAlign = TextAlign.Center, FontSize = 30 });
         LoadingLabel.Stretch();
@@ -126,12 +132,49 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         InfoPanel.Root.Position = new Vector2(24, TopBarHeight + 8);
         Files.InfoPanel = InfoPanel;
 
+        // The tracks with their beat grid, between the information column and the preview.
+        var trackArea = Root.Add(new RectNode("track area")
+        {
+            Position = new Vector2(TracksLeft, TopBarHeight + 8),
+            Size = new Vector2(1920 - Margin - PreviewSide - Margin - TracksLeft, ContentBottom - TopBarHeight - 8),
+        });
+        Tracks = new TrackView(loop, trackArea, Preview.View, new BeatLineSources
+        {
+            Chart = () => Operations.Chart,
+            Notes = () => Preview.ChartData,
+            Clock = Progress,
+            IsPlaying = () => ProgressPanel.IsPlaying,
+            PreviewOpen = () => PreviewPanel.Opened,
+            Switches = Switches,
+            Settings = services.Settings,
+        });
+        // Over the empty tracks until a song is open.
+        EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
+        {
+            HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f),
+            Position = new Vector2(0, -120), Size = new Vector2(trackArea.Size.X - 40, 60), FontSize = 24, Depth = 10,
+        });
+        EditSettings = new EditSettingsPanel(loop, Root, services.Settings, ProgressPanel.UpdateAdsorption);
+        EditSettings.Root.Position = new Vector2(24, InfoPanel.Root.Position.Y + InfoPanel.Root.Size.Y + 16);
+
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        Hotkeys.Register(new HotKey(Key.Z, ctrl: true), () => Operations.Undo());
+        Hotkeys.Register(new HotKey(Key.Y, ctrl: true), () => Operations.Redo());
+
+        // The eight note columns of the tracks: drawing and placing taps and holds.
+        Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
+        Tracks.Grid.FrameTracks.Add(Notes);
+        TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
+        TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
         loop.Register(Background);
         loop.Register(Preview);
         loop.Register(ProgressPanel);
+        loop.Register(EditSettings);
+        loop.Register(Tracks.Grid);
+        loop.Register(Tracks);
+        loop.Register(Notes);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
         loop.Register(this);
@@ -159,7 +202,20 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public ProgressPanel ProgressPanel { get; }
 
-    public EditorSwitches Grid { get; }
+    /// <summary>Editor-wide switches: undo allowed, grid editing allowed.</summary>
+    public EditorSwitches Switches { get; }
+
+    /// <summary>The tracks and their beat grid.</summary>
+    public TrackView Tracks { get; }
+
+    /// <summary>Beat division and zoom.</summary>
+    public EditSettingsPanel EditSettings { get; }
+
+    /// <summary>The notes on the eight note columns.</summary>
+    public NoteTrack Notes { get; }
+
+    /// <summary>The kind and flags of placed notes.</summary>
+    public TapPlacePanel TapPlace { get; }
 
     public PopupPanel Popup { get; }
 

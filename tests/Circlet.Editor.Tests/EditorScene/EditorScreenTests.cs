@@ -164,31 +164,4 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(content, Shown());
         _loop.Tick(30);   // the popup has opened and takes answers
     }
-
-    private sealed class NoDialog : IFileDialog
-    {
-        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => Task.FromResult<string?>(null);
-    }
-
-    private sealed class NoWindow : IPreviewWindow
-    {
-        public void EnterFullScreen() { }
-        public void RestoreWindowed() { }
-        public void ReapplyStyle() { }
-    }
-
-    private sealed class RecordingDebug : IDebugOutput
-    {
-        public List<string> Lines { get; } = [];
-        public void WriteLine(string text) => Lines.Add(text);
-    }
-
-    private sealed class MemoryPreferences : IPreferenceStore
-    {
-        private readonly Dictionary<string, string> _values = [];
-        public string? GetString(string key) => _values.GetValueOrDefault(key);
-        public void SetString(string key, string value) => _values[key] = value;
-        public void DeleteKey(string key) => _values.Remove(key);
-        public void Flush() { }
-    }
 }

@@ -154,8 +154,8 @@ public sealed class SelectArea
         bottom = height = 0;
         if (!_dragging) return false;
         var (t0, t1) = OrderedRange();
-        bottom = beatScale * 150 * (bpm.GetTime(t0) - now) + 200 - 3;
-        height = beatScale * 150 * (bpm.GetTime(t1) - now) + 200 + 3 - bottom;
+        bottom = TrackPosition.Height(bpm.GetTime(t0), now, beatScale) - 3;
+        height = TrackPosition.Height(bpm.GetTime(t1), now, beatScale) + 3 - bottom;
         return true;
     }
 

@@ -71,7 +71,7 @@ public sealed class PreviewView : Node
     }
 
     /// <summary>Lays the field out to fill the height (or width) of a rectangle.</summary>
-    public void Fit(Rect area) => Layout(area.Min + area.Size / 2, MathF.Min(area.Width, area.Height) / ViewSize);
+    public void Fit(Rect area) => Layout(area.Centre, MathF.Min(area.Width, area.Height) / ViewSize);
 
     /// <summary>Shows <paramref name="texture"/> on the background square, the middle square of a picture that is not square.</summary>
     public void SetBackgroundPicture(ITexture texture)

@@ -10,6 +10,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Min => new(X, Y);
     public Vector2 Max => new(Right, Bottom);
     public Vector2 Size => new(Width, Height);
+    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);

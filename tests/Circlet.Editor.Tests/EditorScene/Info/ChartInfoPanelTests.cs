@@ -336,29 +336,8 @@ public sealed class ChartInfoPanelTests : IDisposable
         }
     }
 
-    private sealed class NoDialog : IFileDialog
-    {
-        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => Task.FromResult<string?>(null);
-    }
-
-    private sealed class NoWindow : IPreviewWindow
-    {
-        public void EnterFullScreen() { }
-        public void RestoreWindowed() { }
-        public void ReapplyStyle() { }
-    }
-
     private sealed class NoDebug : IDebugOutput
     {
         public void WriteLine(string text) { }
-    }
-
-    private sealed class MemoryPreferences : IPreferenceStore
-    {
-        private readonly Dictionary<string, string> _values = [];
-        public string? GetString(string key) => _values.GetValueOrDefault(key);
-        public void SetString(string key, string value) => _values[key] = value;
-        public void DeleteKey(string key) => _values.Remove(key);
-        public void Flush() { }
     }
 }

@@ -1,0 +1,10 @@
+using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Global.Widgets;
+
+namespace Circlet.Editor.EditorScene.Grid;
+
+/// <summary>A preset beat division: clicking it sets the grid to <see cref="split"/> lines per bar.</summary>
+public sealed class BeatSplitButton(DisplayLoop loop, int split) : Button(loop, split.ToString(System.Globalization.CultureInfo.InvariantCulture), "split " + split)
+{
+    public int split { get; } = split;
+}

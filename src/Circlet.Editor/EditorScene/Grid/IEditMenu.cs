@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Circlet.Editor.EditorScene.Grid;
+
+/// <summary>The Edit menu in its second use: the context menu of the tracks, opened at the pointer.</summary>
+public interface IEditMenu
+{
+    bool IsOpen { get; }
+
+    /// <summary>Opens the menu at a design-space point.</summary>
+    void OpenAt(Vector2 position);
+}

@@ -1,0 +1,408 @@
+using System.Numerics;
+using Circlet.Core.EditorScene;
+using Circlet.Core.EditorScene.Select;
+using Circlet.Core.Global.Chart;
+using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene.Grid;
+using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Global.Pools;
+using Circlet.Engine.Global.Scene;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.EditorScene.NoteEditing;
+
+/// <summary>
+/// The eight note tracks: draws the taps, holds and slide stars of the difficulty being edited on
+/// the beat grid and lets the user place taps and holds (a hold takes two clicks: its two ends),
+/// re-flag notes with the middle button, delete them with the right button and drag them to
+/// another time and track. Every change is one undoable operation on the open chart.
+/// </summary>
+public sealed class NoteTrack : IFrameComponent, IGridTrack
+{
+    /// <summary>Pointer travel (design units) that turns a press on a note into a drag.</summary>
+    public const float DragThreshold = 5;
+
+    private readonly DisplayLoop _loop;
+    private readonly OperationManager _operations;
+    private readonly BeatLineManager _grid;
+    private readonly SettingsManager _settings;
+    private readonly IReadOnlyList<RectNode> _tracks;
+    private readonly ObjectPool<NoteEdit> _pool;
+    private readonly List<NoteEdit> _shown = new(50);
+    private int _drawn;
+    private readonly Node _parking;
+    private NoteEdit? _pressed;
+    private Vector2 _pressPosition;
+    private bool _placingHold;
+    private TimeData _firstTime;
+    private int _holdTrack;
+    private int _selectTrack = -1;
+    private bool _draggingNote;
+    private TapData? _noteDraggingData;
+    private NoteType _noteDraggingType;
+    private int _noteTargetTrack;
+
+    /// <param name="tracks">the columns of buttons 1 to 8, in that order</param>
+    public NoteTrack(DisplayLoop loop, OperationManager operations, BeatLineManager grid, IReadOnlyList<TrackControl> tracks, SettingsManager settings)
+    {
+        if (tracks.Count != 8) throw new ArgumentException("a note track per button", nameof(tracks));
+        _loop = loop;
+        _operations = operations;
+        _grid = grid;
+        _settings = settings;
+        _tracks = tracks.Select(t => t.trackTransform).ToArray();
+        _parking = _tracks[0].Parent!.Add(new Node("parked notes") { Visible = false });
+        _pool = new ObjectPool<NoteEdit>(CreateVisual, _parking);
+        notePointer = new NoteEdit("note pointer") { Alpha = 0.5f, Visible = false, Depth = 5 };
+        _parking.Add(notePointer);
+
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var button = i + 1;
+            var track = tracks[i];
+            track.OnPlacing = time => PlacingNote(time, button);
+            track.OnEnter = () => _selectTrack = button;
+            track.OnExit = () =>
+            {
+                if (_selectTrack == button) _selectTrack = -1;
+            };
+        }
+    }
+
+    /// <summary>The kind a click places: a tap or a hold.</summary>
+    public NoteType CurrentType { get; set; } = NoteType.Tap;
+
+    /// <summary>Placed notes are break notes.</summary>
+    public bool IsBreak { get; set; }
+
+    /// <summary>Placed notes are EX notes.</summary>
+    public bool IsEx { get; set; }
+
+    /// <summary>The selection (drawn marks, paste preview); none until it is built.</summary>
+    public SelectArea? Select { get; set; }
+
+    /// <summary>The ghost of the note a click would place.</summary>
+    public NoteEdit notePointer { get; }
+
+    /// <summary>A hold is being placed: its second end is awaited.</summary>
+    public bool Placing => _placingHold;
+
+    public bool Dragging => _draggingNote;
+
+    /// <summary>The visuals drawn this frame, in drawing order (slides, holds, taps).</summary>
+    public IReadOnlyList<NoteEdit> Shown => _shown;
+
+    // ----- placing -----
+
+    /// <summary>A click on note track <paramref name="button"/> at grid time <paramref name="time"/>.</summary>
+    public void PlacingNote(TimeData time, int button)
+    {
+        if (_draggingNote) return;
+        if (!_placingHold) PlaceNote(time, button, false);
+        else PlaceHold(time);
+    }
+
+    /// <summary>
+    /// A tap or (with <paramref name="fastPlace"/>, a zero-length) hold at <paramref name="time"/> on
+    /// <paramref name="button"/>, unless one of that kind is there already; a hold without fast placing
+    /// starts its two-click placement instead.
+    /// </summary>
+    public void PlaceNote(TimeData time, int button, bool fastPlace)
+    {
+        switch (CurrentType)
+        {
+            case NoteType.Tap:
+                Modify(notes =>
+                {
+                    if (notes.taps.Any(t => t.hitTime == time && t.button == button)) return false;
+                    notes.taps.Add(new TapData { button = button, hitTime = time, isBreak = IsBreak, isEx = IsEx });
+                    return true;
+                });
+                break;
+            case NoteType.Hold:
+                if (_operations.CurrentNotes?.holds.Any(h => h.hitTime == time && h.button == button) == true) return;
+                if (fastPlace)
+                {
+                    Modify(notes =>
+                    {
+                        notes.holds.Add(new HoldData { button = button, hitTime = time, holdTime = new TimeData(1, 0), isBreak = IsBreak, isEx = IsEx });
+                        return true;
+                    });
+                    return;
+                }
+                _placingHold = true;
+                _firstTime = time;
+                _holdTrack = button;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(CurrentType), CurrentType, "a note track places taps and holds");
+        }
+    }
+
+    /// <summary>The second click of a hold: the hold runs between the two clicked lines.</summary>
+    public void PlaceHold(TimeData time)
+    {
+        var head = time < _firstTime ? time : _firstTime;
+        var length = time < _firstTime ? _firstTime - time : time - _firstTime;
+        var button = _holdTrack;
+        _placingHold = false;
+        Modify(notes =>
+        {
+            notes.holds.Add(new HoldData { button = button, hitTime = head, holdTime = length, isBreak = IsBreak, isEx = IsEx });
+            return true;
+        });
+    }
+
+    /// <summary>Gives up the hold being placed.</summary>
+    public void CancelPlacing() => _placingHold = false;
+
+    // ----- the pointer on a note -----
+
+    /// <summary>The right button on a note: it is deleted (a slide with all its bodies).</summary>
+    public void OnRemove(NoteEdit visual)
+    {
+        if (Blocked || visual.Data is not { } data) return;
+        var type = visual.Type;
+        _grid.InvokeRemove = true;
+        Modify(notes => RemoveSame(notes, type, data));
+    }
+
+    /// <summary>The middle button on a note: the current break and EX flags are given to it.</summary>
+    public void OnSelect(NoteEdit visual)
+    {
+        if (Blocked || visual.Data is not { } data) return;
+        var type = visual.Type;
+        var (isBreak, isEx) = (IsBreak, IsEx);
+        Modify(notes =>
+        {
+            var note = Find(notes, type, data);
+            if (note == null) return false;
+            note.isBreak = isBreak;
+            note.isEx = isEx;
+            return true;
+        });
+    }
+
+    /// <summary>The pointer pressed on a note and moved on: the note follows the pointer until the button is let go.</summary>
+    public void OnDrag(NoteEdit visual)
+    {
+        if (Blocked || visual.Data is not { } data || _loop.Input.IsHeld(Key.LeftControl)) return;
+        if (Select is { } select && select.GetIsSelected(visual.Type, visual.Index) && select.SelectCount > 1)
+        {
+            select.DragSelect();
+            return;
+        }
+        _operations.AllowUndo = false;
+        _noteDraggingData = data;
+        _noteDraggingType = visual.Type;
+        _noteTargetTrack = data.button;
+        _draggingNote = true;
+    }
+
+    /// <summary>Drops the dragged note at the selected time on the track last hovered.</summary>
+    public void EndDraggingNote()
+    {
+        var data = _noteDraggingData!;
+        var type = _noteDraggingType;
+        var time = _grid.SelectTime;
+        var target = _noteTargetTrack;
+        _operations.AllowUndo = true;
+        _draggingNote = false;
+        _noteDraggingData = null;
+        if (type is not (NoteType.Tap or NoteType.Hold or NoteType.Slide)) return;
+        Modify(notes =>
+        {
+            var note = Find(notes, type, data);
+            if (note == null) return false;
+            if (note is SlideData slide) OperationUtility.RotateSlideFromTo(slide, slide.button, target);
+            note.hitTime = time;
+            note.button = target;
+            return true;
+        });
+    }
+
+    // ----- per frame -----
+
+    public void UpdateTrack(double now, double rawNow) => UpdateNoteTrack(now);
+
+    /// <summary>Draws the notes of the difficulty being edited for playback time <paramref name="now"/>.</summary>
+    public void UpdateNoteTrack(double now)
+    {
+        _drawn = 0;
+        var notes = _operations.CurrentNotes;
+        PlaceGhost(notes, now);
+        if (notes != null) DrawNotes(notes, now);
+        // Visuals are reused in drawing order, so a note keeps its visual from frame to frame
+        // while the same notes are on screen (a press and its release then meet the same one).
+        for (var k = _shown.Count - 1; k >= _drawn; k--)
+        {
+            _pool.RecycleObject(_shown[k]);
+            _shown.RemoveAt(k);
+        }
+    }
+
+    private void DrawNotes(NotesData notes, double now)
+    {
+        var tempo = notes.bpmList;
+        var scale = _settings.CurrentSettings.beatScale;
+        var height = _tracks[0].ActualSize.Y;
+
+        for (var i = 0; i < notes.slides.Count; i++)
+        {
+            var slide = notes.slides[i];
+            var start = DrawnTime(slide);
+            var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
+            var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
+            if (y < -prepare || y > height) continue;
+            Show(NoteType.Slide, slide, i, y, 0, prepare);
+        }
+        for (var i = 0; i < notes.holds.Count; i++)
+        {
+            var hold = notes.holds[i];
+            var start = DrawnTime(hold);
+            var length = hold.holdTime;
+            var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
+            var drawn = TrackPosition.Length(tempo.GetTime(start + length) - tempo.GetTime(start), scale);
+            if (y < -drawn || y > height) continue;
+            Show(NoteType.Hold, hold, i, y, drawn);
+        }
+        for (var i = 0; i < notes.taps.Count; i++)
+        {
+            var tap = notes.taps[i];
+            var y = TrackPosition.Height(tempo.GetTime(DrawnTime(tap)), now, scale);
+            if (y < -0.001 || y > height) continue;
+            Show(NoteType.Tap, tap, i, y);
+        }
+
+        if (_placingHold)
+        {
+            var selected = _grid.SelectTime;
+            var head = selected < _firstTime ? selected : _firstTime;
+            var tail = selected < _firstTime ? _firstTime : selected;
+            var y = TrackPosition.Height(tempo.GetTime(head), now, scale);
+            var provisional = new HoldData { button = _holdTrack, hitTime = head, holdTime = tail - head, isBreak = IsBreak, isEx = IsEx };
+            Show(NoteType.Hold, provisional, -1, y, TrackPosition.Length(tempo.GetTime(tail) - tempo.GetTime(head), scale)).Interactive = false;
+        }
+    }
+
+    /// <summary>After the grid's pointer handling: drags start and end, and the right button steps a placement back.</summary>
+    public void LateUpdate(DisplayLoop loop)
+    {
+        var input = loop.Input;
+        if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
+        if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
+
+        if (_pressed != null)
+        {
+            if (input.WasReleased(PointerButton.Left) || !input.IsHeld(PointerButton.Left)) _pressed = null;
+            else if (Vector2.Distance(input.PointerPosition, _pressPosition) >= DragThreshold)
+            {
+                var visual = _pressed;
+                _pressed = null;
+                OnDrag(visual);
+            }
+        }
+
+        if (input.WasPressed(PointerButton.Right) && _placingHold && Select?.Pasting != true)
+        {
+            _placingHold = false;
+            _grid.InvokeRemove = true;
+        }
+    }
+
+    // ----- drawing helpers -----
+
+    /// <summary>The time a note is drawn at: the selected time while it is dragged.</summary>
+    private TimeData DrawnTime(TapData note) => _draggingNote && ReferenceEquals(note, _noteDraggingData) ? _grid.SelectTime : note.hitTime;
+
+    private NoteEdit Show(NoteType type, TapData note, int index, float y, float length = 0, float prepare = 0)
+    {
+        if (_drawn == _shown.Count) _shown.Add(_pool.GetObject());
+        var visual = _shown[_drawn++];
+        var dragged = _draggingNote && ReferenceEquals(note, _noteDraggingData);
+        var button = dragged ? _noteTargetTrack : note.button;
+        var track = _tracks[Math.Clamp(button, 1, 8) - 1];
+        if (visual.Parent != track) visual.SetParent(track);
+        visual.Init(type, note, index, dragged || (index >= 0 && Select?.GetIsSelected(type, index) == true), length, prepare);
+        visual.PlaceAt(y);
+        visual.Depth = 1 + _drawn * 0.001f;
+        visual.Interactive = !_placingHold;
+        return visual;
+    }
+
+    private void PlaceGhost(NotesData? notes, double now)
+    {
+        var hovered = _selectTrack;
+        notePointer.Visible = notes != null && !_placingHold && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8;
+        if (!notePointer.Visible) return;
+        var time = _grid.SelectTime;
+        var scale = _settings.CurrentSettings.beatScale;
+        if (notePointer.Parent != _tracks[hovered - 1]) notePointer.SetParent(_tracks[hovered - 1]);
+        var ghost = new TapData { button = hovered, hitTime = time, isBreak = IsBreak, isEx = IsEx };
+        notePointer.Init(NoteType.Tap, CurrentType == NoteType.Hold ? new HoldData { button = hovered, hitTime = time, isBreak = IsBreak, isEx = IsEx } : ghost, -1, false);
+        notePointer.PlaceAt(TrackPosition.Height(notes!.bpmList.GetTime(time), now, scale));
+        notePointer.Interactive = false;
+    }
+
+    private NoteEdit CreateVisual()
+    {
+        var visual = new NoteEdit { Interactive = true };
+        visual.PointerDown += e =>
+        {
+            if (e.Button != PointerButton.Left || Blocked) return;
+            _pressed = visual;
+            _pressPosition = e.Position;
+        };
+        visual.Click += e =>
+        {
+            switch (e.Button)
+            {
+                case PointerButton.Right: OnRemove(visual); break;
+                case PointerButton.Middle: OnSelect(visual); break;
+            }
+        };
+        return visual;
+    }
+
+    /// <summary>Notes take no pointer actions while a hold is being placed or a paste is pending.</summary>
+    private bool Blocked => _placingHold || Select?.Pasting == true;
+
+    private void Modify(Func<NotesData, bool> change) =>
+        _operations.ModifyChart(chart => chart.GetChart(_operations.CurrentDifficulty) is { } notes && change(notes));
+
+    /// <summary>The note of the open chart's copy that stands where <paramref name="original"/> stood (the copy holds new objects).</summary>
+    private TapData? Find(NotesData notes, NoteType type, TapData original)
+    {
+        var source = _operations.CurrentNotes;
+        if (source == null) return null;
+        return type switch
+        {
+            NoteType.Tap => At(notes.taps, source.taps.IndexOf(original)),
+            NoteType.Hold => At(notes.holds, source.holds.IndexOf((original as HoldData)!)),
+            NoteType.Slide => At(notes.slides, source.slides.IndexOf((original as SlideData)!)),
+            _ => null,
+        };
+    }
+
+    private bool RemoveSame(NotesData notes, NoteType type, TapData original)
+    {
+        var source = _operations.CurrentNotes;
+        if (source == null) return false;
+        return type switch
+        {
+            NoteType.Tap => RemoveAt(notes.taps, source.taps.IndexOf(original)),
+            NoteType.Hold => RemoveAt(notes.holds, source.holds.IndexOf((original as HoldData)!)),
+            NoteType.Slide => RemoveAt(notes.slides, source.slides.IndexOf((original as SlideData)!)),
+            _ => false,
+        };
+    }
+
+    private static T? At<T>(List<T> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
+
+    private static bool RemoveAt<T>(List<T> list, int index)
+    {
+        if (index < 0 || index >= list.Count) return false;
+        list.RemoveAt(index);
+        return true;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene;
+using Circlet.Editor.EditorScene.Grid;
+using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.Tests.Gameplay;
+using Circlet.Editor.Tests.Support;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.Tests.EditorScene.Grid;
+
+/// <summary>
+/// The editor screen with a 120 BPM chart open (half a second per beat, two seconds per bar), and
+/// the pointer placed in track-canvas coordinates (origin at the canvas centre, y up).
+/// </summary>
+internal sealed class GridFixture : IDisposable
+{
+    private readonly string _song = Directory.CreateTempSubdirectory("circlet-grid-").FullName;
+
+    public GridFixture(int beatSplit = 4)
+    {
+        File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), "&title=T\n&inote_5=(120){4}1,2,3,4,{1},,,,\nE\n");
+        Audio.Decoder = (_, _) => FakeAudioService.Clip(60);
+        Loop.Platform.Audio = Audio;
+        Settings = new SettingsManager(new MemoryPreferences());
+        Settings.CurrentSettings.beatSplit = beatSplit;
+        Screen = EditorScreen.Build(Loop.Loop, new EditorServices
+        {
+            Settings = Settings,
+            FileDialog = new NoDialog(),
+            Window = new NoWindow(),
+            Debug = new RecordingDebug(),
+            OpenAtStart = Path.Combine(_song, "track.mp3"),
+        });
+        for (var i = 0; i < 500 && Screen.Preview.ChartData == null; i++)
+        {
+            Loop.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(Screen.Preview.ChartData);
+        Loop.Tick();
+    }
+
+    public LoopFixture Loop { get; } = new();
+
+    public FakeAudioService Audio { get; } = new();
+
+    public SettingsManager Settings { get; }
+
+    public EditorScreen Screen { get; }
+
+    public BeatLineManager Grid => Screen.Tracks.Grid;
+
+    public ScriptedInputSource Input => Loop.Platform.Input;
+
+    public void Dispose() => Directory.Delete(_song, true);
+
+    /// <summary>The design-space point of a canvas point.</summary>
+    public Vector2 Design(Vector2 canvasPoint)
+    {
+        var canvas = Grid.canvas;
+        var rect = canvas.LocalRect;
+        return canvas.ToWorld(new Vector2(rect.X + rect.Width / 2 + canvasPoint.X, rect.Y + rect.Height / 2 - canvasPoint.Y));
+    }
+
+    /// <summary>The height of a grid line in canvas coordinates.</summary>
+    public float LineY(BeatLine line)
+    {
+        var canvas = Grid.canvas;
+        var rect = canvas.LocalRect;
+        return rect.Y + rect.Height / 2 - canvas.ToLocal(line.ToWorld(Vector2.Zero)).Y;
+    }
+
+    /// <summary>The horizontal canvas coordinate of the middle of column <paramref name="index"/>.</summary>
+    public float ColumnX(int index)
+    {
+        var bounds = Grid.tracks[index].trackTransform.WorldBounds;
+        var canvas = Grid.canvas;
+        var rect = canvas.LocalRect;
+        return canvas.ToLocal(new Vector2(bounds.X + bounds.Width / 2, 0)).X - (rect.X + rect.Width / 2);
+    }
+
+    public void PointAt(float canvasX, float canvasY)
+    {
+        Input.MoveTo(Design(new Vector2(canvasX, canvasY)));
+        Loop.Tick();
+    }
+
+    public void Click(PointerButton button = PointerButton.Left)
+    {
+        Input.Press(button);
+        Loop.Tick();
+        Input.Release(button);
+        Loop.Tick();
+    }
+}
