@@ -27,12 +27,14 @@ namespace Circlet.Editor.EditorScene;
 
 /// <summary>
 /// The desktop editor screen as far as it exists: the playback preview in the middle, the chart
-/// information panel to its left, the transport bar below it, the full-screen preview, and an "打开" button that opens a song folder
-/// by its music file. While the music loads the screen says so.
+/// information panel to its left, the transport bar below it, the full-screen preview, an "打开" button that opens a song folder
+/// by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and as a package. While the music loads the screen says so.
 /// </summary>
 public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
 {
     public const string OpenButtonText = "打开";
+    public const string ExportChartButtonText = "导出谱面";
+    public const string ExportZipButtonText = "导出ZIP";
     public const string LoadingText = "正在加载音乐…";
     public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
@@ -86,6 +88,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
+        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
         Files.Closing += CloseSong;
 
         // The full-screen preview: the same view, moved onto a layer above everything while it is open.
@@ -107,11 +110,15 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
         TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
 
-        // The top bar with the temporary open button and the song's name.
+        // The top bar with the temporary open and export buttons and the song's name.
         var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
         OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
         OpenButton.Clicked += () => Run(Files.OpenChart);
-        SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(160, 0), Size = new Vector2(1200, TopBarHeight), Color = Theme.MutedText });
+        ExportChartButton = top.Add(new BarButton(loop, ExportChartButtonText, "export chart button") { Position = new Vector2(152, 10), Size = new Vector2(120, 44) });
+        ExportChartButton.Clicked += () => Run(Files.ExportChart);
+        ExportZipButton = top.Add(new BarButton(loop, ExportZipButtonText, "export zip button") { Position = new Vector2(288, 10), Size = new Vector2(120, 44) });
+        ExportZipButton.Clicked += () => Run(Files.ExportZip);
+        SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
         CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(520, TopBarHeight), HorizontalAlign = TextAlign.End });
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
@@ -223,6 +230,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public Button ExitButton { get; }
 
     public Button OpenButton { get; }
+
+    /// <summary>Writes the chart as maidata.txt into its folder.</summary>
+    public Button ExportChartButton { get; }
+
+    /// <summary>Exports the chart as a package.</summary>
+    public Button ExportZipButton { get; }
 
     public Label SongText { get; }
 

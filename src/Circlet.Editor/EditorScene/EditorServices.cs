@@ -23,6 +23,9 @@ public sealed record EditorServices
     /// <summary>The preview recorder; null where the preview cannot be recorded.</summary>
     public IVideoRecorder? Recorder { get; init; }
 
+    /// <summary>The platform's share sheet for exported packages; null where there is none (the desktop), and a package is then copied beside its song folder.</summary>
+    public IShareSheet? ShareSheet { get; init; }
+
     /// <summary>The per-user application data folder, where the "charts" and "temp" folders are prepared; null prepares none.</summary>
     public string? AppDataFolder { get; init; }
 

@@ -117,4 +117,51 @@ public sealed class EditorScreenTests : IDisposable
         Assert.False(open.IsCompleted);     // waits for the popup's button
         Assert.Contains("not audio", _debug.Lines.Single());
     }
+
+    [Fact]
+    public async Task The_top_bar_exports_the_simai_file_and_a_package_beside_the_song_folder()
+    {
+        await Opened();
+        var folder = Directory.CreateDirectory(Path.Combine(_song, "songs", "packed")).FullName;
+        File.WriteAllText(Path.Combine(folder, "track.mp3"), "music");
+        File.WriteAllText(Path.Combine(folder, "maidata.txt"), "&title=Packed\n&inote_5=(120){4}1,2,3,4,\nE\n");
+        _screen.Files.PrepareFolders(Path.Combine(_song, "app"));
+        await _loop.Run(_screen.Files.OpenChart(Path.Combine(folder, "track.mp3")));
+        File.Delete(Path.Combine(folder, "maidata.txt"));
+
+        Click(_screen.ExportChartButton);
+        WaitForPopup("已成功导出到" + Path.Combine(folder, "maidata.txt"));
+        Click(_screen.Popup.Buttons[0]);
+        for (var i = 0; i < 100 && _screen.Popup.IsOpen; i++) _loop.Tick();
+        Click(_screen.ExportZipButton);
+        var package = Path.Combine(_song, "songs", "Packed.zip");
+        WaitForPopup("已成功导出到" + package);
+
+        using var zip = System.IO.Compression.ZipFile.OpenRead(package);
+        Assert.Equal(["track.mp3", "chart.json", "maidata.txt"], zip.Entries.Select(e => e.FullName));
+    }
+
+    private void Click(Circlet.Engine.Global.Scene.RectNode node)
+    {
+        var bounds = node.WorldBounds;
+        _loop.Platform.Input.MoveTo(bounds.Min + bounds.Size / 2);
+        _loop.Tick();
+        _loop.Platform.Input.Press();
+        _loop.Tick();
+        _loop.Platform.Input.Release();
+        _loop.Tick();
+    }
+
+    private void WaitForPopup(string content)
+    {
+        // The popup breaks long lines.
+        string Shown() => _screen.Popup.ContentText.Text.Replace("\n", "");
+        for (var i = 0; i < 500 && !(_screen.Popup.IsOpen && Shown() == content); i++)
+        {
+            _loop.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(content, Shown());
+        _loop.Tick(30);   // the popup has opened and takes answers
+    }
 }

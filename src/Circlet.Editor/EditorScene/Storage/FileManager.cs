@@ -14,10 +14,10 @@ namespace Circlet.Editor.EditorScene.Storage;
 
 /// <summary>
 /// The song folder on disk: opens a folder from its music file, loads its <c>chart.json</c> (or
-/// reads its <c>maidata.txt</c>, or starts from the default chart), saves after every change and
-/// exports <c>maidata.txt</c>. The open flows run on the display loop, waiting a frame at a time
-/// for dialogs and the music loader. Every failure leaves no folder and no chart open, and a
-/// project file that cannot be read is never written over.
+/// reads its <c>maidata.txt</c>, or starts from the default chart), saves after every change,
+/// exports <c>maidata.txt</c>, and exports and imports chart packages. The open flows run on the
+/// display loop, waiting a frame at a time for dialogs and the music loader. Every failure leaves
+/// no folder and no chart open, and a project file that cannot be read is never written over.
 /// </summary>
 public sealed class FileManager(
     OperationManager operations,
@@ -48,7 +48,24 @@ public sealed class FileManager(
     /// <summary>Shown when maidata.txt cannot be written (the disk, permissions, or a chart too large to write).</summary>
     public const string ExportFailed = "谱面导出失败：";
 
+    public const string NoTrackFile = "找不到track文件";
+    public const string NoChartFile = "找不到chart文件";
+
+    /// <summary>Shown when the song's name cannot name the package's file (empty, or holding a "/" or "\").</summary>
+    public const string PackageNameInvalid = "曲名不能用作压缩包的文件名，请修改曲名后再导出";
+
+    /// <summary>Shown, with the reason, when the package cannot be written.</summary>
+    public const string PackageFailed = "谱面打包失败：";
+
+    /// <summary>Shown, with the reason, when a chosen package cannot be imported (damaged, or unsafe paths inside).</summary>
+    public const string ImportFailed = "谱面导入失败：";
+
     public static readonly FileFilter MusicFilter = new("音频文件", "ogg", "mp3");
+
+    public static readonly FileFilter ZipFilter = new("压缩文件", "zip");
+
+    /// <summary>The title of the dialog that chooses a package to import.</summary>
+    public const string ImportTitle = "导入谱面";
 
     public static readonly FileFilter PngFilter = new("PNG", "png");
     public static readonly FileFilter JpegFilter = new("JPEG", "jpg", "jpeg");
@@ -96,6 +113,12 @@ public sealed class FileManager(
     /// <summary>The chart information panel, told the difficulty and offset of every opened chart; null where there is none.</summary>
     public Info.ChartInfoPanel? InfoPanel { get; set; }
 
+    /// <summary>Where exported packages are handed; without one a package stays in the temp folder.</summary>
+    public IShareSheet? ShareSheet { get; set; }
+
+    /// <summary>True while an export of a package runs; another one started meanwhile does nothing.</summary>
+    public bool IsExportingZip { get; private set; }
+
     /// <summary>True while an open flow waits for the music.</summary>
     public bool IsLoadingMusic { get; private set; }
 
@@ -123,6 +146,18 @@ public sealed class FileManager(
             return;
         }
 
+        if (!await LoadMusic(musicFile)) return;
+        FilePath = folder;
+        recorder.SetPath(folder);
+        await LoadChart();
+    }
+
+    /// <summary>
+    /// Loads <paramref name="musicFile"/> as the open chart's music, waiting a frame at a time. A
+    /// failure closes the open chart, is reported, and answers false.
+    /// </summary>
+    private async Task<bool> LoadMusic(string musicFile)
+    {
         IsLoadingMusic = true;
         try
         {
@@ -139,12 +174,10 @@ public sealed class FileManager(
         {
             CloseChart();
             await popup.Open(Error, MusicLoadFailed, [Close]);
-            return;
+            return false;
         }
         operations.Music = music.Music;
-        FilePath = folder;
-        recorder.SetPath(folder);
-        await LoadChart();
+        return true;
     }
 
     /// <summary>
@@ -161,20 +194,9 @@ public sealed class FileManager(
         ChartPath = ChartFile.PathIn(FilePath);
         LoadFolderBackground(FilePath);
 
-        ChartData chart;
         if (File.Exists(ChartPath))
         {
-            try
-            {
-                chart = ChartFile.Load(ChartPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                CloseChart();
-                await popup.Open(Error, ChartLoadFailed, [Close]);
-                return;
-            }
-            operations.Chart = chart;
+            if (!await LoadProjectFile()) return;
         }
         else
         {
@@ -184,6 +206,54 @@ public sealed class FileManager(
 
         FinishOpen();
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
+    }
+
+    /// <summary>
+    /// Opens a folder of the chart library: its music is "track.mp3", or "track.ogg" when there is
+    /// no "track.mp3"; its <c>chart.json</c> is read, or a new chart named <paramref name="songName"/>
+    /// is made from the default chart and saved. The folder's <c>maidata.txt</c> is not read here.
+    /// </summary>
+    public async Task LoadChartMobile(string path, string songName)
+    {
+        var mp3 = Path.Combine(path, ChartPackage.TrackNames[0]);
+        if (!await LoadMusic(File.Exists(mp3) ? mp3 : Path.Combine(path, ChartPackage.TrackNames[1]))) return;
+        FilePath = path;
+        recorder.SetPath(path);
+        ChartPath = ChartFile.PathIn(path);
+        LoadFolderBackground(path);
+
+        if (File.Exists(ChartPath))
+        {
+            if (!await LoadProjectFile()) return;
+        }
+        else
+        {
+            var chart = Functions.Clone(DefaultChart);
+            chart.songName = songName;
+            operations.Chart = chart;
+            SaveChart();
+        }
+
+        FinishOpen();
+        if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
+    }
+
+    /// <summary>Makes the project file at <see cref="ChartPath"/> the open chart; a file that cannot be read or parsed closes the chart, is reported, and answers false.</summary>
+    private async Task<bool> LoadProjectFile()
+    {
+        ChartData chart;
+        try
+        {
+            chart = ChartFile.Load(ChartPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            CloseChart();
+            await popup.Open(Error, ChartLoadFailed, [Close]);
+            return false;
+        }
+        operations.Chart = chart;
+        return true;
     }
 
     /// <summary>Writes the open chart to the folder's project file; nothing when no chart is open.</summary>
@@ -210,6 +280,116 @@ public sealed class FileManager(
             return;
         }
         await popup.Open(Hint, ExportDone + target, [Confirm]);
+    }
+
+    /// <summary>
+    /// Exports the open chart as a package and hands it to the <see cref="ShareSheet"/>:
+    /// <c>maidata.txt</c> is written afresh into the folder first, then the folder's music, cover,
+    /// video, <c>chart.json</c> and <c>maidata.txt</c> go into temp / (song name + ".zip"). Nothing
+    /// happens while another export runs or when no chart is open.
+    /// </summary>
+    public async Task ExportZip()
+    {
+        if (IsExportingZip || operations.Chart == null || FilePath.Length == 0) return;
+        IsExportingZip = true;
+        try
+        {
+            await ExportZip(operations.Chart, FilePath);
+        }
+        finally
+        {
+            IsExportingZip = false;
+        }
+    }
+
+    private async Task ExportZip(ChartData chart, string folder)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(Path.Combine(folder, MaidataName), ChartExporter.ExportChart(chart));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            await popup.Open(Error, ExportFailed + e.Message, [Confirm]);
+            return;
+        }
+        if (ChartPackage.FindTrack(folder) == null)
+        {
+            await popup.Open(Error, NoTrackFile, [Confirm]);
+            return;
+        }
+        if (!File.Exists(ChartFile.PathIn(folder)))
+        {
+            await popup.Open(Error, NoChartFile, [Confirm]);
+            return;
+        }
+        if (!IsPackageName(chart.songName))
+        {
+            await popup.Open(Error, PackageNameInvalid, [Confirm]);
+            return;
+        }
+
+        string archive;
+        try
+        {
+            if (TempDirectory.Length == 0) throw new IOException("the application's temp folder is not available");
+            archive = Path.Combine(Directory.CreateDirectory(TempDirectory).FullName, chart.songName + ".zip");
+            ChartPackage.Write(folder, archive);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            await popup.Open(Error, PackageFailed + e.Message, [Confirm]);
+            return;
+        }
+        if (ShareSheet != null) await ShareSheet.Share(archive);
+    }
+
+    /// <summary>
+    /// True when <paramref name="songName"/> + ".zip" names a file in a folder on this system and on
+    /// the systems the package may travel to: not blank, no "/" or "\", no character the file
+    /// system refuses.
+    /// </summary>
+    public static bool IsPackageName(string songName) =>
+        songName.Trim().Length > 0
+        && songName.IndexOfAny(['/', '\\']) < 0
+        && songName.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    /// <summary>
+    /// Chooses a package with the dialog, imports it into a new folder of the chart library and
+    /// opens that folder. False when the dialog was cancelled or the package could not be imported
+    /// (which is reported); true once the imported folder was opened, or its open failed and was
+    /// reported (the folder stays in the library).
+    /// </summary>
+    public async Task<bool> ImportChartMobile()
+    {
+        var file = await dialog.OpenFile(ImportTitle, [ZipFilter]);
+        if (file == null) return false;
+        string folder;
+        try
+        {
+            folder = ImportPackage(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            await popup.Open(Error, ImportFailed + e.Message, [Confirm]);
+            return false;
+        }
+        await LoadChartMobile(folder, "");
+        return true;
+    }
+
+    /// <summary>The package's bytes to temp / "import.zip", extracted into an emptied temp / "decompress", moved into a new library folder, given a project file from its simai text when it has none.</summary>
+    private string ImportPackage(string file)
+    {
+        if (TempDirectory.Length == 0 || ChartDirectory.Length == 0) throw new IOException("the application's folders are not available");
+        var temp = Directory.CreateDirectory(TempDirectory).FullName;
+        var copy = Path.Combine(temp, ChartPackage.ImportName);
+        if (!string.Equals(Path.GetFullPath(file), copy, StringComparison.Ordinal)) File.Copy(file, copy, overwrite: true);
+        var extracted = Path.Combine(temp, ChartPackage.DecompressName);
+        ChartPackage.Extract(copy, extracted);
+        var folder = ChartPackage.MoveIntoLibrary(extracted, ChartDirectory);
+        ChartPackage.CreateProjectFile(folder);
+        return folder;
     }
 
     /// <summary>

@@ -285,42 +285,8 @@ public sealed class FileManagerTests : IDisposable
         Assert.DoesNotContain(_popup.Shown, shown => shown.Item2.StartsWith("已成功导出到"));
     }
 
-    private sealed class FakeDialog : IFileDialog
-    {
-        public List<IReadOnlyList<FileFilter>> Asked { get; } = [];
-        public string? Answer { get; set; }
-
-        public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
-        {
-            Asked.Add(filters);
-            return Task.FromResult(Answer);
-        }
-    }
-
-    private sealed class FakeBackground : IPreviewBackground
-    {
-        public List<string> Log { get; } = [];
-        public void SetVideoUrl(string url) => Log.Add("video " + url);
-        public void UseBga() => Log.Add("bga");
-        public bool LoadBackground(string path) { Log.Add("picture " + path.Replace('\\', '/')); return false; }
-        public void ShowDefault() => Log.Add("default");
-    }
-
-    private sealed class FakePreview : IChartPreview
-    {
-        public int Inits;
-        public AudioClip? Music;
-        public void Init() => Inits++;
-        public void ShowMusic(AudioClip music) => Music = music;
-    }
-
     private sealed class FailingDebug : IDebugOutput
     {
         public void WriteLine(string text) => throw new IOException("the log is gone");
-    }
-
-    private sealed class NoDebug : IDebugOutput
-    {
-        public void WriteLine(string text) { }
     }
 }
