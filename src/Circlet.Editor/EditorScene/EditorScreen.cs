@@ -26,9 +26,11 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Editor.EditorScene;
 
 /// <summary>
-/// The desktop editor screen as far as it exists: the playback preview in the middle, the chart
-/// information panel to its left, the transport bar below it, the full-screen preview, an "打开" button that opens a song folder
-/// by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and as a package. While the music loads the screen says so.
+/// The desktop editor screen as far as it exists: the tracks with their beat grid in the middle, the
+/// playback preview to their right, the chart information, beat division and placement panels to
+/// their left, the transport bar below, the full-screen preview, an "打开" button that opens a song
+/// folder by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and
+/// as a package. While the music loads the screen says so.
 /// </summary>
 public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
 {

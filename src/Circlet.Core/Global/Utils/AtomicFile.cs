@@ -43,29 +43,10 @@ public static class AtomicFile
         }
     }
 
-
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, Utf8WithBom.Preamble, Utf8WithBom.GetBytes(text));
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
-    {
-        var full = Path.GetFullPath(path);
-        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    public static void WriteAllBytes(string path, byte[] content) => Write(path, stream => stream.Write(content));
 
     /// <summary>Writes <paramref name="prefix"/> (e.g. a BOM) then <paramref name="content"/>.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> prefix, ReadOnlySpan<byte> content)
