@@ -78,6 +78,17 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         return true;
     }
 
+    /// <summary>
+    /// <see cref="ModifyChart"/> on the copy's difficulty being edited: <paramref name="change"/>
+    /// gets that difficulty's notes and reports whether it changed them. Nothing runs when the
+    /// chart has no such difficulty.
+    /// </summary>
+    public bool ModifyCurrentNotes(Func<NotesData, bool> change, bool saveHistory = true)
+    {
+        var current = CurrentDifficulty;
+        return ModifyChart(chart => chart.GetChart(current) is { } notes && change(notes), saveHistory);
+    }
+
     /// <summary>Records the open chart as an undo snapshot and forgets the redo steps.</summary>
     public void AddHistory()
     {

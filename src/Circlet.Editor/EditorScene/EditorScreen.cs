@@ -4,6 +4,7 @@ using Circlet.Core.EditorScene.Check;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene.Bpm;
 using Circlet.Editor.EditorScene.Grid;
 using Circlet.Editor.EditorScene.Hotkey;
 using Circlet.Editor.EditorScene.Info;
@@ -167,6 +168,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         // The eight note columns of the tracks: drawing and placing taps and holds.
         Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
         Tracks.Grid.FrameTracks.Add(Notes);
+        Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
+        Tracks.Grid.ChangeTracks.Add(Tempo);
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -215,6 +218,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes on the eight note columns.</summary>
     public NoteTrack Notes { get; }
+
+    /// <summary>The tempo keyframes.</summary>
+    public BpmTrack Tempo { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }

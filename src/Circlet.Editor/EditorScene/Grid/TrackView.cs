@@ -23,6 +23,9 @@ public sealed class TrackView : IFrameComponent
     public const float LabelMargin = 56;
     public const float HeaderHeight = 40;
 
+    /// <summary>Column indices after the eight note columns (0 to 7).</summary>
+    public const int TouchColumn = 8, TempoColumn = 9, MarkColumn = 10, CheckColumn = 11;
+
     public static readonly Color ColumnFill = new(30, 33, 41);
     public static readonly Color AlternateFill = new(34, 37, 46);
     public static readonly Color HoverFill = new(48, 54, 70);

@@ -282,15 +282,11 @@ public sealed class ChartInfoPanel : IFrameComponent
         _progressPanel.SetTime(position);
     }
 
-    private bool ModifyCurrentNotes(Action<NotesData> change)
+    private bool ModifyCurrentNotes(Action<NotesData> change) => _operations.ModifyCurrentNotes(notes =>
     {
-        var current = _operations.CurrentDifficulty;
-        return _operations.ModifyChart(chart =>
-        {
-            change(chart.GetChart(current) ?? throw new ArgumentOutOfRangeException(nameof(current), current, "no such difficulty"));
-            return true;
-        });
-    }
+        change(notes);
+        return true;
+    });
 
     /// <summary>
     /// One commit per edit: Enter ends the edit and lets go of the field, so that the focus leaving

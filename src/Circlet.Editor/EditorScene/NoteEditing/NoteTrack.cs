@@ -113,7 +113,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         switch (CurrentType)
         {
             case NoteType.Tap:
-                Modify(notes =>
+                _operations.ModifyCurrentNotes(notes =>
                 {
                     if (notes.taps.Any(t => t.hitTime == time && t.button == button)) return false;
                     notes.taps.Add(new TapData { button = button, hitTime = time, isBreak = IsBreak, isEx = IsEx });
@@ -124,7 +124,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
                 if (_operations.CurrentNotes?.holds.Any(h => h.hitTime == time && h.button == button) == true) return;
                 if (fastPlace)
                 {
-                    Modify(notes =>
+                    _operations.ModifyCurrentNotes(notes =>
                     {
                         notes.holds.Add(new HoldData { button = button, hitTime = time, holdTime = new TimeData(1, 0), isBreak = IsBreak, isEx = IsEx });
                         return true;
@@ -147,7 +147,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         var length = time < _firstTime ? _firstTime - time : time - _firstTime;
         var button = _holdTrack;
         _placingHold = false;
-        Modify(notes =>
+        _operations.ModifyCurrentNotes(notes =>
         {
             notes.holds.Add(new HoldData { button = button, hitTime = head, holdTime = length, isBreak = IsBreak, isEx = IsEx });
             return true;
@@ -165,7 +165,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         if (Blocked || visual.Data is not { } data) return;
         var type = visual.Type;
         _grid.InvokeRemove = true;
-        Modify(notes => RemoveSame(notes, type, data));
+        _operations.ModifyCurrentNotes(notes => RemoveSame(notes, type, data));
     }
 
     /// <summary>The middle button on a note: the current break and EX flags are given to it.</summary>
@@ -174,7 +174,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         if (Blocked || visual.Data is not { } data) return;
         var type = visual.Type;
         var (isBreak, isEx) = (IsBreak, IsEx);
-        Modify(notes =>
+        _operations.ModifyCurrentNotes(notes =>
         {
             var note = Find(notes, type, data);
             if (note == null) return false;
@@ -217,7 +217,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _draggingNote = false;
         _noteDraggingData = null;
         if (type is not (NoteType.Tap or NoteType.Hold or NoteType.Slide)) return;
-        Modify(notes =>
+        _operations.ModifyCurrentNotes(notes =>
         {
             var note = Find(notes, type, data);
             if (note == null) return false;
@@ -392,9 +392,6 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     /// <summary>Notes take no pointer actions while a hold is being placed or a paste is pending.</summary>
     private bool Blocked => _placingHold || Select?.Pasting == true;
-
-    private void Modify(Func<NotesData, bool> change) =>
-        _operations.ModifyChart(chart => chart.GetChart(_operations.CurrentDifficulty) is { } notes && change(notes));
 
     /// <summary>The note of the open chart's copy that stands where <paramref name="original"/> stood (the copy holds new objects).</summary>
     private TapData? Find(NotesData notes, NoteType type, TapData original)

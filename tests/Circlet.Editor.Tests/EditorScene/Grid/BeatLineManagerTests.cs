@@ -110,15 +110,15 @@ public sealed class BeatLineManagerTests : IDisposable
     [Fact]
     public void A_right_click_that_removed_a_note_does_not_open_the_menu_the_next_one_does()
     {
-        var menu = new FakeMenu();
+        var menu = new CountingMenu();
         _f.Grid.EditMenu = menu;
         _f.PointAt(_f.ColumnX(4), _f.LineY(LineAt(new TimeData(4, 1))));
         _f.Grid.InvokeRemove = true;
         _f.Click(PointerButton.Right);
-        Assert.Empty(menu.Opened);
+        Assert.Equal(0, menu.Opened);
         Assert.False(_f.Grid.InvokeRemove);
         _f.Click(PointerButton.Right);
-        Assert.Single(menu.Opened);
+        Assert.Equal(1, menu.Opened);
     }
 
     [Fact]
@@ -150,13 +150,6 @@ public sealed class BeatLineManagerTests : IDisposable
         _f.Loop.Tick(2);
         Assert.Equal(2, onChange.Calls);
         Assert.Equal(6, everyFrame.Calls);
-    }
-
-    private sealed class FakeMenu : IEditMenu
-    {
-        public List<Vector2> Opened { get; } = [];
-        public bool IsOpen => false;
-        public void OpenAt(Vector2 position) => Opened.Add(position);
     }
 
     private sealed class CountingTrack : IGridTrack

@@ -95,3 +95,11 @@ internal sealed class GridFixture : IDisposable
         Loop.Tick();
     }
 }
+
+/// <summary>The tracks' context menu, counting how often it was opened.</summary>
+internal sealed class CountingMenu : IEditMenu
+{
+    public int Opened { get; private set; }
+    public bool IsOpen => false;
+    public void OpenAt(Vector2 position) => Opened++;
+}

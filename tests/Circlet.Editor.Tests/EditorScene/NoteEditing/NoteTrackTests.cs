@@ -182,11 +182,4 @@ public sealed class NoteTrackTests : IDisposable
         _f.Loop.Tick();
         Assert.Empty(Track.Shown);
     }
-
-    private sealed class CountingMenu : IEditMenu
-    {
-        public int Opened { get; private set; }
-        public bool IsOpen => false;
-        public void OpenAt(Vector2 position) => Opened++;
-    }
 }
