@@ -13,6 +13,7 @@ using Circlet.Editor.EditorScene.Popup;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.EditorScene.Progress;
 using Circlet.Editor.EditorScene.Storage;
+using Circlet.Editor.EditorScene.Touch;
 using Circlet.Editor.Gameplay;
 using Circlet.Editor.Gameplay.Audio;
 using Circlet.Editor.Gameplay.Background;
@@ -173,6 +174,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
+        // The touch column, with its pad under the preview.
+        Touches = new TouchTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TouchColumn], services.Settings, () => ProgressPanel.IsPlaying, Root);
+        Touches.touchAreaPanel.Position = new Vector2(1920 - Margin - (PreviewSide + TouchTrack.PadSide) / 2, TopBarHeight + 8 + PreviewSide + 12);
+        Tracks.Grid.FrameTracks.Add(Touches);
+        Notes.TouchPlacing = () => Touches.Placing;
+        TouchPlace = new TouchPlacePanel(loop, Root, Touches, Hotkeys);
+        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 12);
+
         loop.Register(Background);
         loop.Register(Preview);
         loop.Register(ProgressPanel);
@@ -180,6 +189,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
         loop.Register(Notes);
+        loop.Register(Touches);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
         loop.Register(this);
@@ -218,6 +228,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes on the eight note columns.</summary>
     public NoteTrack Notes { get; }
+
+    /// <summary>The touch column and its pad.</summary>
+    public TouchTrack Touches { get; }
+
+    /// <summary>The kind and flag of placed touches.</summary>
+    public TouchPlacePanel TouchPlace { get; }
 
     /// <summary>The tempo keyframes.</summary>
     public BpmTrack Tempo { get; }

@@ -79,6 +79,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>Placed notes are EX notes.</summary>
     public bool IsEx { get; set; }
 
+    /// <summary>A touch-hold is being placed on the touch column: note clicks wait.</summary>
+    public Func<bool> TouchPlacing { get; set; } = () => false;
+
     /// <summary>The selection (drawn marks, paste preview); none until it is built.</summary>
     public SelectArea? Select { get; set; }
 
@@ -98,7 +101,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>A click on note track <paramref name="button"/> at grid time <paramref name="time"/>.</summary>
     public void PlacingNote(TimeData time, int button)
     {
-        if (_draggingNote) return;
+        if (_draggingNote || TouchPlacing()) return;
         if (!_placingHold) PlaceNote(time, button, false);
         else PlaceHold(time);
     }
@@ -391,7 +394,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     }
 
     /// <summary>Notes take no pointer actions while a hold is being placed or a paste is pending.</summary>
-    private bool Blocked => _placingHold || Select?.Pasting == true;
+    private bool Blocked => _placingHold || TouchPlacing() || Select?.Pasting == true;
 
     /// <summary>The note of the open chart's copy that stands where <paramref name="original"/> stood (the copy holds new objects).</summary>
     private TapData? Find(NotesData notes, NoteType type, TapData original)
