@@ -18,11 +18,7 @@ public sealed class BpmTrackTests : IDisposable
 
     private List<BpmKeyframe> Keyframes => _f.Screen.Operations.CurrentNotes!.bpmList.keyframes;
 
-    private void ClickLine(TimeData time, PointerButton button = PointerButton.Left)
-    {
-        _f.PointAt(_f.ColumnX(TrackView.TempoColumn), _f.LineY(_f.Grid.Lines.Single(l => l.time == time)));
-        _f.Click(button);
-    }
+    private void ClickLine(TimeData time) => _f.ClickLine(TrackView.TempoColumn, time);
 
     private BpmKeyframeVisual Shown(int index) => Tempo.Shown.Single(v => v.index == index);
 
@@ -72,10 +68,7 @@ public sealed class BpmTrackTests : IDisposable
         Tempo.RemoveKeyframe(Shown(0));
         Assert.Equal(2, Keyframes.Count);
 
-        var later = Shown(1);
-        _f.Input.MoveTo(later.value.WorldBounds.Centre);
-        _f.Loop.Tick();
-        _f.Click(PointerButton.Right);
+        _f.ClickOn(Shown(1).value, PointerButton.Right);
         Assert.Single(Keyframes);
         Assert.Equal(0, menu.Opened);
     }
@@ -85,9 +78,7 @@ public sealed class BpmTrackTests : IDisposable
     {
         ClickLine(new TimeData(4, 2));
         _f.Loop.Tick();
-        _f.Input.MoveTo(Shown(1).value.WorldBounds.Centre);
-        _f.Loop.Tick();
-        _f.Click();
+        _f.ClickOn(Shown(1).value);
         Assert.Equal(2, Keyframes.Count);
         Assert.False(Tempo.StopPlace);
     }

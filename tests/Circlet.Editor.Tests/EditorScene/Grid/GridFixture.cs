@@ -5,6 +5,8 @@ using Circlet.Editor.EditorScene.Grid;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.Tests.Gameplay;
 using Circlet.Editor.Tests.Support;
+using Circlet.Core.Global.Chart;
+using Circlet.Engine.Global.Scene;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Editor.Tests.EditorScene.Grid;
@@ -85,6 +87,21 @@ internal sealed class GridFixture : IDisposable
     {
         Input.MoveTo(Design(new Vector2(canvasX, canvasY)));
         Loop.Tick();
+    }
+
+    /// <summary>Clicks column <paramref name="column"/> on the grid line of <paramref name="time"/>.</summary>
+    public void ClickLine(int column, TimeData time, PointerButton button = PointerButton.Left)
+    {
+        PointAt(ColumnX(column), LineY(Grid.Lines.Single(l => l.time == time)));
+        Click(button);
+    }
+
+    /// <summary>Moves the pointer onto the middle of <paramref name="node"/> and clicks there.</summary>
+    public void ClickOn(RectNode node, PointerButton button = PointerButton.Left)
+    {
+        Input.MoveTo(node.WorldBounds.Centre);
+        Loop.Tick();
+        Click(button);
     }
 
     public void Click(PointerButton button = PointerButton.Left)

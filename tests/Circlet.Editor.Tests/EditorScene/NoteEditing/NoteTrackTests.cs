@@ -24,20 +24,11 @@ public sealed class NoteTrackTests : IDisposable
     private float LineY(TimeData time) => _f.LineY(_f.Grid.Lines.Single(l => l.time == time));
 
     /// <summary>Clicks note column <paramref name="button"/> on the line of <paramref name="time"/>.</summary>
-    private void ClickLine(int button, TimeData time, PointerButton pointer = PointerButton.Left)
-    {
-        _f.PointAt(_f.ColumnX(button - 1), LineY(time));
-        _f.Click(pointer);
-    }
+    private void ClickLine(int button, TimeData time) => _f.ClickLine(button - 1, time);
 
     private NoteEdit Visual(TapData note) => Track.Shown.Single(v => ReferenceEquals(v.Data, note));
 
-    private void ClickVisual(NoteEdit visual, PointerButton pointer)
-    {
-        _f.Input.MoveTo(visual.body.WorldBounds.Centre);
-        _f.Loop.Tick();
-        _f.Click(pointer);
-    }
+    private void ClickVisual(NoteEdit visual, PointerButton pointer) => _f.ClickOn(visual.body, pointer);
 
     [Fact]
     public void A_tap_where_a_tap_is_is_refused_and_one_where_a_hold_starts_is_taken()

@@ -17,19 +17,14 @@ public sealed class TouchTrackTests : IDisposable
 
     private NotesData Notes => _f.Screen.Operations.CurrentNotes!;
 
-    private void ClickColumn(TimeData time, PointerButton button = PointerButton.Left)
+    /// <summary>Clicks the touch column on a line; the pad shows from the next frame.</summary>
+    private void ClickColumn(TimeData time)
     {
-        _f.PointAt(_f.ColumnX(TrackView.TouchColumn), _f.LineY(_f.Grid.Lines.Single(l => l.time == time)));
-        _f.Click(button);
+        _f.ClickLine(TrackView.TouchColumn, time);
         _f.Loop.Tick();
     }
 
-    private void ClickArea(string area, PointerButton button = PointerButton.Left)
-    {
-        _f.Input.MoveTo(Touches.Areas[area].WorldBounds.Centre);
-        _f.Loop.Tick();
-        _f.Click(button);
-    }
+    private void ClickArea(string area, PointerButton button = PointerButton.Left) => _f.ClickOn(Touches.Areas[area], button);
 
     [Fact]
     public void A_click_on_the_column_opens_the_pad_there_and_an_area_click_places_a_touch_once()
@@ -127,10 +122,7 @@ public sealed class TouchTrackTests : IDisposable
             return true;
         });
         _f.Loop.Tick();
-        var row = Touches.Rows.Single(r => r.time == new TimeData(4, 1));
-        _f.Input.MoveTo(row.WorldBounds.Centre);
-        _f.Loop.Tick();
-        _f.Click(PointerButton.Right);
+        _f.ClickOn(Touches.Rows.Single(r => r.time == new TimeData(4, 1)), PointerButton.Right);
         Assert.Equal(["E2"], Notes.touches.Select(t => t.button));
         Assert.Empty(Notes.toucheHolds);
         Assert.Equal(0, menu.Opened);
@@ -155,9 +147,7 @@ public sealed class TouchTrackTests : IDisposable
         Assert.True(markers["A2"].Interactive);
         Assert.False(markers["A1"].Interactive);
 
-        _f.Input.MoveTo(markers["A2"].WorldBounds.Centre);
-        _f.Loop.Tick();
-        _f.Click(PointerButton.Right);
+        _f.ClickOn(markers["A2"], PointerButton.Right);
         Assert.DoesNotContain(Notes.touches, t => t.button == "A2");
     }
 }
