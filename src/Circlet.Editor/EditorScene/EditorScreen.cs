@@ -171,6 +171,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Tracks.Grid.FrameTracks.Add(Notes);
         Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Tempo);
+        Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
+        Tracks.Grid.ChangeTracks.Add(Meter);
+        TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -237,6 +240,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The tempo keyframes.</summary>
     public BpmTrack Tempo { get; }
+
+    /// <summary>The meter keyframes, in the tempo column's place when switched in.</summary>
+    public TimeSignatureTrack Meter { get; }
+
+    public TempoMeterSwitch TempoMeter { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }

@@ -81,13 +81,24 @@ public sealed class TrackView : IFrameComponent
             AddColumn(columns, header, button.ToString(System.Globalization.CultureInfo.InvariantCulture), ref x, NoteColumnWidth, () => position);
         }
         AddColumn(columns, header, "触摸", ref x, TouchColumnWidth, () => Vector2.Zero);
-        AddColumn(columns, header, "BPM", ref x, SideColumnWidth, null);
+        changeMode = header.Add(new Button(loop, TempoHeader, "change mode")
+        {
+            Position = new Vector2(LabelMargin + x + 2, 4), Size = new Vector2(SideColumnWidth - 4, HeaderHeight - 8),
+        });
+        changeMode.Caption.FontSize = 16;
+        AddColumn(columns, null, "BPM", ref x, SideColumnWidth, null);
         AddColumn(columns, header, "标记", ref x, SideColumnWidth, null);
         AddColumn(columns, header, "检查", ref x, SideColumnWidth, null);
         _grid = Grid;
     }
 
+    public const string TempoHeader = "BPM";
+    public const string MeterHeader = "拍号";
+
     public RectNode canvas { get; }
+
+    /// <summary>The header of the shared tempo/meter column: switches it between tempo and meter.</summary>
+    public Button changeMode { get; }
 
     public RectNode lineBase { get; }
 
@@ -105,7 +116,7 @@ public sealed class TrackView : IFrameComponent
         var hovered = _grid.HoveredTrack;
         if (hovered == null) trackNotice.Visible = false;
         for (var i = 0; i < _columns.Count; i++)
-            _columns[i].Fill = _grid.tracks[i] == hovered ? HoverFill : i % 2 == 0 ? ColumnFill : AlternateFill;
+            _columns[i].Fill = hovered?.trackTransform == _columns[i] ? HoverFill : i % 2 == 0 ? ColumnFill : AlternateFill;
 
         _selectedMark.Visible = hovered != null && _grid.Selected;
         if (!_selectedMark.Visible) return;
@@ -122,7 +133,7 @@ public sealed class TrackView : IFrameComponent
         _selectedMark.Size = new Vector2(column.ActualSize.X - 8, 6);
     }
 
-    private void AddColumn(RectNode columns, RectNode header, string name, ref float x, float width, Func<Vector2>? previewPosition)
+    private void AddColumn(RectNode columns, RectNode? header, string name, ref float x, float width, Func<Vector2>? previewPosition)
     {
         var area = columns.Add(new PanelNode("column " + name)
         {
@@ -130,7 +141,7 @@ public sealed class TrackView : IFrameComponent
             Position = new Vector2(x, 0), Size = new Vector2(width, 0), Radius = 0,
             Fill = _columns.Count % 2 == 0 ? ColumnFill : AlternateFill,
         });
-        header.Add(new Label(name, "header " + name)
+        header?.Add(new Label(name, "header " + name)
         {
             Position = new Vector2(LabelMargin + x, 0), Size = new Vector2(width, HeaderHeight),
             HorizontalAlign = TextAlign.Center, RichText = false, Color = Theme.MutedText, FontSize = 18,

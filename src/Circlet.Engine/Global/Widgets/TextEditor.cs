@@ -97,6 +97,9 @@ public abstract class TextEditor : Widget, IFrameComponent
 
     public float FontSize { get; set; } = Theme.FontSize;
 
+    /// <summary>Room between the field's edges and its text, left and right.</summary>
+    public float Padding { get; set; } = Theme.Padding;
+
     public Color TextColor { get; set; } = Theme.Text;
 
     /// <summary>Horizontal scroll of the text, in design units.</summary>
@@ -132,7 +135,7 @@ public abstract class TextEditor : Widget, IFrameComponent
         get
         {
             var r = LocalRect;
-            var pad = Theme.Padding;
+            var pad = Padding;
             if (!Multiline)
             {
                 var h = LineHeight;

@@ -20,7 +20,7 @@ public sealed class BpmTrackTests : IDisposable
 
     private void ClickLine(TimeData time) => _f.ClickLine(TrackView.TempoColumn, time);
 
-    private BpmKeyframeVisual Shown(int index) => Tempo.Shown.Single(v => v.index == index);
+    private KeyframeVisual Shown(int index) => Tempo.Shown.Single(v => v.index == index);
 
     [Fact]
     public void A_click_on_a_line_adds_the_tempo_in_force_there_once()
@@ -51,9 +51,9 @@ public sealed class BpmTrackTests : IDisposable
     public void A_typed_tempo_of_at_least_10_is_one_undo_step_and_anything_else_is_put_back(string typed, float bpm, bool undoable)
     {
         var visual = Shown(0);
-        Tempo.ModifyKeyframe(visual, typed);
+        Tempo.ModifyKeyframe(visual, 0, typed);
         Assert.Equal(bpm, Keyframes[0].bpm);
-        Assert.Equal(BpmTrack.Format(bpm), visual.value.Text);
+        Assert.Equal(BpmTrack.Format(bpm), visual.values[0].Text);
         Assert.Equal(undoable, _f.Screen.Operations.Undo());
         Assert.Equal(120f, Keyframes[0].bpm);
     }
@@ -68,7 +68,7 @@ public sealed class BpmTrackTests : IDisposable
         Tempo.RemoveKeyframe(Shown(0));
         Assert.Equal(2, Keyframes.Count);
 
-        _f.ClickOn(Shown(1).value, PointerButton.Right);
+        _f.ClickOn(Shown(1).values[0], PointerButton.Right);
         Assert.Single(Keyframes);
         Assert.Equal(0, menu.Opened);
     }
@@ -78,7 +78,7 @@ public sealed class BpmTrackTests : IDisposable
     {
         ClickLine(new TimeData(4, 2));
         _f.Loop.Tick();
-        _f.ClickOn(Shown(1).value);
+        _f.ClickOn(Shown(1).values[0]);
         Assert.Equal(2, Keyframes.Count);
         Assert.False(Tempo.StopPlace);
     }
