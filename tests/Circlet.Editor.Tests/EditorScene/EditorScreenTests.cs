@@ -29,6 +29,7 @@ public sealed class EditorScreenTests : IDisposable
             Window = new NoWindow(),
             Debug = _debug,
             OpenAtStart = Path.Combine(_song, "track.mp3"),
+            BuiltIns = TestAssets.BuiltIns,
         });
     }
 
@@ -36,11 +37,7 @@ public sealed class EditorScreenTests : IDisposable
 
     private async Task Opened()
     {
-        for (var i = 0; i < 500 && _screen.Operations.Chart == null; i++)
-        {
-            _loop.Tick();
-            Thread.Sleep(1);
-        }
+        _loop.TickUntil(() => _screen.Operations.Chart != null);
         Assert.NotNull(_screen.Operations.Chart);
         await Task.CompletedTask;
     }
@@ -101,11 +98,7 @@ public sealed class EditorScreenTests : IDisposable
         Task? open = null;
         _loop.Loop.Context.Post(_ => open = _screen.Files.OpenChart(Path.Combine(bad, "track.ogg")), null);
         _loop.Tick();
-        for (var i = 0; i < 500 && _screen.Popup.ContentText.Text.Length == 0; i++)
-        {
-            _loop.Tick();
-            Thread.Sleep(1);
-        }
+        _loop.TickUntil(() => _screen.Popup.ContentText.Text.Length > 0);
 
         Assert.False(open!.IsFaulted, open.Exception?.ToString());
         Assert.Equal("音乐加载失败", _screen.Popup.ContentText.Text);
@@ -156,11 +149,7 @@ public sealed class EditorScreenTests : IDisposable
     {
         // The popup breaks long lines.
         string Shown() => _screen.Popup.ContentText.Text.Replace("\n", "");
-        for (var i = 0; i < 500 && !(_screen.Popup.IsOpen && Shown() == content); i++)
-        {
-            _loop.Tick();
-            Thread.Sleep(1);
-        }
+        _loop.TickUntil(() => _screen.Popup.IsOpen && Shown() == content);
         Assert.Equal(content, Shown());
         _loop.Tick(30);   // the popup has opened and takes answers
     }

@@ -32,6 +32,22 @@ internal sealed class LoopFixture
         await flow;
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, giving background work (music decoding, the
+    /// checker) real time between frames; false when it still does not hold after 20 seconds.
+    /// </summary>
+    public bool TickUntil(Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20)) return false;
+            Tick();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>Runs one frame in which <paramref name="key"/> goes down, and one in which it comes up.</summary>
     public void Press(Key key)
     {

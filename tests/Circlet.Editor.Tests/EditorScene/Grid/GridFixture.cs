@@ -34,13 +34,9 @@ internal sealed class GridFixture : IDisposable
             Window = new NoWindow(),
             Debug = new RecordingDebug(),
             OpenAtStart = Path.Combine(_song, "track.mp3"),
+            BuiltIns = TestAssets.BuiltIns,
         });
-        for (var i = 0; i < 500 && Screen.Preview.ChartData == null; i++)
-        {
-            Loop.Tick();
-            Thread.Sleep(1);
-        }
-        Assert.NotNull(Screen.Preview.ChartData);
+        Assert.True(Loop.TickUntil(() => Screen.Preview.ChartData != null), "the chart did not open");
         Loop.Tick();
     }
 

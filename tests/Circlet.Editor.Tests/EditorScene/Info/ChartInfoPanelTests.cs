@@ -50,12 +50,9 @@ public sealed class ChartInfoPanelTests : IDisposable
             Window = new NoWindow(),
             Debug = new NoDebug(),
             OpenAtStart = Path.Combine(_song, "track.mp3"),
+            BuiltIns = TestAssets.BuiltIns,
         });
-        for (var i = 0; i < 500 && Screen.Operations.Chart == null; i++)
-        {
-            _loop.Tick();
-            Thread.Sleep(1);
-        }
+        _loop.TickUntil(() => Screen.Operations.Chart != null);
         Assert.NotNull(Screen.Operations.Chart);
         _loop.Tick();
     }
@@ -106,7 +103,7 @@ public sealed class ChartInfoPanelTests : IDisposable
         _screen = EditorScreen.Build(_loop.Loop, new EditorServices
         {
             Settings = new SettingsManager(new MemoryPreferences()),
-            FileDialog = new NoDialog(), Window = new NoWindow(), Debug = new NoDebug(),
+            FileDialog = new NoDialog(), Window = new NoWindow(), Debug = new NoDebug(), BuiltIns = TestAssets.BuiltIns,
         });
         _loop.Tick();
         Assert.All(new Widget[] { Panel.songName, Panel.difficultyDropdown, Panel.offsetInput, Panel.addOffset, Panel.deleteCurrentDifficulty }, w => Assert.False(w.Interactable));
