@@ -174,6 +174,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Meter);
         TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
+        Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
+        Tracks.Grid.ChangeTracks.Add(Marks);
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -245,6 +247,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public TimeSignatureTrack Meter { get; }
 
     public TempoMeterSwitch TempoMeter { get; }
+
+    /// <summary>The marks on the timeline.</summary>
+    public MarkTrack Marks { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }

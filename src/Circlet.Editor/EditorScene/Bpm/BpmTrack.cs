@@ -20,7 +20,8 @@ public sealed class BpmTrack(DisplayLoop loop, OperationManager operations, Beat
 
     protected override TimeData TimeOf(BpmKeyframe keyframe) => keyframe.time;
 
-    protected override BpmKeyframe Continue(BpmKeyframe inForce, TimeData time) => new(time, inForce.bpm);
+    protected override BpmKeyframe? New(List<BpmKeyframe> keyframes, int insertAt, TimeData time) =>
+        insertAt == 0 ? null : new BpmKeyframe(time, keyframes[insertAt - 1].bpm);
 
     protected override string Format(BpmKeyframe keyframe, int field) => Format(keyframe.bpm);
 

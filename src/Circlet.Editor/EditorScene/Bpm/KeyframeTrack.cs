@@ -59,8 +59,23 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
 
     protected abstract TimeData TimeOf(TKeyframe keyframe);
 
-    /// <summary>A new keyframe at <paramref name="time"/> continuing <paramref name="inForce"/>.</summary>
-    protected abstract TKeyframe Continue(TKeyframe inForce, TimeData time);
+    /// <summary>
+    /// The keyframe to insert at <paramref name="insertAt"/> of <paramref name="keyframes"/> for a click
+    /// at <paramref name="time"/>, or null to add none.
+    /// </summary>
+    protected abstract TKeyframe? New(List<TKeyframe> keyframes, int insertAt, TimeData time);
+
+    /// <summary>Whether the keyframe in force at the playback line is shown pinned there (else only keyframes on screen are drawn).</summary>
+    protected virtual bool PinsKeyframeInForce => true;
+
+    /// <summary>The first index a right click may remove.</summary>
+    protected virtual int FirstRemovable => 1;
+
+    /// <summary>Whether clicks wait while a hold is being placed.</summary>
+    protected virtual bool WaitsForPlacements => true;
+
+    /// <summary>Called once for every new visual, to add to it.</summary>
+    protected virtual void Decorate(KeyframeVisual visual) { }
 
     /// <summary>The texts of the keyframe's fields.</summary>
     protected abstract string Format(TKeyframe keyframe, int field);
@@ -76,15 +91,15 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
             StopPlace = false;
             return;
         }
-        if (Blocked || !track.enable) return;
+        if ((WaitsForPlacements && Blocked) || !track.enable) return;
         Operations.ModifyCurrentNotes(notes =>
         {
             var keyframes = Keyframes(notes);
-            if (keyframes.Count == 0 || time < TimeOf(keyframes[0])) return false;
             var at = keyframes.FindIndex(k => !(TimeOf(k) < time));
             if (at >= 0 && TimeOf(keyframes[at]) == time) return false;
             var insert = at < 0 ? keyframes.Count : at;
-            keyframes.Insert(insert, Continue(keyframes[insert - 1], time));
+            if (New(keyframes, insert, time) is not { } keyframe) return false;
+            keyframes.Insert(insert, keyframe);
             return true;
         });
     }
@@ -93,7 +108,7 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
     public void ModifyKeyframe(KeyframeVisual visual, int field, string text)
     {
         var index = visual.index;
-        if (Operations.CurrentNotes is not { } current || index >= Keyframes(current).Count) return;
+        if (index < 0 || Operations.CurrentNotes is not { } current || index >= Keyframes(current).Count) return;
         if (TryApply(Keyframes(current)[index], field, text, out var change, out var unchanged) && !unchanged)
         {
             Operations.ModifyCurrentNotes(notes =>
@@ -105,19 +120,19 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
         visual.values[field].Text = Format(Keyframes(Operations.CurrentNotes!)[index], field);
     }
 
-    /// <summary>Removes the keyframe of <paramref name="visual"/>; the first keyframe stays.</summary>
+    /// <summary>Removes the keyframe of <paramref name="visual"/> (of the tempo and the meter, the first one stays).</summary>
     public void RemoveKeyframe(KeyframeVisual visual)
     {
         if (Blocked || _notes.Dragging) return;
         var index = visual.index;
-        if (index == 0) return;
-        // The same click may ask twice (a field and the keyframe); the second finds index 0.
-        visual.index = 0;
+        if (index < FirstRemovable) return;
+        // The same click may ask twice (a field and the keyframe); the second finds nothing to remove.
+        visual.index = -1;
         _grid.InvokeRemove = true;
         Operations.ModifyCurrentNotes(notes =>
         {
             var keyframes = Keyframes(notes);
-            if (index >= keyframes.Count) return false;
+            if (index < 0 || index >= keyframes.Count) return false;
             keyframes.RemoveAt(index);
             return true;
         });
@@ -139,14 +154,14 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
             for (var i = 0; i < keyframes.Count; i++)
             {
                 var y = TrackPosition.Height(tempo.GetTime(TimeOf(keyframes[i])), now, scale);
-                if (y < TrackPosition.PlayheadHeight)
+                if (PinsKeyframeInForce ? y < TrackPosition.PlayheadHeight : y < -0.001f)
                 {
                     inForce = i;
                     continue;
                 }
                 if (y <= height) Draw(i, keyframes[i], y);
             }
-            if (inForce >= 0) Draw(inForce, keyframes[inForce], TrackPosition.PlayheadHeight);
+            if (PinsKeyframeInForce && inForce >= 0) Draw(inForce, keyframes[inForce], TrackPosition.PlayheadHeight);
         }
         for (var k = _drawn; k < _visuals.Count; k++) _visuals[k].Visible = false;
     }
@@ -163,7 +178,7 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
         {
             var field = visual.values[f];
             if (!field.HasFocus) field.Text = Format(keyframe, f);
-            field.Interactable = !Blocked && track.enable;
+            field.Interactable = !(WaitsForPlacements && Blocked) && track.enable;
         }
     }
 
@@ -177,6 +192,7 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
             visual.values[f].onRightButtonClick = () => RemoveKeyframe(visual);
             visual.values[f].EditEnded += text => ModifyKeyframe(visual, field, text);
         }
+        Decorate(visual);
         return visual;
     }
 

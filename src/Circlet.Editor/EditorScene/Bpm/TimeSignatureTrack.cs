@@ -21,7 +21,8 @@ public sealed class TimeSignatureTrack(DisplayLoop loop, OperationManager operat
 
     protected override TimeData TimeOf(TimeSignatureKeyframe keyframe) => keyframe.time;
 
-    protected override TimeSignatureKeyframe Continue(TimeSignatureKeyframe inForce, TimeData time) => new(time, inForce.signature);
+    protected override TimeSignatureKeyframe? New(List<TimeSignatureKeyframe> keyframes, int insertAt, TimeData time) =>
+        insertAt == 0 ? null : new TimeSignatureKeyframe(time, keyframes[insertAt - 1].signature);
 
     protected override string Format(TimeSignatureKeyframe keyframe, int field) =>
         (field == CountField ? keyframe.signature.beat : keyframe.signature.split).ToString(CultureInfo.InvariantCulture);
