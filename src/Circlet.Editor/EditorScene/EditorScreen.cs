@@ -4,6 +4,7 @@ using Circlet.Core.EditorScene.Check;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
+using Circlet.Editor.EditorScene.Audio;
 using Circlet.Editor.EditorScene.Bpm;
 using Circlet.Editor.EditorScene.Grid;
 using Circlet.Editor.EditorScene.Hotkey;
@@ -176,6 +177,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
         Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
         Tracks.Grid.ChangeTracks.Add(Marks);
+        Wave = new WaveTrack(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(Wave);
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -250,6 +253,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The marks on the timeline.</summary>
     public MarkTrack Marks { get; }
+
+    /// <summary>The music's waveform behind the note columns.</summary>
+    public WaveTrack Wave { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }
@@ -358,7 +364,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TransportView.SetTrackNoticeVisible(true);
     }
 
-    public void ShowMusic(AudioClip music) { }
+    public void ShowMusic(AudioClip music) => Wave.SetClip(music);
 
     /// <summary>The open chart goes: playback stops, and the preview drops its notes and the music.</summary>
     private void CloseSong()
@@ -367,6 +373,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
+        Wave.SetClip(null);
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>

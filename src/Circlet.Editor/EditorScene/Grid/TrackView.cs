@@ -49,6 +49,11 @@ public sealed class TrackView : IFrameComponent
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
             Position = new Vector2(LabelMargin, 0), Size = new Vector2(width, 0),
         });
+        waveArea = canvas.Add(new RectNode("wave area")
+        {
+            AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
+            Position = new Vector2(LabelMargin, 0), Size = new Vector2(8 * NoteColumnWidth, 0), Depth = 0.5f,
+        });
         lineBase = canvas.Add(new RectNode("line base")
         {
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
@@ -101,6 +106,9 @@ public sealed class TrackView : IFrameComponent
     public Button changeMode { get; }
 
     public RectNode lineBase { get; }
+
+    /// <summary>Where the music's waveform is drawn: behind the grid, across the note columns.</summary>
+    public RectNode waveArea { get; }
 
     /// <summary>The marker on the preview where the hovered column lands.</summary>
     public PanelNode trackNotice { get; }
