@@ -16,6 +16,12 @@ internal sealed class RaylibInputSource(Viewport viewport) : IInputSource
     private readonly List<Key> _repeated = [];
     private readonly StringBuilder _typed = new();
 
+    public void MovePointer(System.Numerics.Vector2 designPoint)
+    {
+        var window = viewport.ToWindow(designPoint);
+        Raylib.SetMousePosition((int)window.X, (int)window.Y);
+    }
+
     public InputSnapshot Read()
     {
         var pointer = viewport.ToDesign(Raylib.GetMousePosition());

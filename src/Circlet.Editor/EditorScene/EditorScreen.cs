@@ -170,6 +170,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         // The eight note columns of the tracks: drawing and placing taps and holds.
         Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
         Tracks.Grid.FrameTracks.Add(Notes);
+        Notes.MovePlayhead = seconds => ProgressPanel.SetTime(Progress.Time + seconds);
         Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Tempo);
         Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);

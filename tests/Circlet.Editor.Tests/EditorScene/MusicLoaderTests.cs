@@ -73,12 +73,14 @@ public sealed class MusicLoaderTests : IDisposable
     [Fact]
     public async Task Decoding_runs_off_the_calling_thread_and_both_flags_are_clear_meanwhile()
     {
+        using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         var caller = Environment.CurrentManagedThreadId;
         var decoderThread = caller;
         _audio.Decoder = (_, _) =>
         {
             decoderThread = Environment.CurrentManagedThreadId;
+            started.Set();
             release.Wait(TimeSpan.FromSeconds(10));
             return FakeAudioService.Clip(1);
         };
@@ -87,6 +89,9 @@ public sealed class MusicLoaderTests : IDisposable
         Assert.False(loading.IsCompleted);
         Assert.False(_loader.MusicOpened);
         Assert.False(_loader.Error);
+        // The decoder runs while this thread still waits here, so it cannot be this thread (once
+        // this method awaits, its thread may go back to the pool and pick up anything).
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
 
         release.Set();
         await loading;

@@ -22,6 +22,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>Pointer travel (design units) that turns a press on a note into a drag.</summary>
     public const float DragThreshold = 5;
 
+    /// <summary>Seconds between placements while an arrow key is held.</summary>
+    public const double FastPlaceInterval = 0.2;
+
     private readonly DisplayLoop _loop;
     private readonly OperationManager _operations;
     private readonly BeatLineManager _grid;
@@ -42,6 +45,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private NoteType _noteDraggingType;
     private DragType _dragType;
     private int _noteTargetTrack;
+    /// <summary>When an arrow last placed; a fresh press places at once.</summary>
+    private double _lastPlaceTime = double.NegativeInfinity;
 
     /// <param name="tracks">the columns of buttons 1 to 8, in that order</param>
     public NoteTrack(DisplayLoop loop, OperationManager operations, BeatLineManager grid, IReadOnlyList<TrackControl> tracks, SettingsManager settings)
@@ -78,6 +83,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     /// <summary>Placed notes are EX notes.</summary>
     public bool IsEx { get; set; }
+
+    /// <summary>Moves the playhead by the given seconds (fast placement steps the grid under the pointer).</summary>
+    public Action<double> MovePlayhead { get; set; } = _ => { };
 
     /// <summary>A touch-hold is being placed on the touch column: note clicks wait.</summary>
     public Func<bool> TouchPlacing { get; set; } = () => false;
@@ -307,6 +315,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     public void LateUpdate(DisplayLoop loop)
     {
         var input = loop.Input;
+        FastPlace(loop);
         if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
         if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
 
@@ -326,6 +335,39 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             _placingHold = false;
             _grid.InvokeRemove = true;
         }
+    }
+
+    /// <summary>
+    /// Left and Right Arrow place a note of the current kind at the selected line of the hovered
+    /// track, then step one grid line on and move the pointer to the track on that side (wrapping
+    /// round the eight), every 0.2 s while the key is held.
+    /// </summary>
+    private void FastPlace(DisplayLoop loop)
+    {
+        var input = loop.Input;
+        if (_placingHold || TouchPlacing() || Select?.Pasting == true) return;
+        var taken = loop.Pointer.HandledKeys;
+        var now = loop.Clock.Time;
+        int step;
+        if (input.IsHeld(Key.Left) && !taken.Contains(Key.Left) && now - _lastPlaceTime > FastPlaceInterval) step = -1;
+        else if (input.IsHeld(Key.Right) && !taken.Contains(Key.Right) && now - _lastPlaceTime > FastPlaceInterval) step = 1;
+        else
+        {
+            if (input.WasReleased(Key.Left) || input.WasReleased(Key.Right)) _lastPlaceTime = double.NegativeInfinity;
+            return;
+        }
+        if (_selectTrack is < 1 or > 8 || !_grid.Selected || _operations.CurrentNotes is not { } notes) return;
+        PlaceNote(_grid.SelectTime, _selectTrack, fastPlace: true);
+        var target = (_selectTrack - 1 + step + 8) % 8;
+
+        // The grid moves up a line under the pointer, which then points at the next line.
+        var tempo = notes.bpmList;
+        var line = _grid.SelectTime;
+        MovePlayhead(tempo.GetTime(line + new TimeData(_settings.CurrentSettings.beatSplit, 1)) - tempo.GetTime(line));
+        var column = _tracks[target].WorldBounds;
+        loop.Platform.Input.MovePointer(new Vector2(column.X + column.Width / 2, input.PointerPosition.Y));
+        _selectTrack = -1;
+        _lastPlaceTime = now;
     }
 
     // ----- drawing helpers -----

@@ -35,6 +35,8 @@ public sealed class ScriptedInputSource : IInputSource
     public int CurrentLine { get; private set; }
 
     public void MoveTo(Vector2 designPoint) => _pointer = designPoint;
+
+    public void MovePointer(Vector2 designPoint) => MoveTo(designPoint);
     public void Press(PointerButton button = PointerButton.Left) => _buttons |= InputSnapshot.Bit(button);
     public void Release(PointerButton button = PointerButton.Left) => _buttons &= ~InputSnapshot.Bit(button);
     public void KeyDown(Key key) => _keys.Add(key);

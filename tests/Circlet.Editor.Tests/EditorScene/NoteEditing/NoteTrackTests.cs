@@ -165,6 +165,32 @@ public sealed class NoteTrackTests : IDisposable
     }
 
     [Fact]
+    public void Holding_right_arrow_places_every_fifth_of_a_second_and_wraps_round_to_the_first_track()
+    {
+        var before = Notes.taps.Count;
+        _f.PointAt(_f.ColumnX(7), LineY(new TimeData(4, 2)));
+        _f.Input.KeyDown(Key.Right);
+        // More than 0.2 s apart: placements in the first frame, the 14th and the 27th.
+        _f.Loop.Tick(28);
+        _f.Input.KeyUp(Key.Right);
+        _f.Loop.Tick();
+        var placed = Notes.taps.Skip(before).Select(t => (t.button, t.hitTime.Normalize())).ToList();
+        Assert.Equal([(8, new TimeData(2, 1)), (1, new TimeData(4, 3)), (2, new TimeData(1, 1))], placed);
+        // The grid moved up a line per placement under the pointer, which now stands over track 3.
+        Assert.Equal(3 * 0.5, _f.Screen.Progress.Time, 3);
+        Assert.Same(_f.Grid.tracks[2], _f.Grid.HoveredTrack);
+    }
+
+    [Fact]
+    public void An_arrow_pressed_off_the_note_tracks_places_nothing()
+    {
+        var taps = Notes.taps.Count;
+        _f.PointAt(_f.ColumnX(TrackView.TempoColumn), LineY(new TimeData(4, 2)));
+        _f.Loop.Press(Key.Left);
+        Assert.Equal(taps, Notes.taps.Count);
+    }
+
+    [Fact]
     public void Only_notes_within_the_track_s_height_are_drawn()
     {
         Assert.Equal(Notes.taps.Count, Track.Shown.Count);
