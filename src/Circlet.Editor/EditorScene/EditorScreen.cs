@@ -6,6 +6,7 @@ using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
 using Circlet.Editor.EditorScene.Audio;
 using Circlet.Editor.EditorScene.Bpm;
+using Circlet.Editor.EditorScene.Check;
 using Circlet.Editor.EditorScene.Grid;
 using Circlet.Editor.EditorScene.Hotkey;
 using Circlet.Editor.EditorScene.Info;
@@ -41,6 +42,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public const string ExportChartButtonText = "导出谱面";
     public const string ExportZipButtonText = "导出ZIP";
     public const string LoadingText = "正在加载音乐…";
+    public const string LastFindingText = "上一处";
+    public const string NextFindingText = "下一处";
     public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
     public const float PreviewSide = 560;
@@ -124,7 +127,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         ExportZipButton = top.Add(new BarButton(loop, ExportZipButtonText, "export zip button") { Position = new Vector2(288, 10), Size = new Vector2(120, 44) });
         ExportZipButton.Clicked += () => Run(Files.ExportZip);
         SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
-        CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(520, TopBarHeight), HorizontalAlign = TextAlign.End });
+        CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
+        NextFindingButton = top.Add(new BarButton(loop, NextFindingText, "next finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12, 10), Size = new Vector2(96, 44) });
+        LastFindingButton = top.Add(new BarButton(loop, LastFindingText, "last finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12 - 96 - 8, 10), Size = new Vector2(96, 44) });
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
 
@@ -180,6 +185,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Tracks.Grid.ChangeTracks.Add(Marks);
         Wave = new WaveTrack(Tracks.waveArea, services.Settings);
         Tracks.Grid.FrameTracks.Add(Wave);
+        Findings = new CheckResultTrack(Tracks.Grid.tracks[TrackView.CheckColumn], Tracks.Overlay(TrackView.CheckColumn), CheckResults, () => Preview.ChartData, () => Progress.Time,
+            time => ProgressPanel.SetTime(time), services.Settings);
+        Tracks.Grid.ChangeTracks.Add(Findings);
+        Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
+        NextFindingButton.Clicked += Findings.Next;
+        LastFindingButton.Clicked += Findings.Last;
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -199,6 +210,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Tracks);
         loop.Register(Notes);
         loop.Register(Touches);
+        loop.Register(Findings);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
         loop.Register(this);
@@ -257,6 +269,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The music's waveform behind the note columns.</summary>
     public WaveTrack Wave { get; }
+
+    /// <summary>The checker's findings beside the tracks, and the navigation between them.</summary>
+    public CheckResultTrack Findings { get; }
+
+    public Button NextFindingButton { get; }
+
+    public Button LastFindingButton { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }
@@ -335,7 +354,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public void Update(DisplayLoop loop)
     {
-        if (CheckResults.TryTakeUpdate(out var check)) CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
         Loading.Visible = Files.IsLoadingMusic;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;

@@ -34,6 +34,7 @@ public sealed class TrackView : IFrameComponent
     private readonly BeatLineManager _grid;
     private readonly List<PanelNode> _columns = [];
     private readonly PanelNode _selectedMark;
+    private readonly RectNode _overlay;
 
     /// <param name="area">the rectangle the tracks fill</param>
     /// <param name="previewField">the preview's field (its coordinates: view units, y up): the hovered column's marker goes there</param>
@@ -63,6 +64,11 @@ public sealed class TrackView : IFrameComponent
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 0.5f),
             Position = new Vector2(0, -TrackPosition.PlayheadHeight), Size = new Vector2(0, 3), Fill = PlayheadColor, Radius = 0, Depth = 2,
+        });
+        _overlay = canvas.Add(new RectNode("overlay")
+        {
+            AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
+            Position = new Vector2(LabelMargin, 0), Size = new Vector2(width, 0), Depth = 3.5f,
         });
         _selectedMark = canvas.Add(new PanelNode("selected line") { Fill = Theme.Accent, Radius = 2, Pivot = new Vector2(0, 0.5f), Depth = 3, Visible = false });
 
@@ -117,6 +123,20 @@ public sealed class TrackView : IFrameComponent
 
     /// <summary>The column areas, in the order of <see cref="BeatLineManager.tracks"/>.</summary>
     public IReadOnlyList<PanelNode> Columns => _columns;
+
+    /// <summary>
+    /// An area over column <paramref name="index"/> above the grid lines and the headers' strip
+    /// level: for marks whose boxes must cover the tracks.
+    /// </summary>
+    public RectNode Overlay(int index)
+    {
+        var column = _columns[index];
+        return _overlay.Add(new RectNode("over " + column.Name)
+        {
+            AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
+            Position = column.Position, Size = column.Size,
+        });
+    }
 
     /// <summary>After the grid's pointer handling: the lit column and the mark of the selected line.</summary>
     public void LateUpdate(DisplayLoop loop)
