@@ -1,6 +1,6 @@
-using System.Numerics;
 using Circlet.Core.Global.Chart;
 using Circlet.Editor.EditorScene.Hotkey;
+using Circlet.Editor.Global.Component;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Global.Scene;
 using Circlet.Engine.Global.Widgets;
@@ -21,18 +21,12 @@ public sealed class TapPlacePanel
     public TapPlacePanel(DisplayLoop loop, RectNode parent, NoteTrack track, HotkeyManager hotkeys)
     {
         _track = track;
-        Root = parent.Add(new PanelNode("tap place") { Fill = Theme.Surface });
-        var half = (Width - 3 * Theme.Padding) / 2;
-        Toggle Add(string text, string name, int column, int row) => Root.Add(new Toggle(loop, text, name)
-        {
-            Position = new Vector2(Theme.Padding + column * (half + Theme.Padding), 12 + row * (Theme.ControlHeight + 8)),
-            Size = new Vector2(half, Theme.ControlHeight),
-        });
-        tapToggle = Add("Tap（1）", "tap toggle", 0, 0);
-        holdToggle = Add("Hold（2）", "hold toggle", 1, 0);
-        breakToggle = Add("Break（B）", "break toggle", 0, 1);
-        exToggle = Add("EX（X）", "ex toggle", 1, 1);
-        Root.Size = new Vector2(Width, 12 + 2 * (Theme.ControlHeight + 8) + 4);
+        var grid = new ToggleGrid(loop, parent, "tap place", Width, columns: 2);
+        Root = grid.Root;
+        tapToggle = grid.Add("Tap（1）", "tap toggle", 0, 0);
+        holdToggle = grid.Add("Hold（2）", "hold toggle", 1, 0);
+        breakToggle = grid.Add("Break（B）", "break toggle", 0, 1);
+        exToggle = grid.Add("EX（X）", "ex toggle", 1, 1);
         tapToggle.IsOn = true;
 
         tapToggle.Changed += on => SelectNoteType(on, NoteType.Tap);

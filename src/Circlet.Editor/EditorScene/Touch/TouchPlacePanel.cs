@@ -1,6 +1,6 @@
-using System.Numerics;
 using Circlet.Core.Global.Chart;
 using Circlet.Editor.EditorScene.Hotkey;
+using Circlet.Editor.Global.Component;
 using Circlet.Engine.Global.Loop;
 using Circlet.Engine.Global.Scene;
 using Circlet.Engine.Global.Widgets;
@@ -18,16 +18,11 @@ public sealed class TouchPlacePanel
     public TouchPlacePanel(DisplayLoop loop, RectNode parent, TouchTrack track, HotkeyManager hotkeys)
     {
         _track = track;
-        Root = parent.Add(new PanelNode("touch place") { Fill = Theme.Surface });
-        var third = (Width - 4 * Theme.Padding) / 3;
-        Toggle Add(string text, string name, int column) => Root.Add(new Toggle(loop, text, name)
-        {
-            Position = new Vector2(Theme.Padding + column * (third + Theme.Padding), 12), Size = new Vector2(third, Theme.ControlHeight),
-        });
-        touchToggle = Add("Touch（4）", "touch toggle", 0);
-        touchHoldToggle = Add("Hold（5）", "touch hold toggle", 1);
-        fireworkToggle = Add("烟花（F）", "firework toggle", 2);
-        Root.Size = new Vector2(Width, 12 + Theme.ControlHeight + 12);
+        var grid = new ToggleGrid(loop, parent, "touch place", Width, columns: 3);
+        Root = grid.Root;
+        touchToggle = grid.Add("Touch（4）", "touch toggle", 0, 0);
+        touchHoldToggle = grid.Add("Hold（5）", "touch hold toggle", 1, 0);
+        fireworkToggle = grid.Add("烟花（F）", "firework toggle", 2, 0);
         touchToggle.IsOn = true;
 
         touchToggle.Changed += on => SelectType(on, NoteType.Touch);
