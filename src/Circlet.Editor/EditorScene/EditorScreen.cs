@@ -1,6 +1,7 @@
 using System.Numerics;
 using Circlet.Core.EditorScene;
 using Circlet.Core.EditorScene.Check;
+using Circlet.Core.EditorScene.Select;
 using Circlet.Core.Global.Chart;
 using Circlet.Core.Gameplay.Slide;
 using Circlet.Core.Settings;
@@ -15,6 +16,7 @@ using Circlet.Editor.EditorScene.Popup;
 using Circlet.Editor.EditorScene.Preview;
 using Circlet.Editor.EditorScene.Progress;
 using Circlet.Editor.EditorScene.Storage;
+using Circlet.Editor.EditorScene.TitleBar;
 using Circlet.Editor.EditorScene.Touch;
 using Circlet.Editor.Gameplay;
 using Circlet.Editor.Gameplay.Audio;
@@ -169,8 +171,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
-        Hotkeys.Register(new HotKey(Key.Z, ctrl: true), () => Operations.Undo());
-        Hotkeys.Register(new HotKey(Key.Y, ctrl: true), () => Operations.Redo());
 
         // The eight note columns of the tracks: drawing and placing taps and holds.
         Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
@@ -191,6 +191,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
         NextFindingButton.Clicked += Findings.Next;
         LastFindingButton.Clicked += Findings.Last;
+
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -202,6 +203,16 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TouchPlace = new TouchPlacePanel(loop, Root, Touches, Hotkeys);
         TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 12);
 
+        // The selection, its clipboard and its commands, through the File and Edit menus.
+        Select = new SelectArea(Operations, Tracks.Grid, services.Settings);
+        Tracks.Grid.Select = Select;
+        Notes.Select = Select;
+        Touches.Select = Select;
+        Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
+            Switches, Hotkeys, Run);
+        Tracks.Grid.EditMenu = Menus;
+        SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+
         loop.Register(Background);
         loop.Register(Preview);
         loop.Register(ProgressPanel);
@@ -211,6 +222,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Notes);
         loop.Register(Touches);
         loop.Register(Findings);
+        loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
         loop.Register(this);
@@ -274,6 +286,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public CheckResultTrack Findings { get; }
 
     public Button NextFindingButton { get; }
+
+    /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
+    public SelectArea Select { get; }
+
+    /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
+    public EditorMenus Menus { get; }
 
     public Button LastFindingButton { get; }
 
@@ -351,6 +369,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             _services.Debug.WriteLine($"editor: {e}");
         }
     }
+
+    /// <summary>After everything else of the frame: the selection follows a replaced chart.</summary>
+    public void LateUpdate(DisplayLoop loop) => Select.LateUpdate();
 
     public void Update(DisplayLoop loop)
     {
