@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text;
 using Circlet.Engine.Platform.Graphics;
 using Raylib_cs;
 
