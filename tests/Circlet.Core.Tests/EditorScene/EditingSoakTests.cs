@@ -133,10 +133,9 @@ public class EditingSoakTests
     }
 
     /// <summary>
-    /// The chart is written as simai and read back without a complaint, with the same notes: kind,
-    /// time, place and flags of every head, and the number of slide parts. Durations written in
-    /// seconds ("[wait##travel]") do not come back exactly from the reader yet, so lengths are not
-    /// compared.
+    /// The chart is written as simai and read back without a complaint, with the same notes (kind,
+    /// time, place and flags of every head, and the number of slide parts), and what was read
+    /// writes the very same text again.
     /// </summary>
     private static void AssertRoundTrip(ChartData chart)
     {
@@ -151,6 +150,7 @@ public class EditingSoakTests
             Assert.Equal(Heads(notes), Heads(read));
             Assert.Equal(notes.slides.Sum(s => s.parts.Count), read.slides.Sum(s => s.parts.Count));
         }
+        Assert.Equal(text, ChartExporter.ExportChart(back));
     }
 
     /// <summary>
