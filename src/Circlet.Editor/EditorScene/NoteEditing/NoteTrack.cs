@@ -272,33 +272,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     {
         var tempo = notes.bpmList;
         var scale = _settings.CurrentSettings.beatScale;
-        var height = _tracks[0].ActualSize.Y;
-
-        for (var i = 0; i < notes.slides.Count; i++)
-        {
-            var slide = notes.slides[i];
-            var start = DrawnTime(slide);
-            var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
-            var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
-            if (y < -prepare || y > height) continue;
-            Show(NoteType.Slide, slide, i, y, 0, prepare);
-        }
-        for (var i = 0; i < notes.holds.Count; i++)
-        {
-            var hold = notes.holds[i];
-            var (start, length) = DrawnSpan(hold);
-            var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
-            var drawn = TrackPosition.Length(tempo.GetTime(start + length) - tempo.GetTime(start), scale);
-            if (y < -drawn || y > height) continue;
-            Show(NoteType.Hold, hold, i, y, drawn);
-        }
-        for (var i = 0; i < notes.taps.Count; i++)
-        {
-            var tap = notes.taps[i];
-            var y = TrackPosition.Height(tempo.GetTime(DrawnTime(tap)), now, scale);
-            if (y < -0.001 || y > height) continue;
-            Show(NoteType.Tap, tap, i, y);
-        }
+        DrawLists(notes.slides, notes.holds, notes.taps, TimeData.Zero, own: true, tempo, now);
+        // A pending paste shows the clipboard where a click would put it.
+        if (Select is { Pasting: true, CopyData: { } copy })
+            DrawLists(copy.slides, copy.holds, copy.taps, _grid.SelectTime - Select.MinTime, own: false, tempo, now);
 
         if (_placingHold)
         {
@@ -309,6 +286,48 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var provisional = new HoldData { button = _holdTrack, hitTime = head, holdTime = tail - head, isBreak = IsBreak, isEx = IsEx };
             Show(NoteType.Hold, provisional, -1, y, TrackPosition.Length(tempo.GetTime(tail) - tempo.GetTime(head), scale)).Interactive = false;
         }
+    }
+
+    /// <summary>
+    /// Draws slides, holds and taps moved by <paramref name="shift"/>: the difficulty's own notes
+    /// (<paramref name="own"/>: selectable, draggable) or copies that only show where they would go.
+    /// </summary>
+    private void DrawLists(List<SlideData> slides, List<HoldData> holds, List<TapData> taps, TimeData shift, bool own, BpmData tempo, double now)
+    {
+        var scale = _settings.CurrentSettings.beatScale;
+        var height = _tracks[0].ActualSize.Y;
+        for (var i = 0; i < slides.Count; i++)
+        {
+            var slide = slides[i];
+            var start = DrawnTime(slide) + shift;
+            var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
+            var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
+            if (y < -prepare || y > height) continue;
+            Mark(Show(NoteType.Slide, slide, own ? i : -1, y, 0, prepare), own);
+        }
+        for (var i = 0; i < holds.Count; i++)
+        {
+            var hold = holds[i];
+            var (start, length) = DrawnSpan(hold);
+            start += shift;
+            var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
+            var drawn = TrackPosition.Length(tempo.GetTime(start + length) - tempo.GetTime(start), scale);
+            if (y < -drawn || y > height) continue;
+            Mark(Show(NoteType.Hold, hold, own ? i : -1, y, drawn), own);
+        }
+        for (var i = 0; i < taps.Count; i++)
+        {
+            var tap = taps[i];
+            var y = TrackPosition.Height(tempo.GetTime(DrawnTime(tap) + shift), now, scale);
+            if (y < -0.001 || y > height) continue;
+            Mark(Show(NoteType.Tap, tap, own ? i : -1, y), own);
+        }
+    }
+
+    /// <summary>Copies shown for a paste take no pointer input.</summary>
+    private static void Mark(NoteEdit visual, bool own)
+    {
+        if (!own) visual.Interactive = false;
     }
 
     /// <summary>After the grid's pointer handling: drags start and end, and the right button steps a placement back.</summary>

@@ -42,6 +42,12 @@ public sealed class EditorMenusTests : IDisposable
         Shortcut(Key.C);
         Shortcut(Key.V);
         Assert.True(_f.Screen.Select.Pasting);
+        // While the paste waits, the clipboard is drawn at the line under the pointer, taking no clicks.
+        _f.PointAt(_f.ColumnX(0), _f.LineY(_f.Grid.Lines.Single(l => l.time == new TimeData(4, 1))));
+        _f.Loop.Tick();
+        var copies = _f.Screen.Notes.Shown.Where(v => v.Index == -1).ToList();
+        Assert.Equal(4, copies.Count);
+        Assert.All(copies, v => Assert.False(v.Interactive));
         _f.ClickLine(0, new TimeData(4, 2));
         Assert.False(_f.Screen.Select.Pasting);
         Assert.Equal(8, Notes.taps.Count);
