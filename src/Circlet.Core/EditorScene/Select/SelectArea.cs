@@ -428,38 +428,11 @@ public sealed class SelectArea
 
     private List<NoteData> Selected(NotesData notes, NoteType kind)
     {
-        IReadOnlyList<NoteData> list = kind switch
-        {
-            NoteType.Tap => notes.taps,
-            NoteType.Hold => notes.holds,
-            NoteType.Slide => notes.slides,
-            NoteType.Touch => notes.touches,
-            NoteType.TouchHold => notes.toucheHolds,
-            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a selectable kind"),
-        };
-        return _selectedNotes[kind].Select(i => list[i]).ToList();
+        var list = notes.ListOf(kind);
+        return _selectedNotes[kind].Select(i => (NoteData)list[i]!).ToList();
     }
 
-    private static int Count(NotesData notes, NoteType kind) => kind switch
-    {
-        NoteType.Tap => notes.taps.Count,
-        NoteType.Hold => notes.holds.Count,
-        NoteType.Slide => notes.slides.Count,
-        NoteType.Touch => notes.touches.Count,
-        NoteType.TouchHold => notes.toucheHolds.Count,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a selectable kind"),
-    };
+    private static int Count(NotesData notes, NoteType kind) => notes.ListOf(kind).Count;
 
-    private static void RemoveAt(NotesData notes, NoteType kind, int index)
-    {
-        switch (kind)
-        {
-            case NoteType.Tap: notes.taps.RemoveAt(index); break;
-            case NoteType.Hold: notes.holds.RemoveAt(index); break;
-            case NoteType.Slide: notes.slides.RemoveAt(index); break;
-            case NoteType.Touch: notes.touches.RemoveAt(index); break;
-            case NoteType.TouchHold: notes.toucheHolds.RemoveAt(index); break;
-            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a selectable kind");
-        }
-    }
+    private static void RemoveAt(NotesData notes, NoteType kind, int index) => notes.ListOf(kind).RemoveAt(index);
 }

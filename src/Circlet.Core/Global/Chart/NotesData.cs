@@ -20,6 +20,18 @@ public sealed class NotesData
     /// <summary>Draw the touches of this difficulty at 1.5 times their size; not written to simai.</summary>
     public bool isBigTouch;
 
+    /// <summary>The list of one kind of notes (taps, holds, slides, touches, touch-holds), to index or remove from whatever its element type.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="kind"/> is not a note kind with a list</exception>
+    public System.Collections.IList ListOf(NoteType kind) => kind switch
+    {
+        NoteType.Tap => taps,
+        NoteType.Hold => holds,
+        NoteType.Slide => slides,
+        NoteType.Touch => touches,
+        NoteType.TouchHold => toucheHolds,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a note kind with a list"),
+    };
+
     /// <summary>Every note of the difficulty, kind by kind (no time order).</summary>
     public IEnumerable<NoteData> AllNotes() =>
         taps.Cast<NoteData>().Concat(holds).Concat(touches).Concat(toucheHolds).Concat(slides);

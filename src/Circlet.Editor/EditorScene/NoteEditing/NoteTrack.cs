@@ -460,36 +460,20 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>The note of the open chart's copy that stands where <paramref name="original"/> stood (the copy holds new objects).</summary>
     private TapData? Find(NotesData notes, NoteType type, TapData original)
     {
-        var source = _operations.CurrentNotes;
-        if (source == null) return null;
-        return type switch
-        {
-            NoteType.Tap => At(notes.taps, source.taps.IndexOf(original)),
-            NoteType.Hold => At(notes.holds, source.holds.IndexOf((original as HoldData)!)),
-            NoteType.Slide => At(notes.slides, source.slides.IndexOf((original as SlideData)!)),
-            _ => null,
-        };
+        var index = IndexIn(type, original);
+        var list = notes.ListOf(type);
+        return index >= 0 && index < list.Count ? (TapData?)list[index] : null;
     }
 
     private bool RemoveSame(NotesData notes, NoteType type, TapData original)
     {
-        var source = _operations.CurrentNotes;
-        if (source == null) return false;
-        return type switch
-        {
-            NoteType.Tap => RemoveAt(notes.taps, source.taps.IndexOf(original)),
-            NoteType.Hold => RemoveAt(notes.holds, source.holds.IndexOf((original as HoldData)!)),
-            NoteType.Slide => RemoveAt(notes.slides, source.slides.IndexOf((original as SlideData)!)),
-            _ => false,
-        };
-    }
-
-    private static T? At<T>(List<T> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
-
-    private static bool RemoveAt<T>(List<T> list, int index)
-    {
+        var index = IndexIn(type, original);
+        var list = notes.ListOf(type);
         if (index < 0 || index >= list.Count) return false;
         list.RemoveAt(index);
         return true;
     }
+
+    /// <summary>Where <paramref name="original"/> stands in its list of the open chart, or −1.</summary>
+    private int IndexIn(NoteType type, TapData original) => _operations.CurrentNotes?.ListOf(type).IndexOf(original) ?? -1;
 }

@@ -328,18 +328,16 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
             var (type, firework) = (marker.Type, IsFirework);
             _operations.ModifyCurrentNotes(n =>
             {
-                var source = _operations.CurrentNotes!;
-                var index = type == NoteType.TouchHold ? source.toucheHolds.IndexOf((TouchHoldData)data) : source.touches.IndexOf(data);
-                if (index < 0) return false;
-                TouchData copy = type == NoteType.TouchHold ? n.toucheHolds[index] : n.touches[index];
+                var index = _operations.CurrentNotes!.ListOf(type).IndexOf(data);
+                var list = n.ListOf(type);
+                if (index < 0 || index >= list.Count) return false;
                 switch (e.Button)
                 {
                     case PointerButton.Right:
-                        if (type == NoteType.TouchHold) n.toucheHolds.RemoveAt(index);
-                        else n.touches.RemoveAt(index);
+                        list.RemoveAt(index);
                         return true;
                     case PointerButton.Middle:
-                        copy.isFirework = firework;
+                        ((TouchData)list[index]!).isFirework = firework;
                         return true;
                     default:
                         return false;
