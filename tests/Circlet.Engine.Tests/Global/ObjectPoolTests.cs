@@ -70,4 +70,22 @@ public class ObjectPoolTests
         Assert.Same(_placement, pool.Parent);
         Assert.NotSame(taken, pool.GetObject());
     }
+
+    [Fact]
+    public void Frame_visuals_keep_the_nth_visual_for_the_nth_thing_and_park_the_rest()
+    {
+        var visuals = new FrameVisuals<SpriteNode>(Pool(0, _parking));
+        visuals.Begin();
+        var first = new[] { visuals.Next(), visuals.Next(), visuals.Next() };
+        visuals.End();
+
+        visuals.Begin();
+        var second = new[] { visuals.Next(), visuals.Next() };
+        visuals.End();
+
+        Assert.Equal(first[..2], second);
+        Assert.Equal(second, visuals.Shown);
+        Assert.False(first[2].Visible);
+        Assert.Equal(1, visuals.Pool.ParkedCount);
+    }
 }

@@ -21,8 +21,7 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
     private readonly Action<double> _setPlayhead;
     private readonly SettingsManager _settings;
     private readonly RectNode _column;
-    private readonly ObjectPool<CheckResultKeyframe> _resultKeyframePool;
-    private readonly List<CheckResultKeyframe> _resultKeyframes = [];
+    private readonly FrameVisuals<CheckResultKeyframe> _resultKeyframes;
 
     /// <param name="layer">where the marks go: an area over the column, above the grid</param>
     /// <param name="previewed">the difficulty being previewed, whose tempo list places the findings</param>
@@ -38,13 +37,13 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
         this.track = track;
         _column = layer;
         var parking = _column.Add(new Node("parked results") { Visible = false });
-        _resultKeyframePool = new ObjectPool<CheckResultKeyframe>(() => new CheckResultKeyframe(), _column, parking);
+        _resultKeyframes = new FrameVisuals<CheckResultKeyframe>(new ObjectPool<CheckResultKeyframe>(() => new CheckResultKeyframe(), _column, parking));
     }
 
     public TrackControl track { get; }
 
     /// <summary>The marks shown.</summary>
-    public IReadOnlyList<CheckResultKeyframe> Shown => _resultKeyframes;
+    public IReadOnlyList<CheckResultKeyframe> Shown => _resultKeyframes.Shown;
 
     /// <summary>New findings arrived (the summary in the top bar follows them).</summary>
     public event Action<CheckResultView>? Updated;
@@ -61,7 +60,7 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
     /// <summary>Rebuilds the marks for playback time <paramref name="time"/>.</summary>
     public void UpdateCheckResult(double time)
     {
-        var used = 0;
+        _resultKeyframes.Begin();
         var view = _holder.Current;
         if (view.Show && _previewed() is { } notes)
         {
@@ -71,18 +70,13 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
             {
                 var y = TrackPosition.Height(notes.bpmList.GetTime(key), time, scale);
                 if (y > height || y < -0.001f) continue;
-                if (used == _resultKeyframes.Count) _resultKeyframes.Add(_resultKeyframePool.GetObject());
-                var mark = _resultKeyframes[used++];
+                var mark = _resultKeyframes.Next();
                 mark.PlaceAt(y);
-                mark.Depth = 1 + used * 0.001f;
+                mark.Depth = 1 + _resultKeyframes.Count * 0.001f;
                 mark.Show(results);
             }
         }
-        for (var k = _resultKeyframes.Count - 1; k >= used; k--)
-        {
-            _resultKeyframePool.RecycleObject(_resultKeyframes[k]);
-            _resultKeyframes.RemoveAt(k);
-        }
+        _resultKeyframes.End();
     }
 
     /// <summary>To the earliest finding after the navigation position, or round to the first.</summary>

@@ -27,8 +27,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
 
     private readonly DisplayLoop _loop;
     private readonly BeatLineSources _sources;
-    private readonly ObjectPool<BeatLine> _beatLinePool;
-    private readonly List<BeatLine> _beatLines = new(50);
+    private readonly FrameVisuals<BeatLine> _beatLines;
     private readonly List<TrackControl> _tracks = [];
     private TimeData _selectTime = new(1, 0);
     private TrackControl? _lastTrack;
@@ -47,7 +46,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         this.canvas = canvas;
         this.lineBase = lineBase;
         this.trackNotice = trackNotice;
-        _beatLinePool = new ObjectPool<BeatLine>(() => new BeatLine(), lineBase);
+        _beatLines = new FrameVisuals<BeatLine>(new ObjectPool<BeatLine>(() => new BeatLine(), lineBase));
     }
 
     public RectNode canvas { get; }
@@ -72,7 +71,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     public IEditMenu? EditMenu { get; set; }
 
     /// <summary>The lines on screen: upward from the playback time (nearest first), then downward.</summary>
-    public IReadOnlyList<BeatLine> Lines => _beatLines;
+    public IReadOnlyList<BeatLine> Lines => _beatLines.Shown;
 
     /// <summary>The selected time: the grid line last within reach of the pointer.</summary>
     public TimeData SelectTime => _selectTime;
@@ -136,7 +135,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         var meter = notes.timeSignatureList;
         var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
         var height = lineBase.ActualSize.Y;
-        var count = 0;
+        _beatLines.Begin();
 
         // Upward: lines below zero time or the grid's bottom are skipped, the first one above its top ends the walk.
         for (var i = i0; ; i++)
@@ -146,7 +145,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
             var y = TrackPosition.Height(t, now, scale);
             if (t < -0.001 || y < -0.001) continue;
             if (y > height) break;
-            Draw(count++, time, y, meter);
+            Draw(time, y, meter);
         }
         // Downward: the first line below zero time or the bottom ends the walk; lines above the top are skipped.
         for (var i = i0 - 1; ; i--)
@@ -156,21 +155,16 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
             var y = TrackPosition.Height(t, now, scale);
             if (t < -0.001 || y < -0.001) break;
             if (y > height) continue;
-            Draw(count++, time, y, meter);
+            Draw(time, y, meter);
         }
 
-        for (var k = _beatLines.Count - 1; k >= count; k--)
-        {
-            _beatLinePool.RecycleObject(_beatLines[k]);
-            _beatLines.RemoveAt(k);
-        }
+        _beatLines.End();
     }
 
-    private void Draw(int index, TimeData time, float y, TimeSignatureData meter)
+    private void Draw(TimeData time, float y, TimeSignatureData meter)
     {
-        if (index == _beatLines.Count) _beatLines.Add(_beatLinePool.GetObject());
         var type = meter.GetTimeType(time);
-        _beatLines[index].Place(time, y, type, type == TimeSignatureData.TimeType.OnSection ? meter.GetSelection(time) : 0);
+        _beatLines.Next().Place(time, y, type, type == TimeSignatureData.TimeType.OnSection ? meter.GetSelection(time) : 0);
     }
 
     /// <summary>The pointer's dealings with the grid, after all other updates of the frame.</summary>
@@ -187,7 +181,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
 
         Selected = false;
         var reach = Reach;
-        foreach (var line in _beatLines)
+        foreach (var line in _beatLines.Shown)
         {
             var d = MathF.Abs(ToCanvas(line.ToWorld(Vector2.Zero)).Y - Mouse.Y);
             if (d > reach) continue;

@@ -30,9 +30,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private readonly BeatLineManager _grid;
     private readonly SettingsManager _settings;
     private readonly IReadOnlyList<RectNode> _tracks;
-    private readonly ObjectPool<NoteEdit> _pool;
-    private readonly List<NoteEdit> _shown = new(50);
-    private int _drawn;
+    private readonly FrameVisuals<NoteEdit> _shown;
     private readonly Node _parking;
     private NoteEdit? _pressed;
     private Vector2 _pressPosition;
@@ -58,7 +56,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _settings = settings;
         _tracks = tracks.Select(t => t.trackTransform).ToArray();
         _parking = _tracks[0].Parent!.Add(new Node("parked notes") { Visible = false });
-        _pool = new ObjectPool<NoteEdit>(CreateVisual, _parking);
+        _shown = new FrameVisuals<NoteEdit>(new ObjectPool<NoteEdit>(CreateVisual, _parking));
         notePointer = new NoteEdit("note pointer") { Alpha = 0.5f, Visible = false, Depth = 5 };
         _parking.Add(notePointer);
 
@@ -102,7 +100,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     public bool Dragging => _draggingNote;
 
     /// <summary>The visuals drawn this frame, in drawing order (slides, holds, taps).</summary>
-    public IReadOnlyList<NoteEdit> Shown => _shown;
+    public IReadOnlyList<NoteEdit> Shown => _shown.Shown;
 
     // ----- placing -----
 
@@ -255,17 +253,11 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>Draws the notes of the difficulty being edited for playback time <paramref name="now"/>.</summary>
     public void UpdateNoteTrack(double now)
     {
-        _drawn = 0;
+        _shown.Begin();
         var notes = _operations.CurrentNotes;
         PlaceGhost(notes, now);
         if (notes != null) DrawNotes(notes, now);
-        // Visuals are reused in drawing order, so a note keeps its visual from frame to frame
-        // while the same notes are on screen (a press and its release then meet the same one).
-        for (var k = _shown.Count - 1; k >= _drawn; k--)
-        {
-            _pool.RecycleObject(_shown[k]);
-            _shown.RemoveAt(k);
-        }
+        _shown.End();
     }
 
     private void DrawNotes(NotesData notes, double now)
@@ -407,15 +399,14 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     private NoteEdit Show(NoteType type, TapData note, int index, float y, float length = 0, float prepare = 0)
     {
-        if (_drawn == _shown.Count) _shown.Add(_pool.GetObject());
-        var visual = _shown[_drawn++];
+        var visual = _shown.Next();
         var dragged = IsDragged(note);
         var button = dragged ? _noteTargetTrack : note.button;
         var track = _tracks[Math.Clamp(button, 1, 8) - 1];
         if (visual.Parent != track) visual.SetParent(track);
         visual.Init(type, note, index, dragged || (index >= 0 && Select?.GetIsSelected(type, index) == true), length, prepare);
         visual.PlaceAt(y);
-        visual.Depth = 1 + _drawn * 0.001f;
+        visual.Depth = 1 + _shown.Count * 0.001f;
         visual.Interactive = !_placingHold;
         return visual;
     }

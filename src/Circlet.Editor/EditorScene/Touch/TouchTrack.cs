@@ -33,14 +33,10 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     private readonly SettingsManager _settings;
     private readonly Func<bool> _isPlaying;
     private readonly RectNode _column;
-    private readonly ObjectPool<TouchEdit> _rowPool;
-    private readonly List<TouchEdit> _rows = new(5);
-    private readonly ObjectPool<TouchPlacing> _padPool;
-    private readonly List<TouchPlacing> _padMarkers = new(10);
+    private readonly FrameVisuals<TouchEdit> _rows;
+    private readonly FrameVisuals<TouchPlacing> _padMarkers;
     private readonly Dictionary<TimeData, PreRenderTouch> _notes = [];
     private readonly Dictionary<string, TouchAreaButton> _areas = [];
-    private int _rowCount;
-    private int _touchCount;
     private bool _placingHold;
     private string _holdTrack = "";
     private TimeData _firstTime;
@@ -56,7 +52,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         this.track = track;
         _column = track.trackTransform;
         var parking = _column.Add(new Node("parked touches") { Visible = false });
-        _rowPool = new ObjectPool<TouchEdit>(CreateRow, _column, parking);
+        _rows = new FrameVisuals<TouchEdit>(new ObjectPool<TouchEdit>(CreateRow, _column, parking));
         notePointer = _column.Add(new TouchEdit("touch pointer") { Alpha = 0.5f, Visible = false, Depth = 5 });
 
         touchAreaPanel = padParent.Add(new PanelNode("touch pad") { Size = new Vector2(PadSide), Fill = Theme.Surface, Visible = false });
@@ -84,7 +80,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
             _areas[area] = button;
         }
         var markers = touchAreaPanel.Add(new RectNode("pad markers") { Anchor = new Vector2(0.5f), Depth = 1 });
-        _padPool = new ObjectPool<TouchPlacing>(() => CreatePadMarker(), markers, parking);
+        _padMarkers = new FrameVisuals<TouchPlacing>(new ObjectPool<TouchPlacing>(CreatePadMarker, markers, parking));
 
         track.OnPlacing = time =>
         {
@@ -131,10 +127,10 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     public IReadOnlyDictionary<string, TouchAreaButton> Areas => _areas;
 
     /// <summary>The column's rows drawn this frame.</summary>
-    public IEnumerable<TouchEdit> Rows => _rows.Take(_rowCount);
+    public IReadOnlyList<TouchEdit> Rows => _rows.Shown;
 
     /// <summary>The touches shown on the pad this frame.</summary>
-    public IEnumerable<TouchPlacing> PadMarkers => _padMarkers.Take(_touchCount);
+    public IReadOnlyList<TouchPlacing> PadMarkers => _padMarkers.Shown;
 
     // ----- placing -----
 
@@ -204,8 +200,8 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     {
         var notes = _operations.CurrentNotes;
         var scale = _settings.CurrentSettings.beatScale;
-        _rowCount = 0;
-        _touchCount = 0;
+        _rows.Begin();
+        _padMarkers.Begin();
         _notes.Clear();
         var padOpen = selected && !_isPlaying() && notes != null;
         touchAreaPanel.Visible = padOpen;
@@ -232,16 +228,15 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
             {
                 var y = TrackPosition.Height(tempo.GetTime(time), now, scale);
                 if (row.HaveTouchHold ? y < -row.TouchHoldLength || y > height : y > height || y < -0.001) continue;
-                if (_rowCount == _rows.Count) _rows.Add(_rowPool.GetObject());
-                var visual = _rows[_rowCount++];
+                var visual = _rows.Next();
                 visual.Init(time, row, padOpen && time == selectTime);
                 visual.PlaceAt(y);
-                visual.Depth = 1 + _rowCount * 0.001f;
+                visual.Depth = 1 + _rows.Count * 0.001f;
                 visual.Interactive = !_placingHold;
             }
         }
-        Trim(_rows, _rowCount, _rowPool);
-        Trim(_padMarkers, _touchCount, _padPool);
+        _rows.End();
+        _padMarkers.End();
     }
 
     /// <summary>After the grid's pointer handling: the right button gives up a touch-hold being placed.</summary>
@@ -281,8 +276,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         var windowStart = selectTime - PadWindow;
         if (touch.hitTime < windowStart || selectTime < touch.hitTime) return;
         if (!TouchPositionData.Default.positions.TryGetValue(touch.button, out var position)) return;
-        if (_touchCount == _padMarkers.Count) _padMarkers.Add(_padPool.GetObject());
-        var marker = _padMarkers[_touchCount++];
+        var marker = _padMarkers.Next();
         marker.Init(type, touch, index);
         marker.Position = new Vector2(position.X, -position.Y) * (PadSide / 10.6f);
         var current = touch.hitTime == selectTime;
@@ -349,13 +343,4 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     }
 
     private bool Blocked => _placingHold || Select?.Pasting == true;
-
-    private static void Trim<T>(List<T> list, int count, ObjectPool<T> pool) where T : Node
-    {
-        for (var k = list.Count - 1; k >= count; k--)
-        {
-            pool.RecycleObject(list[k]);
-            list.RemoveAt(k);
-        }
-    }
 }
