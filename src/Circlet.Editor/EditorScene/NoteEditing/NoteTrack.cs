@@ -419,8 +419,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         var time = _grid.SelectTime;
         var scale = _settings.CurrentSettings.beatScale;
         if (notePointer.Parent != _tracks[hovered - 1]) notePointer.SetParent(_tracks[hovered - 1]);
-        var ghost = new TapData { button = hovered, hitTime = time, isBreak = IsBreak, isEx = IsEx };
-        notePointer.Init(NoteType.Tap, CurrentType == NoteType.Hold ? new HoldData { button = hovered, hitTime = time, isBreak = IsBreak, isEx = IsEx } : ghost, -1, false);
+        TapData ghost = CurrentType == NoteType.Hold ? new HoldData() : new TapData();
+        (ghost.button, ghost.hitTime, ghost.isBreak, ghost.isEx) = (hovered, time, IsBreak, IsEx);
+        notePointer.Init(NoteType.Tap, ghost, -1, false);
         notePointer.PlaceAt(TrackPosition.Height(notes!.bpmList.GetTime(time), now, scale));
         notePointer.Interactive = false;
     }
