@@ -1,7 +1,7 @@
 using System.Numerics;
 using Circlet.Desktop.Platform;
-using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Global.Scene;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
 using Circlet.Engine.Platform.Graphics;
 
 namespace Circlet.Bench;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Circlet.Desktop.Audio.Diagnostics;
 using Circlet.Desktop.Platform;
-using Circlet.Editor.EditorScene.Storage;
-using Circlet.Engine.Global.Loop;
+using Circlet.Editor.Storage;
+using Circlet.Engine.Loop;
 
 namespace Circlet.Bench;
 

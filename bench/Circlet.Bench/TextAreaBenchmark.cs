@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Circlet.Desktop.Platform;
-using Circlet.Editor.Global.Gallery;
-using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Global.Widgets;
+using Circlet.Editor.Widgets.Gallery;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Widgets;
 using Circlet.Engine.Platform.Headless;
 using Circlet.Engine.Platform.Input;
 

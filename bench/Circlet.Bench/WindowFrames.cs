@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Circlet.Desktop.Platform;
-using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Loop;
 
 namespace Circlet.Bench;
 

@@ -1,11 +1,13 @@
-using Circlet.Core.Global.Utils;
+using Circlet.Core.Storage;
+using Circlet.Core.Utils;
 using Circlet.Core.Settings;
 using Circlet.Desktop.Audio;
 using Circlet.Desktop.Platform;
 using Circlet.Desktop.Video;
-using Circlet.Editor.EditorScene;
-using Circlet.Editor.Gameplay;
-using Circlet.Engine.Global.Loop;
+using Circlet.Editor.Desktop;
+using Circlet.Editor.Popups;
+using Circlet.Editor.Preview;
+using Circlet.Engine.Loop;
 
 namespace Circlet.Desktop;
 

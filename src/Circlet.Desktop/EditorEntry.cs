@@ -2,7 +2,7 @@ using System.Globalization;
 using Circlet.Core.Settings;
 using Circlet.Desktop.Commands;
 using Circlet.Desktop.Platform;
-using Circlet.Editor.Gameplay;
+using Circlet.Editor.Preview;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop;

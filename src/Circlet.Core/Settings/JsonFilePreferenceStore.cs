@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Circlet.Core.Global.Utils;
+using Circlet.Core.Storage;
+using Circlet.Core.Utils;
 
 namespace Circlet.Core.Settings;
 

@@ -1,4 +1,4 @@
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Chart;
 
 namespace Circlet.Desktop.Commands;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Circlet.Core.EditorScene.Storage;
-using Circlet.Core.Global.Chart;
-using Circlet.Core.Global.Chart.Simai;
+using Circlet.Core.Storage;
+using Circlet.Core.Chart;
+using Circlet.Core.Simai;
 
 namespace Circlet.Desktop.Commands;
 

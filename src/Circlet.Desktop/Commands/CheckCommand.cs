@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Circlet.Core.EditorScene.Check;
-using Circlet.Core.Gameplay.Runtime;
-using Circlet.Core.Gameplay.Slide;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Check;
+using Circlet.Core.Runtime;
+using Circlet.Core.Slides;
+using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 
 namespace Circlet.Desktop.Commands;

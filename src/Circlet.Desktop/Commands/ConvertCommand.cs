@@ -1,6 +1,6 @@
-using Circlet.Core.EditorScene.Storage;
-using Circlet.Core.Global.Chart.Simai;
-using Circlet.Core.Global.Utils;
+using Circlet.Core.Storage;
+using Circlet.Core.Simai;
+using Circlet.Core.Utils;
 
 namespace Circlet.Desktop.Commands;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Circlet.Desktop.Platform;
-using Circlet.Editor.Global.Gallery;
+using Circlet.Editor.Widgets.Gallery;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Desktop.Commands;

@@ -1,6 +1,7 @@
-using Circlet.Core.EditorScene;
-using Circlet.Core.Gameplay.Slide;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+using Circlet.Core.Slides;
+using Circlet.Core.Chart;
 
 namespace Circlet.Desktop.Commands;
 

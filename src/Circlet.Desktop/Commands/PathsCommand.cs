@@ -1,5 +1,5 @@
 using System.Globalization;
-using Circlet.Desktop.Gameplay;
+using Circlet.Desktop.Preview;
 
 namespace Circlet.Desktop.Commands;
 

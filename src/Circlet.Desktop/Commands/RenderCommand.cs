@@ -1,7 +1,7 @@
 using System.Globalization;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Chart;
 using Circlet.Core.Settings;
-using Circlet.Desktop.Gameplay;
+using Circlet.Desktop.Preview;
 using Circlet.Desktop.Platform;
 
 namespace Circlet.Desktop.Commands;

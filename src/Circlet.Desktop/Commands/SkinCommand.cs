@@ -1,4 +1,4 @@
-using Circlet.Desktop.Gameplay;
+using Circlet.Desktop.Preview;
 
 namespace Circlet.Desktop.Commands;
 

@@ -1,5 +1,5 @@
 using Circlet.Desktop.Audio;
-using Circlet.Editor.Gameplay.Audio;
+using Circlet.Editor.Preview.Audio;
 
 namespace Circlet.Desktop.Commands;
 

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Circlet.Core.EditorScene.Stats;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Stats;
+using Circlet.Core.Chart;
 
 namespace Circlet.Desktop.Commands;
 

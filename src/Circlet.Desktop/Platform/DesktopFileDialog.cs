@@ -1,5 +1,5 @@
-using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Global.Widgets.Files;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Widgets.Files;
 using Circlet.Engine.Platform;
 
 namespace Circlet.Desktop.Platform;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Circlet.Desktop.Audio;
-using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Input;
 using Raylib_cs;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Input;
 using Raylib_cs;
 

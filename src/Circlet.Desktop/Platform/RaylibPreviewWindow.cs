@@ -1,4 +1,4 @@
-using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.Desktop.Transport;
 using Raylib_cs;
 
 namespace Circlet.Desktop.Platform;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Chart;
 
 namespace Circlet.Core.Tests.Support;
 

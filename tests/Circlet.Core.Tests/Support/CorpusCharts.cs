@@ -1,5 +1,5 @@
-using Circlet.Core.Global.Chart;
-using Circlet.Core.Global.Chart.Simai;
+using Circlet.Core.Chart;
+using Circlet.Core.Simai;
 
 namespace Circlet.Core.Tests.Support;
 

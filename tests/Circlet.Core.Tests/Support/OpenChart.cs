@@ -1,6 +1,7 @@
-using Circlet.Core.EditorScene;
-using Circlet.Core.EditorScene.Select;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+using Circlet.Core.Selection;
+using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 
 namespace Circlet.Core.Tests.Support;

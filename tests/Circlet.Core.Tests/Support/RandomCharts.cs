@@ -1,5 +1,5 @@
-using Circlet.Core.Global.Chart;
-using ChartDifficulty = Circlet.Core.Global.Chart.Difficulty;
+using Circlet.Core.Chart;
+using ChartDifficulty = Circlet.Core.Chart.Difficulty;
 
 namespace Circlet.Core.Tests.Support;
 

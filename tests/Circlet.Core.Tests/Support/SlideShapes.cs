@@ -1,5 +1,5 @@
 using System.Text;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Chart;
 
 namespace Circlet.Core.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Circlet.Core.Gameplay.Slide;
+using Circlet.Core.Slides;
 
 namespace Circlet.Core.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Circlet.Core.EditorScene.Storage;
-using Circlet.Core.Global.Chart.Simai;
+using Circlet.Core.Storage;
+using Circlet.Core.Simai;
 using Circlet.Desktop.Commands;
 
 namespace Circlet.Desktop.Tests.Commands;

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Circlet.Core.EditorScene.Storage;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.Storage;
+using Circlet.Core.Chart;
 using Circlet.Desktop.Commands;
 
 namespace Circlet.Desktop.Tests.Commands;

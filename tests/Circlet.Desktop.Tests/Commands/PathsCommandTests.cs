@@ -1,4 +1,4 @@
-using Circlet.Desktop.Tests.Global;
+using Circlet.Desktop.Tests.Window;
 
 namespace Circlet.Desktop.Tests.Commands;
 

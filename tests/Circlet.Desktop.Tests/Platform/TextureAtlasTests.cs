@@ -1,7 +1,7 @@
 using System.Numerics;
 using Circlet.Desktop.Platform;
-using Circlet.Desktop.Tests.Global;
-using Circlet.Engine.Global.Scene;
+using Circlet.Desktop.Tests.Window;
+using Circlet.Engine.Scene;
 using Circlet.Engine.Platform.Graphics;
 using Raylib_cs;
 using Color = Circlet.Engine.Platform.Graphics.Color;

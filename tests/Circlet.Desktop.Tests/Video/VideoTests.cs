@@ -3,10 +3,10 @@ using System.Globalization;
 using Circlet.Desktop.Audio;
 using Circlet.Desktop.Platform;
 using Circlet.Desktop.Tests.Audio;
-using Circlet.Desktop.Tests.Global;
+using Circlet.Desktop.Tests.Window;
 using Circlet.Desktop.Video;
-using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Global.Scene;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
 using Circlet.Engine.Platform.Audio;
 using Raylib_cs;
 

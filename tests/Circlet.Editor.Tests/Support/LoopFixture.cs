@@ -1,5 +1,5 @@
 using System.Numerics;
-using Circlet.Engine.Global.Loop;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Headless;
 using Circlet.Engine.Platform.Input;
 

@@ -1,5 +1,6 @@
-using Circlet.Core.EditorScene;
-using Circlet.Core.Global.Chart;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+using Circlet.Core.Chart;
 
 namespace Circlet.Editor.Tests.Support;
 

@@ -1,4 +1,5 @@
-using Circlet.Core.EditorScene;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
 
 namespace Circlet.Editor.Tests.Support;
 

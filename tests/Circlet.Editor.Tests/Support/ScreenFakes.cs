@@ -1,5 +1,5 @@
 using Circlet.Core.Settings;
-using Circlet.Editor.EditorScene.Preview;
+using Circlet.Editor.Desktop.Transport;
 using Circlet.Engine.Platform;
 
 namespace Circlet.Editor.Tests.Support;

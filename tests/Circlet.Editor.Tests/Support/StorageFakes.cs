@@ -1,5 +1,5 @@
-using Circlet.Editor.EditorScene.Storage;
-using Circlet.Editor.Gameplay.Background;
+using Circlet.Editor.Storage;
+using Circlet.Editor.Preview.Background;
 using Circlet.Engine.Platform;
 using Circlet.Engine.Platform.Audio;
 

@@ -1,4 +1,4 @@
-using Circlet.Editor.Gameplay;
+using Circlet.Editor.Preview;
 
 namespace Circlet.Editor.Tests.Support;
 

@@ -1,7 +1,7 @@
 using Circlet.Desktop.Platform;
-using Circlet.Editor.Gameplay.Audio;
-using Circlet.Editor.Gameplay.Clock;
-using Circlet.Engine.Global.Loop;
+using Circlet.Editor.Preview.Audio;
+using Circlet.Editor.Preview.Clock;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Audio;
 
 namespace Circlet.Desktop.Audio.Diagnostics;
@@ -198,7 +198,7 @@ public static class SyncMeasurement
         public void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
-            var stopwatch = new Stopwatch(audio.Clock);
+            var stopwatch = new PlaybackStopwatch(audio.Clock);
             var burst = ClickTrack.Burst(Rate);
             var rightOnly = new float[burst.Length * 2];
             for (var i = 0; i < burst.Length; i++) rightOnly[i * 2 + 1] = burst[i];

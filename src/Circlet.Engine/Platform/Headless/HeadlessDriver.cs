@@ -1,6 +1,6 @@
 using System.Numerics;
-using Circlet.Engine.Global.Loop;
-using Circlet.Engine.Global.Scene;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Engine.Platform.Headless;

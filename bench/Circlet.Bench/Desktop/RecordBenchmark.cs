@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using Circlet.Core.Settings;
+using Circlet.Desktop;
+using Circlet.Desktop.Platform;
+using Circlet.Engine.Loop;
+
+namespace Circlet.Bench.Desktop;
+
+/// <summary>
+/// The full-screen preview of a generated song in the real 1920 × 1080 window: the frame time while
+/// it plays, the frame time while it is recorded (window read back and encoded), and how long the
+/// recording takes to be written once the preview has closed.
+/// </summary>
+public sealed class RecordBenchmark : IBenchmark
+{
+    public string Name => "record";
+
+    public void Run(Report report, bool quick)
+    {
+        if (!DisplayRun.HasDisplay)
+        {
+            DisplayRun.UnderXvfb(Name, quick, report);
+            return;
+        }
+        var seconds = quick ? 4 : 12;
+        var folder = Directory.CreateTempSubdirectory("circlet-record-bench-").FullName;
+        try
+        {
+            var music = Path.Combine(folder, "track.ogg");
+            Ffmpeg(music, seconds);
+            File.WriteAllText(Path.Combine(folder, "maidata.txt"), "&title=Bench\n&inote_5=(120){8}1,2,3,4,5,6,7,8,1h[4:1],,,,C,,1-5[4:1],,,,\nE\n");
+            var (playing, _) = Preview(folder, music, record: false);
+            var (recording, written) = Preview(folder, music, record: true);
+            report.Figure("preview_frame_ms", Median(playing));
+            report.Figure("preview_recording_frame_ms", Median(recording));
+            report.Figure("preview_recording_frame_p95_ms", recording[(int)(recording.Count * 0.95)]);
+            report.Figure("record_write_after_close_ms", written);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>Sorted frame times while the preview was open, and the time from its close until the file was written.</summary>
+    private static (List<double> Frames, double Written) Preview(string folder, string music, bool record)
+    {
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        var written = Stopwatch.StartNew();
+        DesktopEditor? editor = null;
+        var opened = false;
+        var done = false;
+        DesktopWindow.Run(new WindowOptions
+        {
+            Title = "record benchmark", Width = 1920, Height = 1080, FixedStep = false, Frames = 60 * 120,
+            AfterFrame = _ =>
+            {
+                editor?.AfterFrame();
+                if (editor?.Screen.PreviewPanel.Opened == true) times.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+            },
+        }, loop =>
+        {
+            editor = DesktopEditor.Build(loop, new SettingsManager(new JsonFilePreferenceStore(Path.Combine(folder, "prefs.json"))), music, scripted: true, appData: Path.Combine(folder, "app"));
+            var screen = editor.Screen;
+            loop.Register(new Step(() =>
+            {
+                // Open once the music is loaded and the audio device plays.
+                if (!opened && screen.Operations.Chart != null && loop.Platform.Audio!.Clock.Now > 0.5)
+                {
+                    opened = true;
+                    if (record) screen.PreviewPanel.OpenAndRecord();
+                    else screen.PreviewPanel.Open();
+                }
+                if (opened && !done && !screen.PreviewPanel.Opened)
+                {
+                    done = true;
+                    written.Restart();
+                }
+                if (done && screen.PreviewPanel.Exiting.IsCompleted || done && screen.Popup.IsOpen)
+                {
+                    written.Stop();
+                    loop.Platform.Quit();
+                }
+            }));
+        });
+        times.Sort();
+        return (times, written.Elapsed.TotalMilliseconds);
+    }
+
+    private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+
+    private static void Ffmpeg(string output, int seconds)
+    {
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=330:duration={seconds.ToString(CultureInfo.InvariantCulture)}", "-ac", "2", "-c:a", "libvorbis", output })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException("ffmpeg cannot make the benchmark's song");
+    }
+
+    private sealed class Step(Action step) : IFrameComponent
+    {
+        public void Update(DisplayLoop loop) => step();
+    }
+}

@@ -1,0 +1,16 @@
+namespace Circlet.Core.Chart;
+
+/// <summary>A song's chart: its title, composer, offset and up to one <see cref="NotesData"/> per difficulty.</summary>
+public sealed class ChartData
+{
+    /// <summary>The title (simai "title").</summary>
+    public string songName = "";
+    /// <summary>The artist (simai "artist").</summary>
+    public string composer = "";
+    /// <summary>Seconds: the music position at which chart time 0 lies (simai "first").</summary>
+    public float offset;
+    public List<NotesData> notes = [];
+
+    /// <summary>The first difficulty of that kind, or null.</summary>
+    public NotesData? GetChart(Difficulty difficulty) => notes.FirstOrDefault(n => n.difficulty == difficulty);
+}

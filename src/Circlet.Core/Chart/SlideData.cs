@@ -1,0 +1,45 @@
+using System.Text;
+using System.Text.Json.Serialization;
+
+namespace Circlet.Core.Chart;
+
+/// <summary>
+/// A slide: a head (star) on <see cref="TapData.button"/> at <see cref="NoteData.hitTime"/> and one
+/// or more stars that leave it along their paths. The head's break and EX flags belong to the star.
+/// </summary>
+public sealed class SlideData : TapData
+{
+    /// <summary>The stars that leave this head; at least one.</summary>
+    [JsonPropertyOrder(5)] public List<SlidePartData> parts = [];
+    /// <summary>Draw the head as a tap (simai "@").</summary>
+    [JsonPropertyOrder(6)] public bool toTap;
+    /// <summary>Show no head at all (simai "?" or "!").</summary>
+    [JsonPropertyOrder(7)] public bool hindHead;
+
+    /// <summary>The slide's command: the head, then every part's command joined by "*".</summary>
+    public string GetCommand(BpmData bpm)
+    {
+        var sb = new StringBuilder();
+        if (hindHead) sb.Append(button).Append('?');
+        else
+        {
+            AppendTapCommand(sb);
+            if (toTap) sb.Append('@');
+        }
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (i > 0) sb.Append('*');
+            sb.Append(parts[i].GetCommand(bpm, hitTime, button));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The longest wait among the parts (the first part's unless a later one is strictly longer).</summary>
+    public TimeData GetMaxPrepareTime()
+    {
+        var max = parts[0].prepareTime;
+        for (var i = 1; i < parts.Count; i++)
+            if (parts[i].prepareTime > max) max = parts[i].prepareTime;
+        return max;
+    }
+}

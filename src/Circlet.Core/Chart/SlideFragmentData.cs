@@ -1,0 +1,28 @@
+using System.Text.Json.Serialization;
+using Circlet.Core.Slides;
+
+namespace Circlet.Core.Chart;
+
+/// <summary>One segment of a slide path: its shape and the button where it ends.</summary>
+public sealed class SlideFragmentData
+{
+    /// <summary>The shape: "-", "&lt;", "&gt;", "v", "p", "q", "pp", "qq", "s", "z" or "V".</summary>
+    public string type = "";
+
+    /// <summary>The turning button of a "V" segment; 0 for every other shape.</summary>
+    public int middleButton;
+
+    /// <summary>The button where the segment ends, 1..8.</summary>
+    public int endButton;
+
+    /// <summary>Runtime only: the resolved path, laid out for a start on button 1.</summary>
+    [JsonIgnore]
+    public SlidePathData? Path { get; set; }
+
+    /// <summary>Runtime only: the length of the resolved path.</summary>
+    [JsonIgnore]
+    public float Length { get; set; }
+
+    /// <summary>The segment's command, e.g. -5, &gt;3, pp7, V35.</summary>
+    public override string ToString() => type == "V" ? $"{type}{middleButton}{endButton}" : $"{type}{endButton}";
+}

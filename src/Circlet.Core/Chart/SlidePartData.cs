@@ -1,0 +1,60 @@
+using System.Text;
+using System.Text.Json.Serialization;
+
+namespace Circlet.Core.Chart;
+
+/// <summary>One star of a slide and its path.</summary>
+public sealed class SlidePartData
+{
+    /// <summary>The wait of one beat that the notation assumes when none is written.</summary>
+    public static readonly TimeData DefaultPrepareTime = new(4, 1);
+
+    /// <summary>Wait from the head's time until the star starts moving.</summary>
+    public TimeData prepareTime = DefaultPrepareTime;
+    public bool isBreak;
+    /// <summary>Time the star takes to travel the whole path.</summary>
+    public TimeData moveTime = TimeData.Zero;
+    /// <summary>A fan-shaped slide to the opposite side; such a part has no fragments.</summary>
+    public bool isWifi;
+    /// <summary>The segments of the path in travel order.</summary>
+    public List<SlideFragmentData> fragments = [];
+
+    /// <summary>Runtime only: the checker disregards this part's end.</summary>
+    [JsonIgnore] public bool IgnoreEnd { get; set; }
+
+    /// <summary>Runtime only: another slide part runs at the same time.</summary>
+    [JsonIgnore] public bool IsMulti { get; set; }
+
+    /// <summary>Runtime only: the length of the whole resolved path.</summary>
+    [JsonIgnore] public float Length { get; set; }
+
+    /// <summary>
+    /// The part's command: its body (fragments, or "w" and the opposite button), "b" for a break, then
+    /// the duration — "[split:beat]" with the default wait, else "[wait##travel]" in seconds at the
+    /// tempo of the slide's head, precise enough that lengths of whole 1/400 bars read back unchanged.
+    /// A travel time that is no whole number of 1/400 bar but one of 1/384 bar (as read from
+    /// "[bpm#n:m]") is written in that tempo form instead, which reads back exactly.
+    /// </summary>
+    public string GetCommand(BpmData bpm, TimeData startTime, int startButton)
+    {
+        var sb = new StringBuilder();
+        if (isWifi) sb.Append('w').Append((startButton + 3) % 8 + 1);
+        else foreach (var fragment in fragments) sb.Append(fragment.ToString());
+        if (isBreak) sb.Append('b');
+        if (prepareTime == DefaultPrepareTime)
+            return sb.Append(moveTime.Normalize().ToString()).ToString();
+        var tempo = bpm.GetBpm(startTime);
+        if (!WholeUnits(moveTime, 400) && WholeUnits(prepareTime, 400) && WholeUnits(moveTime, 384)
+            && SimaiNumber.TempoForm(Units(prepareTime, 400), Units(moveTime, 384), tempo) is { } tempoForm)
+            return sb.Append('[').Append(tempoForm).Append(']').ToString();
+        return sb.Append('[')
+            .Append(SimaiNumber.FormatSeconds(prepareTime, tempo))
+            .Append("##")
+            .Append(SimaiNumber.FormatSeconds(moveTime, tempo))
+            .Append(']').ToString();
+    }
+
+    private static bool WholeUnits(TimeData t, long perBar) => t.split > 0 && (Int128)t.beat * perBar % t.split == 0;
+
+    private static long Units(TimeData t, long perBar) => (long)((Int128)t.beat * perBar / t.split);
+}

@@ -1,9 +1,0 @@
-using Circlet.Core.Global.Chart;
-
-namespace Circlet.Core.EditorScene;
-
-/// <summary>
-/// One edit of the chart: changes the working copy it is given (and nothing else) and returns true
-/// when the copy holds a change to commit, false when there was nothing to do.
-/// </summary>
-public delegate bool Operation(ChartData chart);

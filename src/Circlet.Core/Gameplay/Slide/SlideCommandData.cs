@@ -1,4 +1,0 @@
-namespace Circlet.Core.Gameplay.Slide;
-
-/// <summary>A shape that joins two given buttons: its command as written from that start, its centre distance and path.</summary>
-public sealed record SlideCommandData(string Command, int CenterDistance, SlidePathData Path);

@@ -1,0 +1,202 @@
+using Circlet.Core.Chart;
+using Circlet.Core.Storage;
+using Circlet.Core.Utils;
+using Circlet.Core.Settings;
+using Circlet.Core.Transforms;
+
+namespace Circlet.Core.History;
+
+/// <summary>
+/// The open chart and its undo and redo history. Every change runs as an <see cref="Operation"/> on
+/// a deep copy; only an accepted copy replaces the open chart, and the replaced object, never
+/// touched again, becomes an undo snapshot. After every change, undo and redo the chart is saved
+/// and the preview rebuilt.
+/// </summary>
+public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilder, IPlaybackPauser playback, IPopup popup, ISlidePathLookup slidePaths)
+{
+    /// <summary>The undo depth.</summary>
+    public const int HistoryMax = 50;
+
+    /// <summary>The preference that holds the version whose update log was last shown.</summary>
+    public const string VersionKey = "version";
+
+    public const string UpdateLogTitle = "更新日志！";
+    public const string UpdateLogButton = "好哒！";
+
+    private readonly List<ChartData> _histories = [];
+    private readonly List<ChartData> _undidCharts = [];
+
+    private ChartData? _chart;
+
+    /// <summary>The open chart; null until a chart is opened.</summary>
+    public ChartData? Chart
+    {
+        get => _chart;
+        set
+        {
+            _chart = value;
+            ChartVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Counts every replacement of the open chart, so that a reader that looks once per frame also
+    /// notices an edit and its undo in the same frame, which leave the same object open.
+    /// </summary>
+    public long ChartVersion { get; private set; }
+
+    /// <summary>The decoded music of the open chart, as the audio layer hands it over.</summary>
+    public object? Music { get; set; }
+
+    /// <summary>The difficulty being edited and previewed.</summary>
+    public Difficulty CurrentDifficulty { get; set; }
+
+    /// <summary>Gate of <see cref="Undo"/> and <see cref="Redo"/>; modal panels and drags clear it while they last.</summary>
+    public bool AllowUndo { get; set; } = true;
+
+    /// <summary>The text of the update log, supplied by the view.</summary>
+    public string UpdateLog { get; set; } = "";
+
+    public int HistoryCount => _histories.Count;
+    public int RedoCount => _undidCharts.Count;
+
+    /// <summary>The difficulty being edited in the open chart, or null.</summary>
+    public NotesData? CurrentNotes => Chart?.GetChart(CurrentDifficulty);
+
+    /// <summary>
+    /// Runs <paramref name="operation"/> on a deep copy of the open chart and commits the copy when
+    /// it reports a change. An exception from the operation leaves chart and history untouched.
+    /// Returns whether the chart was replaced; with no chart open nothing runs.
+    /// </summary>
+    /// <param name="saveHistory">false only for the later steps of one gesture whose first step recorded a snapshot</param>
+    public bool ModifyChart(Operation operation, bool saveHistory = true)
+    {
+        if (Chart == null) return false;
+        var copy = Functions.Clone(Chart);
+        if (!operation(copy)) return false;
+        if (saveHistory) AddHistory();
+        Chart = copy;
+        SaveAndRebuild();
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="ModifyChart"/> on the copy's difficulty being edited: <paramref name="change"/>
+    /// gets that difficulty's notes and reports whether it changed them. Nothing runs when the
+    /// chart has no such difficulty.
+    /// </summary>
+    public bool ModifyCurrentNotes(Func<NotesData, bool> change, bool saveHistory = true)
+    {
+        var current = CurrentDifficulty;
+        return ModifyChart(chart => chart.GetChart(current) is { } notes && change(notes), saveHistory);
+    }
+
+    /// <summary>Records the open chart as an undo snapshot and forgets the redo steps.</summary>
+    public void AddHistory()
+    {
+        if (Chart == null) return;
+        _undidCharts.Clear();
+        _histories.Add(Chart);
+        if (_histories.Count > HistoryMax) _histories.RemoveAt(0);
+    }
+
+    public void ClearHistory()
+    {
+        _histories.Clear();
+        _undidCharts.Clear();
+    }
+
+    /// <summary>Steps back one change; a silent no-op when the gate is closed or nothing is recorded.</summary>
+    public bool Undo() => Step(_histories, _undidCharts);
+
+    /// <summary>Steps forward again; a silent no-op when the gate is closed or nothing was undone.</summary>
+    public bool Redo() => Step(_undidCharts, _histories);
+
+    private bool Step(List<ChartData> from, List<ChartData> to)
+    {
+        if (!AllowUndo || from.Count == 0 || Chart == null) return false;
+        to.Add(Chart);
+        Chart = from[^1];
+        from.RemoveAt(from.Count - 1);
+        SaveAndRebuild();
+        return true;
+    }
+
+    private void SaveAndRebuild()
+    {
+        try
+        {
+            if (Chart != null) store.SaveChart(Chart);
+        }
+        finally
+        {
+            // Even when the save fails the preview must show the chart that is now open.
+            InitChart();
+        }
+    }
+
+    /// <summary>Re-derives everything that depends on the open chart: stops playback, repairs tempo and meter, rebuilds the preview.</summary>
+    public void InitChart()
+    {
+        if (playback.IsRunning) playback.StopAndRewind();
+        ChartAutoFix();
+        rebuilder.UpdateChart();
+    }
+
+    /// <summary>Gives every difficulty at least one tempo keyframe (125 BPM) and one meter keyframe (4/4), in place.</summary>
+    public void ChartAutoFix()
+    {
+        if (Chart == null) return;
+        foreach (var notes in Chart.notes)
+        {
+            if (notes.bpmList?.keyframes is not { Count: > 0 })
+                notes.bpmList = new BpmData { keyframes = [new BpmKeyframe(new TimeData(4, 0), 125)] };
+            if (notes.timeSignatureList?.keyframes is not { Count: > 0 })
+                notes.timeSignatureList = new TimeSignatureData { keyframes = [new TimeSignatureKeyframe(new TimeData(4, 0), new TimeData(4, 4))] };
+        }
+    }
+
+    /// <summary>
+    /// Removes, silently and in place, every slide one of whose fragments has no path in the slide
+    /// path table. Fan parts have no fragments and are never looked up.
+    /// </summary>
+    public void FixOnOpen()
+    {
+        if (Chart == null) return;
+        foreach (var notes in Chart.notes)
+            for (var i = notes.slides.Count - 1; i >= 0; i--)
+                if (!HasAllPaths(notes.slides[i])) notes.slides.RemoveAt(i);
+    }
+
+    private bool HasAllPaths(SlideData slide)
+    {
+        foreach (var part in slide.parts)
+        {
+            if (part.isWifi) continue;
+            var start = slide.button;
+            foreach (var fragment in part.fragments)
+            {
+                if (!slidePaths.HasPath(fragment.type, start, fragment.endButton - start, fragment.middleButton - start)) return false;
+                start = fragment.endButton;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Shows the update log and waits for its button.</summary>
+    public async Task ShowUpdateInfo() => await popup.Open(UpdateLogTitle, UpdateLog, [UpdateLogButton]);
+
+    /// <summary>
+    /// The start-up check: shows the update log when the stored version differs from
+    /// <paramref name="programVersion"/>, and stores the new version at once (without waiting for
+    /// the popup). Returns the popup's flow, or a completed task when nothing is shown.
+    /// </summary>
+    public Task CheckUpdateLog(IPreferenceStore preferences, string programVersion)
+    {
+        if ((preferences.GetString(VersionKey) ?? "") == programVersion) return Task.CompletedTask;
+        var shown = ShowUpdateInfo();
+        preferences.SetString(VersionKey, programVersion);
+        preferences.Flush();
+        return shown;
+    }
+}

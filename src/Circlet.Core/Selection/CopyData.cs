@@ -1,0 +1,29 @@
+using Circlet.Core.Chart;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+
+namespace Circlet.Core.Selection;
+
+/// <summary>
+/// The clipboard: the very note records of the difficulty at the time of copying (they never change
+/// afterwards, since every edit replaces the chart by a copy). Copying leaves the tempo and meter
+/// lists empty.
+/// </summary>
+public sealed class CopyData
+{
+    public List<TapData> taps = [];
+    public List<HoldData> holds = [];
+    public List<SlideData> slides = [];
+    public List<TouchData> touches = [];
+    public List<TouchHoldData> touchHolds = [];
+    public List<BpmKeyframe> bpm = [];
+    public List<TimeSignatureKeyframe> timeSignatures = [];
+
+    public bool Empty() =>
+        taps.Count == 0 && holds.Count == 0 && slides.Count == 0 && touches.Count == 0 && touchHolds.Count == 0
+        && bpm.Count == 0 && timeSignatures.Count == 0;
+
+    /// <summary>Every note of the clipboard, kind by kind.</summary>
+    public IEnumerable<NoteData> AllNotes() =>
+        taps.Cast<NoteData>().Concat(holds).Concat(slides).Concat(touches).Concat(touchHolds);
+}

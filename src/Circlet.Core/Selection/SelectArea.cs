@@ -1,0 +1,441 @@
+using Circlet.Core.Chart;
+using Circlet.Core.Storage;
+using Circlet.Core.Utils;
+using Circlet.Core.Settings;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+
+namespace Circlet.Core.Selection;
+
+/// <summary>
+/// The one selection of notes shared by both front-ends (per kind, indices into the current
+/// difficulty's lists), the clipboard, and the paste and move workflow. Every command that changes
+/// notes is one operation of <see cref="OperationManager"/>, so each is one undo step.
+/// </summary>
+public sealed class SelectArea
+{
+    /// <summary>The kinds a selection holds, in the order commands visit them.</summary>
+    public static readonly IReadOnlyList<NoteType> Kinds = [NoteType.Tap, NoteType.Hold, NoteType.Slide, NoteType.Touch, NoteType.TouchHold];
+
+    /// <summary>The anchor before any paste: later than every note.</summary>
+    private static readonly TimeData Latest = new(4, int.MaxValue);
+
+    private readonly OperationManager _manager;
+    private readonly ISelectedTimeSource _time;
+    private readonly SettingsManager _settings;
+    private readonly Dictionary<NoteType, IndexSelection> _selectedNotes = Kinds.ToDictionary(k => k, _ => new IndexSelection());
+
+    private long _chartVersion;
+    /// <summary>
+    /// The chart made by the last operation that asked for the selection to survive its commit.
+    /// Kept as the object itself, so that the request holds only while that chart is open: a keeping
+    /// command followed by an undo in the same frame must not carry its indices onto another chart.
+    /// </summary>
+    private ChartData? _saveToNextChart;
+    private bool _dragging;
+    private TimeData _firstTime;
+    private bool _draggingNote;
+    private CopyData? _copyCache;
+
+    public SelectArea(OperationManager manager, ISelectedTimeSource selectedTime, SettingsManager settings)
+    {
+        _manager = manager;
+        _time = selectedTime;
+        _settings = settings;
+        _chartVersion = manager.ChartVersion;
+    }
+
+    /// <summary>The clipboard; null until something is copied.</summary>
+    public CopyData? CopyData { get; set; }
+
+    /// <summary>A paste is pending: the clipboard is shown at the selected time and the next confirm places it.</summary>
+    public bool Pasting { get; private set; }
+
+    /// <summary>The anchor of a pending paste: the clipboard moves by (selected time − <see cref="MinTime"/>).</summary>
+    public TimeData MinTime { get; private set; } = Latest;
+
+    /// <summary>Held false by the desktop note visuals while a press on a note is pending.</summary>
+    public bool CanSelect { get; set; } = true;
+
+    /// <summary>The selection is being moved by dragging one of its notes.</summary>
+    public bool DraggingNote => _draggingNote;
+
+    /// <summary>A range selection is in progress; the touch track view holds off its editing meanwhile.</summary>
+    public bool RangeSelecting => _dragging;
+
+    /// <summary>Raised when a paste becomes pending, so that a touch front-end can switch its edit area to confirm and cancel.</summary>
+    public event Action? PasteStarted;
+
+    public int SelectCount => _selectedNotes.Values.Sum(l => l.Count);
+
+    public IReadOnlyList<int> GetSelection(NoteType type) => _selectedNotes[type];
+
+    public bool GetIsSelected(NoteType type, int index) => _selectedNotes.TryGetValue(type, out var list) && list.Contains(index);
+
+    /// <summary>Adds one note to the selection (nothing when it is selected already).</summary>
+    public void Select(NoteType type, int index)
+    {
+        CatchUp();
+        _selectedNotes[type].Add(index);
+    }
+
+    public void Deselect(NoteType type, int index)
+    {
+        CatchUp();
+        _selectedNotes[type].Remove(index);
+    }
+
+    public void ClearNotes()
+    {
+        CatchUp();
+        EmptySelection();
+    }
+
+    private void EmptySelection()
+    {
+        foreach (var list in _selectedNotes.Values) list.Clear();
+    }
+
+    public void SelectAll()
+    {
+        ClearNotes();
+        var notes = _manager.CurrentNotes;
+        if (notes == null) return;
+        foreach (var kind in Kinds)
+            for (var i = 0; i < Count(notes, kind); i++) _selectedNotes[kind].Add(i);
+    }
+
+    // ----- range selection -----
+
+    public void StartSelect(TimeData time)
+    {
+        CatchUp();
+        _dragging = true;
+        _firstTime = time;
+        ClearNotes();
+    }
+
+    /// <summary>
+    /// Selects every note whose head lies in the range from the first time to the selected time
+    /// (both ends included), and every hold that reaches into it; touch-holds count by their head only.
+    /// </summary>
+    public void EndSelect()
+    {
+        if (!_dragging) return;
+        CatchUp();
+        _dragging = false;
+        var notes = _manager.CurrentNotes;
+        if (notes == null) return;
+        var (start, end) = OrderedRange();
+        bool InRange(NoteData n) => n.hitTime >= start && n.hitTime <= end;
+        AppendWhere(NoteType.Tap, notes.taps, InRange);
+        AppendWhere(NoteType.Hold, notes.holds, h => h.hitTime <= end && h.hitTime + h.holdTime >= start);
+        AppendWhere(NoteType.Slide, notes.slides, InRange);
+        AppendWhere(NoteType.Touch, notes.touches, InRange);
+        AppendWhere(NoteType.TouchHold, notes.toucheHolds, InRange);
+    }
+
+    private void AppendWhere<T>(NoteType type, List<T> list, Func<T, bool> predicate)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (predicate(list[i])) _selectedNotes[type].Add(i);
+    }
+
+    private (TimeData start, TimeData end) OrderedRange()
+    {
+        var a = _firstTime;
+        var b = _time.SelectedTime;
+        return a <= b ? (a, b) : (b, a);
+    }
+
+    /// <summary>
+    /// The selection rectangle in track units while a range selection is in progress: its lower
+    /// edge and height above the bottom of the track.
+    /// </summary>
+    public bool TryGetSelectionRectangle(float now, BpmData bpm, float beatScale, out float bottom, out float height)
+    {
+        bottom = height = 0;
+        if (!_dragging) return false;
+        var (t0, t1) = OrderedRange();
+        bottom = TrackPosition.Height(bpm.GetTime(t0), now, beatScale) - 3;
+        height = TrackPosition.Height(bpm.GetTime(t1), now, beatScale) + 3 - bottom;
+        return true;
+    }
+
+    // ----- frame step -----
+
+    /// <summary>
+    /// Once per displayed frame, after the other updates: when the open chart was replaced since the
+    /// last frame, the selection is emptied unless the operation asked to keep it, and, unless a note
+    /// drag is in progress, the request is cleared and a pending paste cancelled.
+    /// </summary>
+    public void LateUpdate() => CatchUp();
+
+    /// <summary>
+    /// The frame step's rule, also applied before every command that reads or changes the selection,
+    /// so that a command in the same frame as an edit never works with indices of another chart and
+    /// a selection made after the edit is not emptied at the end of the frame.
+    /// </summary>
+    private void CatchUp()
+    {
+        if (_chartVersion == _manager.ChartVersion) return;
+        if (!ReferenceEquals(_saveToNextChart, _manager.Chart)) EmptySelection();
+        if (!_draggingNote)
+        {
+            _saveToNextChart = null;
+            Pasting = false;
+        }
+        _chartVersion = _manager.ChartVersion;
+    }
+
+    // ----- clipboard -----
+
+    /// <summary>The clipboard becomes the selected notes, kind by kind in selection order.</summary>
+    public void Copy()
+    {
+        CatchUp();
+        var notes = _manager.CurrentNotes;
+        if (notes == null) return;
+        CopyData = new CopyData
+        {
+            taps = Pick(notes.taps, NoteType.Tap),
+            holds = Pick(notes.holds, NoteType.Hold),
+            slides = Pick(notes.slides, NoteType.Slide),
+            touches = Pick(notes.touches, NoteType.Touch),
+            touchHolds = Pick(notes.toucheHolds, NoteType.TouchHold),
+        };
+    }
+
+    private List<T> Pick<T>(List<T> list, NoteType type) => _selectedNotes[type].Select(i => list[i]).ToList();
+
+    /// <summary>Removes the selected notes; the selection is not kept.</summary>
+    public bool Delete()
+    {
+        CatchUp();
+        return _manager.ModifyChart(chart =>
+        {
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes) return false;
+            var removed = false;
+            foreach (var kind in Kinds)
+            {
+                foreach (var index in _selectedNotes[kind].OrderDescending())
+                {
+                    RemoveAt(notes, kind, index);
+                    removed = true;
+                }
+            }
+            return removed;
+        });
+    }
+
+    public void Cut()
+    {
+        Copy();
+        Delete();
+    }
+
+    /// <summary>Makes a paste pending, anchored at the earliest clipboard note.</summary>
+    public void Paste()
+    {
+        CatchUp();
+        if (Pasting || CopyData == null || CopyData.Empty()) return;
+        Pasting = true;
+        MinTime = Earliest(CopyData);
+        PasteStarted?.Invoke();
+    }
+
+    /// <summary>
+    /// Cancels a pending paste. During a note drag this also ends the drag (clipboard and undo are
+    /// given back), so that a cancelled drag cannot leave undo switched off.
+    /// </summary>
+    public void CancelPaste()
+    {
+        Pasting = false;
+        if (_draggingNote) EndDrag();
+    }
+
+    /// <summary>
+    /// Places a deep copy of the clipboard shifted by (selected time − <see cref="MinTime"/>); the
+    /// pasted notes are selected afterwards. Inside a note drag the placement is not recorded: the
+    /// drag's deletion already holds the snapshot that undoes the whole move.
+    /// </summary>
+    public void OnPaste()
+    {
+        CatchUp();
+        if (!Pasting || CopyData == null) return;
+        var clipboard = CopyData;
+        var offset = _time.SelectedTime - MinTime;
+        // A drag grabbed above its earliest note can be let go so low that notes would land before
+        // the start of the chart; the whole group then stops at time zero instead.
+        var earliest = Earliest(clipboard);
+        if (earliest + offset < TimeData.Zero) offset = TimeData.Zero - earliest;
+        try
+        {
+            _manager.ModifyChart(chart =>
+            {
+                if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes) return false;
+                var selection = Kinds.ToDictionary(k => k, _ => new List<int>());
+                PlaceCopies(clipboard.taps, notes.taps, selection[NoteType.Tap], offset);
+                PlaceCopies(clipboard.holds, notes.holds, selection[NoteType.Hold], offset);
+                PlaceCopies(clipboard.slides, notes.slides, selection[NoteType.Slide], offset);
+                PlaceCopies(clipboard.touches, notes.touches, selection[NoteType.Touch], offset);
+                PlaceCopies(clipboard.touchHolds, notes.toucheHolds, selection[NoteType.TouchHold], offset);
+                if (selection.Values.All(l => l.Count == 0)) return false;
+                Replace(selection);
+                _saveToNextChart = chart;
+                return true;
+            }, saveHistory: !_draggingNote);
+        }
+        finally
+        {
+            Pasting = false;
+            if (_draggingNote) EndDrag();
+        }
+    }
+
+    private static void PlaceCopies<T>(List<T> source, List<T> target, List<int> selection, TimeData offset) where T : NoteData
+    {
+        foreach (var note in source)
+        {
+            var copy = Functions.Clone(note);
+            copy.hitTime += offset;
+            selection.Add(target.Count);
+            target.Add(copy);
+        }
+    }
+
+    /// <summary>
+    /// Starts moving the selection with the pointer: the selection is cut (one recorded step) and
+    /// pasted at the grab point, borrowing the clipboard until the drop.
+    /// </summary>
+    public void DragSelect()
+    {
+        CatchUp();
+        if (SelectCount == 0) return;
+        _copyCache = CopyData;
+        Copy();
+        Delete();
+        Paste();
+        MinTime = _time.SelectedTime;
+        _draggingNote = true;
+        _manager.AllowUndo = false;
+    }
+
+    private void EndDrag()
+    {
+        CopyData = _copyCache;
+        _copyCache = null;
+        _manager.AllowUndo = true;
+        _draggingNote = false;
+    }
+
+    private static TimeData Earliest(CopyData clipboard)
+    {
+        var min = Latest;
+        foreach (var note in clipboard.AllNotes())
+            if (note.hitTime < min) min = note.hitTime;
+        return min;
+    }
+
+    // ----- commands -----
+
+    public bool Flip(FlipAxis axis) => ForEachSelectedKind(notes => OperationUtility.FlipNotes(notes, axis));
+
+    public bool Rotate(bool isClockwise) => ForEachSelectedKind(notes => OperationUtility.RotateNotes(notes, isClockwise));
+
+    private bool ForEachSelectedKind(Action<List<NoteData>> transform) => Modify(notes =>
+    {
+        var any = false;
+        foreach (var kind in Kinds)
+        {
+            var selected = Selected(notes, kind);
+            if (selected.Count == 0) continue;
+            transform(selected);
+            any = true;
+        }
+        return any;
+    });
+
+    /// <summary>Sets the break flag of every selected tap, hold and slide star; touches are not affected.</summary>
+    public bool SetBreak(bool isBreak) => SetButtonFlag(n => n.isBreak = isBreak);
+
+    /// <summary>Sets the EX flag of every selected tap, hold and slide star.</summary>
+    public bool SetEx(bool isEx) => SetButtonFlag(n => n.isEx = isEx);
+
+    private bool SetButtonFlag(Action<TapData> set) => Modify(notes =>
+    {
+        var selected = Selected(notes, NoteType.Tap).Concat(Selected(notes, NoteType.Hold)).Concat(Selected(notes, NoteType.Slide)).Cast<TapData>().ToList();
+        selected.ForEach(set);
+        return selected.Count > 0;
+    });
+
+    /// <summary>Sets the break flag of every part (body) of every selected slide.</summary>
+    public bool SetBreakSlide(bool isBreak) => Modify(notes =>
+    {
+        var slides = Selected(notes, NoteType.Slide).Cast<SlideData>().ToList();
+        foreach (var part in slides.SelectMany(s => s.parts)) part.isBreak = isBreak;
+        return slides.Count > 0;
+    });
+
+    /// <summary>Gives every selected touch and touch-hold a firework.</summary>
+    public bool AddFirework() => Modify(notes =>
+    {
+        var touches = Selected(notes, NoteType.Touch).Concat(Selected(notes, NoteType.TouchHold)).Cast<TouchData>().ToList();
+        foreach (var touch in touches) touch.isFirework = true;
+        return touches.Count > 0;
+    });
+
+    /// <summary>Cuts the selected holds into taps on the grid; the new taps join the tap selection.</summary>
+    public bool HoldToManyTaps() => Modify(notes =>
+    {
+        if (_selectedNotes[NoteType.Hold].Count == 0) return false;
+        var holds = _selectedNotes[NoteType.Hold].ToList();
+        var taps = _selectedNotes[NoteType.Tap].ToList();
+        OperationUtility.HoldToManyTaps(notes.holds, holds, notes.taps, taps, _settings.CurrentSettings.beatSplit);
+        Replace(new() { [NoteType.Tap] = taps, [NoteType.Hold] = [] });
+        return true;
+    });
+
+    /// <summary>Reverses the selected slides; afterwards the new slides and star taps are selected.</summary>
+    public bool SwapSlide() => Modify(notes =>
+    {
+        if (_selectedNotes[NoteType.Slide].Count == 0) return false;
+        var slides = _selectedNotes[NoteType.Slide].Order().ToList();
+        var taps = _selectedNotes[NoteType.Tap].ToList();
+        foreach (var index in Enumerable.Reverse(slides.ToArray()))
+            OperationUtility.SwapSlide(notes.slides[index], index, notes.slides, slides, notes.taps, taps);
+        Replace(new() { [NoteType.Tap] = taps, [NoteType.Slide] = slides });
+        return true;
+    });
+
+    /// <summary>
+    /// Runs a command on the current difficulty of the working copy; when it changes something
+    /// the selection is kept across the commit.
+    /// </summary>
+    private bool Modify(Func<NotesData, bool> command)
+    {
+        CatchUp();
+        return _manager.ModifyChart(chart =>
+        {
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || !command(notes)) return false;
+            _saveToNextChart = chart;
+            return true;
+        });
+    }
+
+    /// <summary>Writes the selection lists a command built on its own, once the command can no longer fail.</summary>
+    private void Replace(Dictionary<NoteType, List<int>> selection)
+    {
+        foreach (var (kind, list) in selection) _selectedNotes[kind].ReplaceWith(list);
+    }
+
+    private List<NoteData> Selected(NotesData notes, NoteType kind)
+    {
+        var list = notes.ListOf(kind);
+        return _selectedNotes[kind].Select(i => (NoteData)list[i]!).ToList();
+    }
+
+    private static int Count(NotesData notes, NoteType kind) => notes.ListOf(kind).Count;
+
+    private static void RemoveAt(NotesData notes, NoteType kind, int index) => notes.ListOf(kind).RemoveAt(index);
+}

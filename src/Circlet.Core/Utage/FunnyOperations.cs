@@ -1,0 +1,44 @@
+using Circlet.Core.Chart;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+
+namespace Circlet.Core.Utage;
+
+/// <summary>The extra chart operations of the Utage tools that are not selection commands.</summary>
+public sealed class FunnyOperations(OperationManager manager, IPopup popup)
+{
+    public const string LightChartTitle = "警告";
+    public const string LightChartText = "此操作会覆盖您的当前谱面，您确定要这么做吗？";
+    public static readonly IReadOnlyList<string> LightChartButtons = ["确认", "取消"];
+
+    /// <summary>
+    /// After a confirmation, turns every note of the current difficulty into a break (touches get
+    /// fireworks) and draws its touches big, as one undo step. Returns whether the chart changed.
+    /// </summary>
+    public async Task<bool> ToLightChart()
+    {
+        var pressed = await popup.Open(LightChartTitle, LightChartText, LightChartButtons);
+        if (pressed != 0) return false;
+        return manager.ModifyChart(chart =>
+        {
+            if (chart.GetChart(manager.CurrentDifficulty) is not { } notes) return false;
+            MakeLight(notes);
+            return true;
+        });
+    }
+
+    /// <summary>The change itself: break on every tap, hold, star and slide body, fireworks on every touch, big touches.</summary>
+    public static void MakeLight(NotesData notes)
+    {
+        foreach (var tap in notes.taps) tap.isBreak = true;
+        foreach (var hold in notes.holds) hold.isBreak = true;
+        foreach (var slide in notes.slides)
+        {
+            slide.isBreak = true;
+            foreach (var part in slide.parts) part.isBreak = true;
+        }
+        foreach (var touch in notes.touches) touch.isFirework = true;
+        foreach (var touchHold in notes.toucheHolds) touchHold.isFirework = true;
+        notes.isBigTouch = true;
+    }
+}

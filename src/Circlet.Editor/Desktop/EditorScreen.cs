@@ -1,0 +1,439 @@
+using System.Numerics;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+using Circlet.Core.Check;
+using Circlet.Core.Selection;
+using Circlet.Core.Chart;
+using Circlet.Core.Slides;
+using Circlet.Core.Settings;
+using Circlet.Editor.Desktop.Wave;
+using Circlet.Editor.Desktop.Keyframes;
+using Circlet.Editor.Desktop.Check;
+using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Hotkeys;
+using Circlet.Editor.Desktop.Info;
+using Circlet.Editor.Desktop.Notes;
+using Circlet.Editor.Popups;
+using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Storage;
+using Circlet.Editor.Desktop.Menus;
+using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Preview;
+using Circlet.Editor.Preview.Audio;
+using Circlet.Editor.Preview.Background;
+using Circlet.Editor.Preview.Clock;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
+using Circlet.Engine.Widgets;
+using Circlet.Engine.Platform.Audio;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.Desktop;
+
+/// <summary>
+/// The desktop editor screen as far as it exists: the tracks with their beat grid in the middle, the
+/// playback preview to their right, the chart information, beat division and placement panels to
+/// their left, the transport bar below, the full-screen preview, an "打开" button that opens a song
+/// folder by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and
+/// as a package. While the music loads the screen says so.
+/// </summary>
+public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
+{
+    public const string OpenButtonText = "打开";
+    public const string ExportChartButtonText = "导出谱面";
+    public const string ExportZipButtonText = "导出ZIP";
+    public const string LoadingText = "正在加载音乐…";
+    public const string LastFindingText = "上一处";
+    public const string NextFindingText = "下一处";
+    public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
+    public const float TopBarHeight = 64;
+    public const float PreviewSide = 560;
+    public const float Margin = 16;
+    /// <summary>Left edge of the tracks: right of the information column.</summary>
+    public const float TracksLeft = 510;
+    /// <summary>Top of the transport bar's hint line: the content above it.</summary>
+    public const float ContentBottom = 1080 - ProgressPanelView.BarHeight - 46;
+    public const float FullScreenSide = 1080;
+
+    private readonly DisplayLoop _loop;
+    private readonly EditorServices _services;
+    private readonly RectNode _previewHome;
+    private readonly RectNode _fullScreenLayer;
+
+    private EditorScreen(DisplayLoop loop, EditorServices services, IAudioService audio)
+    {
+        _loop = loop;
+        _services = services;
+        var textures = loop.Platform.Textures;
+
+        Root = loop.Root.Add(new RectNode("editor"));
+        Root.Stretch();
+        Root.Add(new PanelNode("window") { Fill = Theme.Window, Radius = 0 }).Stretch();
+
+        // The playing field's square, top right: the playback preview.
+        _previewHome = Root.Add(new RectNode("preview home")
+        {
+            Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0),
+            Position = new Vector2(-Margin, TopBarHeight + 8), Size = new Vector2(PreviewSide, PreviewSide),
+        });
+        PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
+        PreviewRoot.Stretch();
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
+        Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
+        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
+
+        var storeLink = new ChartStoreLink();
+        TransportView = new ProgressPanelView(loop, Root);
+        var undo = new OperationChartPanelUndo();
+        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default);
+        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView);
+        TransportView.Attach(ProgressPanel);
+        undo.Panel = ProgressPanel;
+        Switches = new EditorSwitches();
+        Popup = new PopupPanel(loop, new OpenChartUndoSwitch(Operations), ProgressPanel, Switches);
+        undo.Popup = Popup;
+
+        Recorder = new RecordManager(services.Recorder);
+        Music = new MusicLoader(audio, services.Debug);
+        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
+        storeLink.Target = Files;
+        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
+        Files.Closing += CloseSong;
+
+        // The full-screen preview: the same view, moved onto a layer above everything while it is open.
+        _fullScreenLayer = loop.Root.Add(new RectNode("full screen preview") { Depth = 800 });
+        _fullScreenLayer.Stretch();
+        _fullScreenLayer.Add(new PanelNode("black") { Fill = Color.Black, Radius = 0, Interactive = true }).Stretch();
+        var fullScreenHome = _fullScreenLayer.Add(new RectNode("full screen home") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(FullScreenSide, FullScreenSide) });
+        ExitButton = _fullScreenLayer.Add(new BarButton(loop, "退出", "exit button") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 24), Size = new Vector2(120, 44) });
+        PreviewPanel = new PreviewPanel(Progress, Audio, ProgressPanel, Operations, Recorder, Popup, services.Window, loop, _fullScreenLayer);
+        PreviewPanel.OpenChanged += open =>
+        {
+            PreviewRoot.SetParent(open ? fullScreenHome : _previewHome);
+            var side = open ? FullScreenSide : PreviewSide;
+            Preview.View.Fit(new Rect(0, 0, side, side));
+            TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
+            Switches.AllowEdit = !open;
+        };
+        ExitButton.Clicked += PreviewPanel.Exit;
+        TransportView.PreviewButton.Clicked += PreviewPanel.Open;
+        TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
+
+        // The top bar with the temporary open and export buttons and the song's name.
+        var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
+        OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
+        OpenButton.Clicked += () => Run(Files.OpenChart);
+        ExportChartButton = top.Add(new BarButton(loop, ExportChartButtonText, "export chart button") { Position = new Vector2(152, 10), Size = new Vector2(120, 44) });
+        ExportChartButton.Clicked += () => Run(Files.ExportChart);
+        ExportZipButton = top.Add(new BarButton(loop, ExportZipButtonText, "export zip button") { Position = new Vector2(288, 10), Size = new Vector2(120, 44) });
+        ExportZipButton.Clicked += () => Run(Files.ExportZip);
+        SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
+        CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
+        NextFindingButton = top.Add(new BarButton(loop, NextFindingText, "next finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12, 10), Size = new Vector2(96, 44) });
+        LastFindingButton = top.Add(new BarButton(loop, LastFindingText, "last finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12 - 96 - 8, 10), Size = new Vector2(96, 44) });
+        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
+        Preview.InitManager.ResultReceiver = CheckResults;
+
+        Loading = Root.Add(new PanelNode("loading") { Fill = new Color(20, 22, 28, 230), BorderColor = Theme.Accent, BorderWidth = 2, Radius = 12, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(420, 96), Depth = 700, Visible = false });
+        LoadingLabel = Loading.Add(new Label(LoadingText, "loading text") { HorizontalAlign = TextAlign.Center, FontSize = 30 });
+        LoadingLabel.Stretch();
+
+        // The song information, in the free column left of the preview.
+        InfoPanel = new ChartInfoPanel(loop, Root, Operations, Files, ProgressPanel, Progress, () => Audio.Length, () => Settings, Popup, Background, services.Debug);
+        InfoPanel.Root.Position = new Vector2(24, TopBarHeight + 8);
+        Files.InfoPanel = InfoPanel;
+
+        // The tracks with their beat grid, between the information column and the preview.
+        var trackArea = Root.Add(new RectNode("track area")
+        {
+            Position = new Vector2(TracksLeft, TopBarHeight + 8),
+            Size = new Vector2(1920 - Margin - PreviewSide - Margin - TracksLeft, ContentBottom - TopBarHeight - 8),
+        });
+        Tracks = new TrackView(loop, trackArea, Preview.View, new BeatLineSources
+        {
+            Chart = () => Operations.Chart,
+            Notes = () => Preview.ChartData,
+            Clock = Progress,
+            IsPlaying = () => ProgressPanel.IsPlaying,
+            PreviewOpen = () => PreviewPanel.Opened,
+            Switches = Switches,
+            Settings = services.Settings,
+        });
+        // Over the empty tracks until a song is open.
+        EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
+        {
+            HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f),
+            Position = new Vector2(0, -120), Size = new Vector2(trackArea.Size.X - 40, 60), FontSize = 24, Depth = 10,
+        });
+        EditSettings = new EditSettingsPanel(loop, Root, services.Settings, ProgressPanel.UpdateAdsorption);
+        EditSettings.Root.Position = new Vector2(24, InfoPanel.Root.Position.Y + InfoPanel.Root.Size.Y + 16);
+
+        Hotkeys = new HotkeyManager(services.Debug);
+        Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+
+        // The eight note columns of the tracks: drawing and placing taps and holds.
+        Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
+        Tracks.Grid.FrameTracks.Add(Notes);
+        Notes.MovePlayhead = seconds => ProgressPanel.SetTime(Progress.Time + seconds);
+        Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
+        Tracks.Grid.ChangeTracks.Add(Tempo);
+        Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
+        Tracks.Grid.ChangeTracks.Add(Meter);
+        TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
+        Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
+        Tracks.Grid.ChangeTracks.Add(Marks);
+        Wave = new WaveTrack(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(Wave);
+        Findings = new CheckResultTrack(Tracks.Grid.tracks[TrackView.CheckColumn], Tracks.Overlay(TrackView.CheckColumn), CheckResults, () => Preview.ChartData, () => Progress.Time,
+            time => ProgressPanel.SetTime(time), services.Settings);
+        Tracks.Grid.ChangeTracks.Add(Findings);
+        Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
+        NextFindingButton.Clicked += Findings.Next;
+        LastFindingButton.Clicked += Findings.Last;
+
+        TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
+        TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
+
+        // The touch column, with its pad under the preview.
+        Touches = new TouchTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TouchColumn], services.Settings, () => ProgressPanel.IsPlaying, Root);
+        Touches.touchAreaPanel.Position = new Vector2(1920 - Margin - (PreviewSide + TouchTrack.PadSide) / 2, TopBarHeight + 8 + PreviewSide + 12);
+        Tracks.Grid.FrameTracks.Add(Touches);
+        Notes.TouchPlacing = () => Touches.Placing;
+        TouchPlace = new TouchPlacePanel(loop, Root, Touches, Hotkeys);
+        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 12);
+
+        // The selection, its clipboard and its commands, through the File and Edit menus.
+        Select = new SelectArea(Operations, Tracks.Grid, services.Settings);
+        Tracks.Grid.Select = Select;
+        Notes.Select = Select;
+        Touches.Select = Select;
+        Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
+            Switches, Hotkeys, Run);
+        Tracks.Grid.EditMenu = Menus;
+        SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+
+        loop.Register(Background);
+        loop.Register(Preview);
+        loop.Register(ProgressPanel);
+        loop.Register(EditSettings);
+        loop.Register(Tracks.Grid);
+        loop.Register(Tracks);
+        loop.Register(Notes);
+        loop.Register(Touches);
+        loop.Register(Findings);
+        loop.Register(Menus);
+        loop.Register(PreviewPanel);
+        loop.Register(Hotkeys);
+        loop.Register(this);
+    }
+
+    public RectNode Root { get; }
+
+    /// <summary>The preview view: in the editor's square, or full screen while the preview is open.</summary>
+    public RectNode PreviewRoot { get; }
+
+    public SettingsData Settings => _services.Settings.CurrentSettings;
+
+    /// <summary>The playback preview: clock, music and sounds, the playing field, the runtime note list.</summary>
+    public PlaybackPreview Preview { get; }
+
+    public AudioManager Audio => Preview.Audio;
+
+    public ProgressManager Progress => Preview.Progress;
+
+    public PreviewBackground Background { get; }
+
+    public OperationManager Operations { get; }
+
+    public ProgressPanelView TransportView { get; }
+
+    public ProgressPanel ProgressPanel { get; }
+
+    /// <summary>Editor-wide switches: undo allowed, grid editing allowed.</summary>
+    public EditorSwitches Switches { get; }
+
+    /// <summary>The tracks and their beat grid.</summary>
+    public TrackView Tracks { get; }
+
+    /// <summary>Beat division and zoom.</summary>
+    public EditSettingsPanel EditSettings { get; }
+
+    /// <summary>The notes on the eight note columns.</summary>
+    public NoteTrack Notes { get; }
+
+    /// <summary>The touch column and its pad.</summary>
+    public TouchTrack Touches { get; }
+
+    /// <summary>The kind and flag of placed touches.</summary>
+    public TouchPlacePanel TouchPlace { get; }
+
+    /// <summary>The tempo keyframes.</summary>
+    public BpmTrack Tempo { get; }
+
+    /// <summary>The meter keyframes, in the tempo column's place when switched in.</summary>
+    public TimeSignatureTrack Meter { get; }
+
+    public TempoMeterSwitch TempoMeter { get; }
+
+    /// <summary>The marks on the timeline.</summary>
+    public MarkTrack Marks { get; }
+
+    /// <summary>The music's waveform behind the note columns.</summary>
+    public WaveTrack Wave { get; }
+
+    /// <summary>The checker's findings beside the tracks, and the navigation between them.</summary>
+    public CheckResultTrack Findings { get; }
+
+    public Button NextFindingButton { get; }
+
+    /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
+    public SelectArea Select { get; }
+
+    /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
+    public EditorMenus Menus { get; }
+
+    public Button LastFindingButton { get; }
+
+    /// <summary>The kind and flags of placed notes.</summary>
+    public TapPlacePanel TapPlace { get; }
+
+    public PopupPanel Popup { get; }
+
+    public RecordManager Recorder { get; }
+
+    public MusicLoader Music { get; }
+
+    public FileManager Files { get; }
+
+    public PreviewPanel PreviewPanel { get; }
+
+    public Button ExitButton { get; }
+
+    public Button OpenButton { get; }
+
+    /// <summary>Writes the chart as maidata.txt into its folder.</summary>
+    public Button ExportChartButton { get; }
+
+    /// <summary>Exports the chart as a package.</summary>
+    public Button ExportZipButton { get; }
+
+    public Label SongText { get; }
+
+    public Label EmptyHint { get; }
+
+    /// <summary>The count of the checker's findings for the difficulty in the preview.</summary>
+    public Label CheckText { get; }
+
+    /// <summary>The findings of the last check, handed over from its thread.</summary>
+    public CheckResultHolder CheckResults { get; }
+
+    public PanelNode Loading { get; }
+
+    public Label LoadingLabel { get; }
+
+    public HotkeyManager Hotkeys { get; }
+
+    /// <summary>Title, composer, difficulty, designer, level and offset of the open chart.</summary>
+    public ChartInfoPanel InfoPanel { get; }
+
+    /// <summary>Builds the screen; with a music file in <paramref name="services"/> its folder is opened in the first frame.</summary>
+    public static EditorScreen Build(DisplayLoop loop, EditorServices services)
+    {
+        var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
+        var screen = new EditorScreen(loop, services, audio);
+        if (services.AppDataFolder is { } appData)
+        {
+            try
+            {
+                screen.Files.PrepareFolders(appData);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
+            }
+        }
+        if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
+        return screen;
+    }
+
+    /// <summary>Runs a flow of the display loop; a failure goes to the debug output instead of vanishing.</summary>
+    public async void Run(Func<Task> flow)
+    {
+        try
+        {
+            await flow();
+        }
+        catch (Exception e)
+        {
+            _services.Debug.WriteLine($"editor: {e}");
+        }
+    }
+
+    /// <summary>After everything else of the frame: the selection follows a replaced chart.</summary>
+    public void LateUpdate(DisplayLoop loop) => Select.LateUpdate();
+
+    public void Update(DisplayLoop loop)
+    {
+        Loading.Visible = Files.IsLoadingMusic;
+        // A recording shows the preview alone; Escape still ends it.
+        ExitButton.Visible = !PreviewPanel.IsRecording;
+        EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
+        SongText.Text = Operations.Chart is { } chart
+            ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"
+            : "";
+    }
+
+    /// <summary>"检查：…" with the numbers of unplayable places and warnings, or that none were found.</summary>
+    public static string CheckSummary(IReadOnlyDictionary<TimeData, List<CheckResult>> results)
+    {
+        var bad = results.Values.Sum(list => list.Count(r => r.Type == ResultType.Bad));
+        var warnings = results.Values.Sum(list => list.Count(r => r.Type == ResultType.Warning));
+        if (bad == 0 && warnings == 0) return "检查：<color=#7CD992>未发现无理配置</color>";
+        return $"检查：<color=#FF6767>无理 {bad} 处</color>  <color=#FDFF45>警告 {warnings} 处</color>";
+    }
+
+    /// <summary>A newly opened chart: volumes, music, clock, runtime list and the transport bar.</summary>
+    public void Init()
+    {
+        var chart = Operations.Chart!;
+        // A song opened while another plays: the transport bar stops before the clock is reset under it.
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
+        ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
+        TransportView.SetTrackNoticeVisible(true);
+    }
+
+    public void ShowMusic(AudioClip music) => Wave.SetClip(music);
+
+    /// <summary>The open chart goes: playback stops, and the preview drops its notes and the music.</summary>
+    private void CloseSong()
+    {
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        Preview.Runtime.ReturnAllNote();
+        Preview.Runtime.Notes = null;
+        Audio.StopMusic();
+        Wave.SetClip(null);
+    }
+
+    /// <summary>Rebuilds the preview of the current difficulty.</summary>
+    public void UpdateChart()
+    {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+    }
+
+    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
+    private sealed class OperationChartPanelUndo : IPlaybackPauser, IPopup
+    {
+        public ProgressPanel? Panel { get; set; }
+
+        public IPopup? Popup { get; set; }
+
+        public bool IsRunning => Panel?.IsPlaying == true;
+
+        public void StopAndRewind() => Panel?.ChangeState(true);
+
+        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
+            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
+    }
+}

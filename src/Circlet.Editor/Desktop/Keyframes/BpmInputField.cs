@@ -1,0 +1,26 @@
+using Circlet.Engine.Loop;
+using Circlet.Engine.Widgets;
+using Circlet.Engine.Platform.Input;
+using Circlet.Editor.Popups;
+
+namespace Circlet.Editor.Desktop.Keyframes;
+
+/// <summary>A keyframe's text field that also reports a left press and a right click on it.</summary>
+public sealed class BpmInputField : TextInput
+{
+    public BpmInputField(DisplayLoop loop, string name = "keyframe input") : base(loop, name)
+    {
+        PointerDown += e =>
+        {
+            if (e.Button == PointerButton.Left) onLeftButtonDown?.Invoke();
+        };
+        Click += e =>
+        {
+            if (e.Button == PointerButton.Right) onRightButtonClick?.Invoke();
+        };
+    }
+
+    public Action? onRightButtonClick { get; set; }
+
+    public Action? onLeftButtonDown { get; set; }
+}

@@ -1,0 +1,203 @@
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+using Circlet.Core.Chart;
+using Circlet.Core.Settings;
+using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Notes;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
+using Circlet.Editor.Popups;
+
+namespace Circlet.Editor.Desktop.Keyframes;
+
+/// <summary>
+/// A column of keyframes of the difficulty being edited (tempo or meter), each shown with its
+/// editable values at its time. A click on a line adds a keyframe there copying the one in force,
+/// typing changes one, a right click removes one (never the first). The keyframe in force is always
+/// shown at the playback line.
+/// </summary>
+public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : class
+{
+    private readonly DisplayLoop _loop;
+    private readonly BeatLineManager _grid;
+    private readonly SettingsManager _settings;
+    private readonly NoteTrack _notes;
+    private readonly RectNode _column;
+    private readonly List<KeyframeVisual> _visuals = [];
+    private readonly int _fields;
+    private int _drawn;
+
+    protected KeyframeTrack(DisplayLoop loop, OperationManager operations, BeatLineManager grid, TrackControl track, SettingsManager settings,
+        NoteTrack notes, int fields)
+    {
+        _loop = loop;
+        Operations = operations;
+        _grid = grid;
+        _settings = settings;
+        _notes = notes;
+        _fields = fields;
+        this.track = track;
+        _column = track.trackTransform;
+        group = _column.Add(new RectNode("keyframes"));
+        group.Stretch();
+        track.OnPlacing = PlacingKeyframe;
+    }
+
+    public TrackControl track { get; }
+
+    /// <summary>Holds the column's keyframes: hidden and deaf while the column is switched off.</summary>
+    public RectNode group { get; }
+
+    /// <summary>The current click landed on a keyframe: the grid's placement it also makes adds none.</summary>
+    public bool StopPlace { get; set; }
+
+    /// <summary>The keyframes drawn, in drawing order.</summary>
+    public IEnumerable<KeyframeVisual> Shown => _visuals.Take(_drawn);
+
+    protected OperationManager Operations { get; }
+
+    /// <summary>The column's keyframes in <paramref name="notes"/>, sorted by time.</summary>
+    protected abstract List<TKeyframe> Keyframes(NotesData notes);
+
+    protected abstract TimeData TimeOf(TKeyframe keyframe);
+
+    /// <summary>
+    /// The keyframe to insert at <paramref name="insertAt"/> of <paramref name="keyframes"/> for a click
+    /// at <paramref name="time"/>, or null to add none.
+    /// </summary>
+    protected abstract TKeyframe? New(List<TKeyframe> keyframes, int insertAt, TimeData time);
+
+    /// <summary>Whether the keyframe in force at the playback line is shown pinned there (else only keyframes on screen are drawn).</summary>
+    protected virtual bool PinsKeyframeInForce => true;
+
+    /// <summary>The first index a right click may remove.</summary>
+    protected virtual int FirstRemovable => 1;
+
+    /// <summary>Whether clicks wait while a hold is being placed.</summary>
+    protected virtual bool WaitsForPlacements => true;
+
+    /// <summary>Called once for every new visual, to add to it.</summary>
+    protected virtual void Decorate(KeyframeVisual visual) { }
+
+    /// <summary>The texts of the keyframe's fields.</summary>
+    protected abstract string Format(TKeyframe keyframe, int field);
+
+    /// <summary>Parses a typed value for <paramref name="field"/>; false refuses it.</summary>
+    protected abstract bool TryApply(TKeyframe keyframe, int field, string text, out Action<TKeyframe> change, out bool unchanged);
+
+    /// <summary>Adds a keyframe at <paramref name="time"/> continuing the one in force, unless one is there already.</summary>
+    public void PlacingKeyframe(TimeData time)
+    {
+        if (StopPlace)
+        {
+            StopPlace = false;
+            return;
+        }
+        if ((WaitsForPlacements && Blocked) || !track.enable) return;
+        Operations.ModifyCurrentNotes(notes =>
+        {
+            var keyframes = Keyframes(notes);
+            var at = keyframes.FindIndex(k => !(TimeOf(k) < time));
+            if (at >= 0 && TimeOf(keyframes[at]) == time) return false;
+            var insert = at < 0 ? keyframes.Count : at;
+            if (New(keyframes, insert, time) is not { } keyframe) return false;
+            keyframes.Insert(insert, keyframe);
+            return true;
+        });
+    }
+
+    /// <summary>A typed value for field <paramref name="field"/>: a refused text puts the shown value back.</summary>
+    public void ModifyKeyframe(KeyframeVisual visual, int field, string text)
+    {
+        var index = visual.index;
+        if (index < 0 || Operations.CurrentNotes is not { } current || index >= Keyframes(current).Count) return;
+        if (TryApply(Keyframes(current)[index], field, text, out var change, out var unchanged) && !unchanged)
+        {
+            Operations.ModifyCurrentNotes(notes =>
+            {
+                change(Keyframes(notes)[index]);
+                return true;
+            });
+        }
+        visual.values[field].Text = Format(Keyframes(Operations.CurrentNotes!)[index], field);
+    }
+
+    /// <summary>Removes the keyframe of <paramref name="visual"/> (of the tempo and the meter, the first one stays).</summary>
+    public void RemoveKeyframe(KeyframeVisual visual)
+    {
+        if (Blocked || _notes.Dragging) return;
+        var index = visual.index;
+        if (index < FirstRemovable) return;
+        // The same click may ask twice (a field and the keyframe); the second finds nothing to remove.
+        visual.index = -1;
+        _grid.InvokeRemove = true;
+        Operations.ModifyCurrentNotes(notes =>
+        {
+            var keyframes = Keyframes(notes);
+            if (index < 0 || index >= keyframes.Count) return false;
+            keyframes.RemoveAt(index);
+            return true;
+        });
+    }
+
+    public void UpdateTrack(double now, double rawNow) => UpdateKeyframes(now);
+
+    /// <summary>Draws the keyframes from the playback line up; the one in force there is pinned to the line.</summary>
+    public void UpdateKeyframes(double now)
+    {
+        _drawn = 0;
+        if (Operations.CurrentNotes is { } notes)
+        {
+            var tempo = notes.bpmList;
+            var keyframes = Keyframes(notes);
+            var scale = _settings.CurrentSettings.beatScale;
+            var height = _column.ActualSize.Y;
+            var inForce = -1;
+            for (var i = 0; i < keyframes.Count; i++)
+            {
+                var y = TrackPosition.Height(tempo.GetTime(TimeOf(keyframes[i])), now, scale);
+                if (PinsKeyframeInForce ? y < TrackPosition.PlayheadHeight : y < -0.001f)
+                {
+                    inForce = i;
+                    continue;
+                }
+                if (y <= height) Draw(i, keyframes[i], y);
+            }
+            if (PinsKeyframeInForce && inForce >= 0) Draw(inForce, keyframes[inForce], TrackPosition.PlayheadHeight);
+        }
+        for (var k = _drawn; k < _visuals.Count; k++) _visuals[k].Visible = false;
+    }
+
+    private void Draw(int index, TKeyframe keyframe, float y)
+    {
+        if (_drawn == _visuals.Count) _visuals.Add(CreateVisual());
+        var visual = _visuals[_drawn++];
+        visual.Visible = true;
+        visual.index = index;
+        visual.PlaceAt(y);
+        visual.Depth = 1 + _drawn * 0.001f;
+        for (var f = 0; f < _fields; f++)
+        {
+            var field = visual.values[f];
+            if (!field.HasFocus) field.Text = Format(keyframe, f);
+            field.Interactable = !(WaitsForPlacements && Blocked) && track.enable;
+        }
+    }
+
+    private KeyframeVisual CreateVisual()
+    {
+        var visual = group.Add(new KeyframeVisual(_loop, _fields));
+        for (var f = 0; f < _fields; f++)
+        {
+            var field = f;
+            visual.values[f].onLeftButtonDown = () => StopPlace = true;
+            visual.values[f].onRightButtonClick = () => RemoveKeyframe(visual);
+            visual.values[f].EditEnded += text => ModifyKeyframe(visual, field, text);
+        }
+        Decorate(visual);
+        return visual;
+    }
+
+    /// <summary>Keyframes take no clicks while a hold is being placed.</summary>
+    private bool Blocked => _notes.Placing;
+}

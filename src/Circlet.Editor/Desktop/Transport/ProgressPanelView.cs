@@ -1,0 +1,115 @@
+using System.Numerics;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
+using Circlet.Engine.Widgets;
+using Circlet.Editor.Popups;
+
+namespace Circlet.Editor.Desktop.Transport;
+
+/// <summary>
+/// The transport bar on screen: the play/pause button, the time read-out, the time slider, the
+/// rate choice and the buttons of the full-screen preview. The user's changes go to the
+/// <see cref="ProgressPanel"/> once it is attached; the panel's changes come back through
+/// <see cref="IProgressPanelView"/> without raising them again.
+/// </summary>
+public sealed class ProgressPanelView : IProgressPanelView
+{
+    public const float BarHeight = 72;
+
+    public static readonly string[] SpeedLabels = ["0.25x", "0.5x", "0.75x", "1.0x", "2.0x"];
+
+    private ProgressPanel? _panel;
+    private bool _setting;
+
+    public ProgressPanelView(DisplayLoop loop, RectNode parent)
+    {
+        Bar = parent.Add(new PanelNode("progress panel")
+        {
+            Fill = Theme.Surface, Radius = 0,
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1),
+            Size = new Vector2(0, BarHeight),
+        });
+        PauseButton = Bar.Add(new BarButton(loop, "", "pause button") { Position = new Vector2(20, 12), Size = new Vector2(64, 48) });
+        PauseImage = PauseButton.Add(new TransportIcon("pause image") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(22, 24) });
+        TimeText = Bar.Add(new Label("0:00.00<color=#858585>/</color>0:00.00", "time text") { Position = new Vector2(100, 0), Size = new Vector2(250, BarHeight), FontSize = 26 });
+        Progress = Bar.Add(new BarSlider(loop, "progress")
+        {
+            AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(1, 0.5f), Pivot = new Vector2(0, 0.5f),
+            Position = new Vector2(360, 0), Size = new Vector2(-360 - 520, 40),
+        });
+        SpeedDropdown = Bar.Add(new BarDropdown(loop, "speed dropdown")
+        {
+            Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-340, 0), Size = new Vector2(150, 44),
+            Options = SpeedLabels, Value = ProgressPanel.NormalSpeedIndex,
+        });
+        PreviewButton = Bar.Add(new BarButton(loop, "全屏预览", "preview button") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-180, 0), Size = new Vector2(140, 44) });
+        RecordButton = Bar.Add(new BarButton(loop, "录制预览", "record button") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-24, 0), Size = new Vector2(140, 44) });
+        TrackNotice = parent.Add(new Label("空格  播放/暂停    滚轮  按网格移动（Shift 按小节，Ctrl 缩放）    Ctrl+O / Ctrl+P  减速 / 加速    左键  放置    右键  删除/菜单    中键  套用 Break/EX    拖动  移动    ←/→  连续放置    Ctrl+Z / Ctrl+Y  撤销 / 重做", "track notice")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1),
+            Position = new Vector2(24, -BarHeight - 6), Size = new Vector2(-48, 32), FontSize = Theme.SmallFontSize, Color = Theme.MutedText,
+        });
+
+        PauseButton.Clicked += () => _panel?.ChangeState(true);
+        Progress.ValueChanged += v =>
+        {
+            if (!_setting) _panel?.DragProgress(v);
+        };
+        SpeedDropdown.Changed += i => _panel?.UpdateSpeed(i);
+    }
+
+    public PanelNode Bar { get; }
+
+    public Button PauseButton { get; }
+
+    public TransportIcon PauseImage { get; }
+
+    public Label TimeText { get; }
+
+    public Slider Progress { get; }
+
+    public Dropdown SpeedDropdown { get; }
+
+    public Button PreviewButton { get; }
+
+    public Button RecordButton { get; }
+
+    public Label TrackNotice { get; }
+
+    /// <summary>Connects the controls to the panel's actions.</summary>
+    public void Attach(ProgressPanel panel) => _panel = panel;
+
+    public void SetSliderRange(float min, float max)
+    {
+        // A range that clamps the value is not the user's drag.
+        _setting = true;
+        try
+        {
+            Progress.MinValue = min;
+            Progress.MaxValue = max;
+        }
+        finally
+        {
+            _setting = false;
+        }
+    }
+
+    public void SetSliderValue(float value) => Progress.SetValueWithoutNotify(value);
+
+    public void SetPlaying(bool playing) => PauseImage.ShowsPause = playing;
+
+    public void SetTimeText(string text) => TimeText.Text = text;
+
+    public void SetSpeedIndex(int index) => SpeedDropdown.Value = index;
+
+    public void SetTrackNoticeVisible(bool visible) => TrackNotice.Visible = visible;
+
+    public void SetInteractable(bool interactable)
+    {
+        PauseButton.Interactable = interactable;
+        Progress.Interactable = interactable;
+        SpeedDropdown.Interactable = interactable;
+        PreviewButton.Interactable = interactable;
+        RecordButton.Interactable = interactable;
+    }
+}

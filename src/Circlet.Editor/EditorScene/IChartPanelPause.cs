@@ -1,7 +1,0 @@
-namespace Circlet.Editor.EditorScene;
-
-/// <summary>The playback panel's pause of the editors while a modal panel is open.</summary>
-public interface IChartPanelPause
-{
-    void PauseChartPanel(bool pause);
-}

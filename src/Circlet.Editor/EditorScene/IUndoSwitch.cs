@@ -1,7 +1,0 @@
-namespace Circlet.Editor.EditorScene;
-
-/// <summary>Chart undo on or off: the open chart's <c>AllowUndo</c>, which modal panels clear while they are open.</summary>
-public interface IUndoSwitch
-{
-    bool AllowUndo { get; set; }
-}

@@ -1,0 +1,478 @@
+using System.Text;
+using System.Text.Json;
+using Circlet.Core.History;
+using Circlet.Core.Transforms;
+using Circlet.Core.Storage;
+using Circlet.Core.Chart;
+using Circlet.Core.Simai;
+using Circlet.Core.Utils;
+using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Preview.Background;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Platform;
+using Circlet.Editor.Desktop;
+using Circlet.Editor.Popups;
+
+namespace Circlet.Editor.Storage;
+
+/// <summary>
+/// The song folder on disk: opens a folder from its music file, loads its <c>chart.json</c> (or
+/// reads its <c>maidata.txt</c>, or starts from the default chart), saves after every change,
+/// exports <c>maidata.txt</c>, and exports and imports chart packages. The open flows run on the
+/// display loop, waiting a frame at a time for dialogs and the music loader. Every failure leaves
+/// no folder and no chart open, and a project file that cannot be read is never written over.
+/// </summary>
+public sealed class FileManager(
+    OperationManager operations,
+    MusicLoader music,
+    IPopup popup,
+    IFileDialog dialog,
+    IPreviewBackground background,
+    IChartPreview preview,
+    RecordManager recorder,
+    FrameScheduler frames)
+{
+    public const string MaidataName = "maidata.txt";
+    public const string VideoName = "pv.mp4";
+    public const string CoverPng = "bg.png";
+    public const string CoverJpg = "bg.jpg";
+
+    public const string Hint = "提示";
+    public const string Error = "错误";
+    public const string Close = "关闭";
+    public const string Confirm = "确认";
+    public const string Cancel = "取消";
+    public const string TwoMusicFiles = "请将音乐放入单独的文件夹后再打开";
+    public const string MusicLoadFailed = "音乐加载失败";
+    public const string ChartLoadFailed = "谱面加载失败";
+    public const string ExportOverwrite = "检测到您的谱面文件夹下已经存在maidata.txt，是否覆盖？";
+    public const string ExportDone = "已成功导出到";
+
+    /// <summary>Shown when maidata.txt cannot be written (the disk, permissions, or a chart too large to write).</summary>
+    public const string ExportFailed = "谱面导出失败：";
+
+    public const string NoTrackFile = "找不到track文件";
+    public const string NoChartFile = "找不到chart文件";
+
+    /// <summary>Shown when the song's name cannot name the package's file (empty, or holding a "/" or "\").</summary>
+    public const string PackageNameInvalid = "曲名不能用作压缩包的文件名，请修改曲名后再导出";
+
+    /// <summary>Shown, with the reason, when the package cannot be written.</summary>
+    public const string PackageFailed = "谱面打包失败：";
+
+    /// <summary>Shown, with the reason, when a chosen package cannot be imported (damaged, or unsafe paths inside).</summary>
+    public const string ImportFailed = "谱面导入失败：";
+
+    public static readonly FileFilter MusicFilter = new("音频文件", "ogg", "mp3");
+
+    public static readonly FileFilter ZipFilter = new("压缩文件", "zip");
+
+    /// <summary>The title of the dialog that chooses a package to import.</summary>
+    public const string ImportTitle = "导入谱面";
+
+    public static readonly FileFilter PngFilter = new("PNG", "png");
+    public static readonly FileFilter JpegFilter = new("JPEG", "jpg", "jpeg");
+
+    /// <summary>The title of the dialog that chooses a cover picture.</summary>
+    public const string OpenCoverTitle = "选择曲绘";
+
+    /// <summary>The title of the dialog that chooses a song's music.</summary>
+    public const string OpenMusicTitle = "打开音乐";
+
+    public const string ChartsFolderName = "charts";
+    public const string TempFolderName = "temp";
+
+    /// <summary>The chart library's folder in the application data folder; empty until <see cref="PrepareFolders"/>.</summary>
+    public string ChartDirectory { get; private set; } = "";
+
+    /// <summary>Scratch space for packages; empty until <see cref="PrepareFolders"/>.</summary>
+    public string TempDirectory { get; private set; } = "";
+
+    /// <summary>
+    /// The start-up step: the "charts" folder of <paramref name="appData"/> is made if missing, and the
+    /// "temp" folder is made, or emptied of everything a previous run left in it.
+    /// </summary>
+    public void PrepareFolders(string appData)
+    {
+        ChartDirectory = Directory.CreateDirectory(Path.Combine(appData, ChartsFolderName)).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(appData, TempFolderName));
+        TempDirectory = temp.FullName;
+        foreach (var entry in temp.EnumerateFileSystemInfos())
+        {
+            if (entry is DirectoryInfo folder) folder.Delete(recursive: true);
+            else entry.Delete();
+        }
+    }
+
+    /// <summary>The open song folder; empty when no chart is open.</summary>
+    public string FilePath { get; private set; } = "";
+
+    /// <summary>The open folder's project file; empty when no chart is open.</summary>
+    public string ChartPath { get; private set; } = "";
+
+    /// <summary>The template of new charts.</summary>
+    public ChartData DefaultChart { get; init; } = Storage.DefaultChart.Create();
+
+    /// <summary>The chart information panel, told the difficulty and offset of every opened chart; null where there is none.</summary>
+    public Desktop.Info.ChartInfoPanel? InfoPanel { get; set; }
+
+    /// <summary>Where exported packages are handed; without one a package stays in the temp folder.</summary>
+    public IShareSheet? ShareSheet { get; set; }
+
+    /// <summary>True while an export of a package runs; another one started meanwhile does nothing.</summary>
+    public bool IsExportingZip { get; private set; }
+
+    /// <summary>True while an open flow waits for the music.</summary>
+    public bool IsLoadingMusic { get; private set; }
+
+    /// <summary>Raised when an open has finished, with the chart and its first difficulty in place.</summary>
+    public event Action? Opened;
+
+    /// <summary>Raised when the open chart is about to be closed (a failed open), while it is still open.</summary>
+    public event Action? Closing;
+
+    /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
+    public async Task OpenChart()
+    {
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
+        if (file == null) return;
+        await OpenChart(file);
+    }
+
+    /// <summary>Opens the song folder of the music file <paramref name="musicFile"/>.</summary>
+    public async Task OpenChart(string musicFile)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(musicFile))!;
+        if (CountMusicFiles(folder) > 1)
+        {
+            await popup.Open(Hint, TwoMusicFiles, [Close]);
+            return;
+        }
+
+        if (!await LoadMusic(musicFile)) return;
+        FilePath = folder;
+        recorder.SetPath(folder);
+        await LoadChart();
+    }
+
+    /// <summary>
+    /// Loads <paramref name="musicFile"/> as the open chart's music, waiting a frame at a time. A
+    /// failure closes the open chart, is reported, and answers false.
+    /// </summary>
+    private async Task<bool> LoadMusic(string musicFile)
+    {
+        IsLoadingMusic = true;
+        try
+        {
+            var loading = music.OpenMusic("file://" + musicFile.Replace('\\', '/'));
+            // A loader that fails in a way it does not report through its flags must not leave the flow waiting for ever.
+            while (!music.MusicOpened && !music.Error && !loading.IsCompleted) await frames.NextFrame();
+        }
+        finally
+        {
+            IsLoadingMusic = false;
+        }
+
+        if (!music.MusicOpened)
+        {
+            CloseChart();
+            await popup.Open(Error, MusicLoadFailed, [Close]);
+            return false;
+        }
+        operations.Music = music.Music;
+        return true;
+    }
+
+    /// <summary>
+    /// The number of file names in <paramref name="folder"/> (not its subfolders) that end in
+    /// ".mp3" or ".ogg", compared case-sensitively.
+    /// </summary>
+    public static int CountMusicFiles(string folder) =>
+        Directory.EnumerateFiles(folder).Count(f => f.EndsWith(".mp3", StringComparison.Ordinal) || f.EndsWith(".ogg", StringComparison.Ordinal));
+
+    /// <summary>Loads or creates the chart of the open folder.</summary>
+    public async Task LoadChart()
+    {
+        if (FilePath.Length == 0) return;
+        ChartPath = ChartFile.PathIn(FilePath);
+        LoadFolderBackground(FilePath);
+
+        if (File.Exists(ChartPath))
+        {
+            if (!await LoadProjectFile()) return;
+        }
+        else
+        {
+            operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
+            SaveChart();
+        }
+
+        FinishOpen();
+        if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
+    }
+
+    /// <summary>
+    /// Opens a folder of the chart library: its music is "track.mp3", or "track.ogg" when there is
+    /// no "track.mp3"; its <c>chart.json</c> is read, or a new chart named <paramref name="songName"/>
+    /// is made from the default chart and saved. The folder's <c>maidata.txt</c> is not read here.
+    /// </summary>
+    public async Task LoadChartMobile(string path, string songName)
+    {
+        var mp3 = Path.Combine(path, ChartPackage.TrackNames[0]);
+        if (!await LoadMusic(File.Exists(mp3) ? mp3 : Path.Combine(path, ChartPackage.TrackNames[1]))) return;
+        FilePath = path;
+        recorder.SetPath(path);
+        ChartPath = ChartFile.PathIn(path);
+        LoadFolderBackground(path);
+
+        if (File.Exists(ChartPath))
+        {
+            if (!await LoadProjectFile()) return;
+        }
+        else
+        {
+            var chart = Functions.Clone(DefaultChart);
+            chart.songName = songName;
+            operations.Chart = chart;
+            SaveChart();
+        }
+
+        FinishOpen();
+        if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
+    }
+
+    /// <summary>Makes the project file at <see cref="ChartPath"/> the open chart; a file that cannot be read or parsed closes the chart, is reported, and answers false.</summary>
+    private async Task<bool> LoadProjectFile()
+    {
+        ChartData chart;
+        try
+        {
+            chart = ChartFile.Load(ChartPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            CloseChart();
+            await popup.Open(Error, ChartLoadFailed, [Close]);
+            return false;
+        }
+        operations.Chart = chart;
+        return true;
+    }
+
+    /// <summary>Writes the open chart to the folder's project file; nothing when no chart is open.</summary>
+    public void SaveChart()
+    {
+        if (operations.Chart == null || ChartPath.Length == 0) return;
+        ChartFile.Save(ChartPath, operations.Chart);
+    }
+
+    /// <summary>Writes the open chart as simai into the folder's <c>maidata.txt</c>, asking before it replaces one.</summary>
+    public async Task ExportChart()
+    {
+        if (operations.Chart == null || FilePath.Length == 0) return;
+        var target = Path.Combine(FilePath, MaidataName);
+        if (File.Exists(target) && await popup.Open(Hint, ExportOverwrite, [Confirm, Cancel]) != 0) return;
+        try
+        {
+            AtomicFile.WriteAllText(target, ChartExporter.ExportChart(operations.Chart));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The old maidata.txt stays as it was; the user learns why nothing was written.
+            await popup.Open(Error, ExportFailed + e.Message, [Close]);
+            return;
+        }
+        await popup.Open(Hint, ExportDone + target, [Confirm]);
+    }
+
+    /// <summary>
+    /// Exports the open chart as a package and hands it to the <see cref="ShareSheet"/>:
+    /// <c>maidata.txt</c> is written afresh into the folder first, then the folder's music, cover,
+    /// video, <c>chart.json</c> and <c>maidata.txt</c> go into temp / (song name + ".zip"). Nothing
+    /// happens while another export runs or when no chart is open.
+    /// </summary>
+    public async Task ExportZip()
+    {
+        if (IsExportingZip || operations.Chart == null || FilePath.Length == 0) return;
+        IsExportingZip = true;
+        try
+        {
+            await ExportZip(operations.Chart, FilePath);
+        }
+        finally
+        {
+            IsExportingZip = false;
+        }
+    }
+
+    private async Task ExportZip(ChartData chart, string folder)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(Path.Combine(folder, MaidataName), ChartExporter.ExportChart(chart));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            await popup.Open(Error, ExportFailed + e.Message, [Confirm]);
+            return;
+        }
+        if (ChartPackage.FindTrack(folder) == null)
+        {
+            await popup.Open(Error, NoTrackFile, [Confirm]);
+            return;
+        }
+        if (!File.Exists(ChartFile.PathIn(folder)))
+        {
+            await popup.Open(Error, NoChartFile, [Confirm]);
+            return;
+        }
+        if (!IsPackageName(chart.songName))
+        {
+            await popup.Open(Error, PackageNameInvalid, [Confirm]);
+            return;
+        }
+
+        string archive;
+        try
+        {
+            if (TempDirectory.Length == 0) throw new IOException("the application's temp folder is not available");
+            archive = Path.Combine(Directory.CreateDirectory(TempDirectory).FullName, chart.songName + ".zip");
+            ChartPackage.Write(folder, archive);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            await popup.Open(Error, PackageFailed + e.Message, [Confirm]);
+            return;
+        }
+        if (ShareSheet != null) await ShareSheet.Share(archive);
+    }
+
+    /// <summary>
+    /// True when <paramref name="songName"/> + ".zip" names a file in a folder on this system and on
+    /// the systems the package may travel to: not blank, no "/" or "\", no character the file
+    /// system refuses.
+    /// </summary>
+    public static bool IsPackageName(string songName) =>
+        songName.Trim().Length > 0
+        && songName.IndexOfAny(['/', '\\']) < 0
+        && songName.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    /// <summary>
+    /// Chooses a package with the dialog, imports it into a new folder of the chart library and
+    /// opens that folder. False when the dialog was cancelled or the package could not be imported
+    /// (which is reported); true once the imported folder was opened, or its open failed and was
+    /// reported (the folder stays in the library).
+    /// </summary>
+    public async Task<bool> ImportChartMobile()
+    {
+        var file = await dialog.OpenFile(ImportTitle, [ZipFilter]);
+        if (file == null) return false;
+        string folder;
+        try
+        {
+            folder = ImportPackage(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            await popup.Open(Error, ImportFailed + e.Message, [Confirm]);
+            return false;
+        }
+        await LoadChartMobile(folder, "");
+        return true;
+    }
+
+    /// <summary>The package's bytes to temp / "import.zip", extracted into an emptied temp / "decompress", moved into a new library folder, given a project file from its simai text when it has none.</summary>
+    private string ImportPackage(string file)
+    {
+        if (TempDirectory.Length == 0 || ChartDirectory.Length == 0) throw new IOException("the application's folders are not available");
+        var temp = Directory.CreateDirectory(TempDirectory).FullName;
+        var copy = Path.Combine(temp, ChartPackage.ImportName);
+        if (!string.Equals(Path.GetFullPath(file), copy, StringComparison.Ordinal)) File.Copy(file, copy, overwrite: true);
+        var extracted = Path.Combine(temp, ChartPackage.DecompressName);
+        ChartPackage.Extract(copy, extracted);
+        var folder = ChartPackage.MoveIntoLibrary(extracted, ChartDirectory);
+        ChartPackage.CreateProjectFile(folder);
+        return folder;
+    }
+
+    /// <summary>
+    /// Chooses a picture with the dialog and copies its bytes into the open folder as its cover: a PNG
+    /// as "bg.png", anything else (JPEG) as "bg.jpg", then the cover of the other kind is removed.
+    /// False when no chart is open or the dialog was cancelled; a failed copy throws.
+    /// </summary>
+    public async Task<bool> OpenCover()
+    {
+        if (operations.Chart == null || FilePath.Length == 0) return false;
+        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter]);
+        if (file == null || FilePath.Length == 0) return false;
+        var png = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase);
+        var target = Path.Combine(FilePath, png ? CoverPng : CoverJpg);
+        // The new cover is in place before the old one goes, so a failed copy never leaves the folder without one.
+        if (!string.Equals(Path.GetFullPath(file), Path.GetFullPath(target), StringComparison.Ordinal)) File.Copy(file, target, overwrite: true);
+        File.Delete(Path.Combine(FilePath, png ? CoverJpg : CoverPng));
+        return true;
+    }
+
+    /// <summary>The open folder's cover: "bg.png", or "bg.jpg" when there is no "bg.png"; empty without a folder.</summary>
+    public string CoverPath()
+    {
+        if (FilePath.Length == 0) return "";
+        var png = Path.Combine(FilePath, CoverPng);
+        return File.Exists(png) ? png : Path.Combine(FilePath, CoverJpg);
+    }
+
+    /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
+    public void CloseChart()
+    {
+        if (operations.Chart != null) Closing?.Invoke();
+        FilePath = "";
+        ChartPath = "";
+        operations.Chart = null;
+        operations.ClearHistory();
+        recorder.SetPath("");
+        background.ShowDefault();
+    }
+
+    private void LoadFolderBackground(string folder)
+    {
+        var video = Path.Combine(folder, VideoName);
+        if (File.Exists(video))
+        {
+            background.SetVideoUrl("file://" + video.Replace('\\', '/'));
+            background.UseBga();
+            return;
+        }
+        background.LoadBackground(CoverPath());
+    }
+
+    /// <summary>The chart of a simai file, or null when there is none or it reads no difficulty.</summary>
+    private static ChartData? ReadMaidata(string path)
+    {
+        if (!File.Exists(path)) return null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return ChartImporter.ImportChart(text, out var chart) && chart.notes.Count > 0 ? chart : null;
+    }
+
+    /// <summary>The steps every open ends with: first difficulty, empty history, repairs, the preview.</summary>
+    private void FinishOpen()
+    {
+        var chart = operations.Chart!;
+        // A project file without any difficulty could not be edited at all: give it the template's.
+        if (chart.notes.Count == 0) chart.notes.Add(Functions.Clone(DefaultChart.notes[0]));
+        operations.CurrentDifficulty = chart.notes[0].difficulty;
+        operations.ClearHistory();
+        operations.FixOnOpen();
+        operations.ChartAutoFix();
+        preview.Init();
+        InfoPanel?.ShowOpened(operations.CurrentDifficulty, chart.offset);
+        Opened?.Invoke();
+    }
+}

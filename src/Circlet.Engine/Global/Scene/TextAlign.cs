@@ -1,9 +1,0 @@
-namespace Circlet.Engine.Global.Scene;
-
-/// <summary>Where text sits inside its rectangle on one axis.</summary>
-public enum TextAlign
-{
-    Start,
-    Center,
-    End,
-}

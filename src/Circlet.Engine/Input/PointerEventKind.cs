@@ -1,0 +1,14 @@
+namespace Circlet.Engine.Input;
+
+internal enum PointerEventKind
+{
+    Enter,
+    Exit,
+    Down,
+    Up,
+    Click,
+    DragStart,
+    Drag,
+    DragEnd,
+    Scroll,
+}

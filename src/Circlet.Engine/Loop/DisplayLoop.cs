@@ -1,0 +1,104 @@
+using System.Numerics;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Scene;
+using Circlet.Engine.Tweens;
+using Circlet.Engine.Input;
+using Circlet.Engine.Platform;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Engine.Loop;
+
+/// <summary>
+/// The application's frame loop and the root that owns the per-program engine services. Each
+/// <see cref="Tick"/>: the frame clock advances; input is read into a snapshot; frame-async flows
+/// that are due resume; the pointer router delivers pointer, focus and key events; tweens advance;
+/// every component's update runs in registration order, then every component's late phase. Then
+/// <see cref="Render"/> draws the scene. Everything runs on the thread that made the loop.
+/// </summary>
+public sealed class DisplayLoop
+{
+    public const int FramesPerSecond = 60;
+
+    private readonly List<IFrameComponent> _components = [];
+    private readonly FrameSynchronizationContext _context = new();
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private RenderContext? _renderContext;
+
+    public DisplayLoop(IPlatform platform, Vector2 designSize) : this(platform, new Viewport(designSize)) { }
+
+    /// <param name="viewport">shared with the input source that maps window pixels to design units</param>
+    public DisplayLoop(IPlatform platform, Viewport viewport)
+    {
+        Platform = platform;
+        Viewport = viewport;
+        var designSize = viewport.DesignSize;
+        Scheduler = new FrameScheduler(Clock, _context);
+        Root = new RectNode("root") { Size = designSize };
+    }
+
+    public IPlatform Platform { get; }
+
+    public FrameClock Clock { get; } = new();
+
+    public FrameScheduler Scheduler { get; }
+
+    public SynchronizationContext Context => _context;
+
+    public Viewport Viewport { get; }
+
+    /// <summary>The scene: a rectangle the size of the design space.</summary>
+    public RectNode Root { get; }
+
+    public PointerRouter Pointer { get; } = new();
+
+    public TweenRunner Tweens { get; } = new();
+
+    /// <summary>This frame's input.</summary>
+    public InputSnapshot Input { get; private set; } = InputSnapshot.Empty;
+
+    /// <summary>Adds a component; its update and late phase run every frame after those registered before it.</summary>
+    public void Register(IFrameComponent component)
+    {
+        if (_components.Contains(component)) throw new InvalidOperationException($"{component} is already registered");
+        _components.Add(component);
+    }
+
+    public void Unregister(IFrameComponent component) => _components.Remove(component);
+
+    /// <summary>Resumes in the next frame: <c>await loop.NextFrame()</c>.</summary>
+    public FrameAwaitable NextFrame() => Scheduler.NextFrame();
+
+    /// <summary>Resumes once <paramref name="milliseconds"/> of frame-clock time have passed.</summary>
+    public FrameAwaitable Delay(double milliseconds) => Scheduler.Delay(milliseconds);
+
+    /// <summary>Runs one frame, <paramref name="deltaSeconds"/> after the previous one.</summary>
+    public void Tick(double deltaSeconds)
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("the display loop runs on the thread that made it");
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try
+        {
+            Clock.Advance(deltaSeconds);
+            Input = Platform.Input.Read();
+            Scheduler.RunDue();
+            Pointer.Process(Root, Input);
+            Tweens.Advance(Clock);
+            foreach (var component in _components.ToArray()) component.Update(this);
+            foreach (var component in _components.ToArray()) component.LateUpdate(this);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Draws the scene through <paramref name="renderer"/>, scaled from the design space to the window.</summary>
+    public void Render(IRenderer renderer)
+    {
+        if (_renderContext?.Renderer != renderer) _renderContext = new RenderContext(renderer, Platform.DefaultFont);
+        SceneRenderer.Render(_renderContext, Root, Viewport.DesignToWindow);
+    }
+}

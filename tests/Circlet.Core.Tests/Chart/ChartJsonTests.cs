@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Circlet.Core.Chart;
+using Circlet.Core.Storage.Json;
+using Circlet.Core.Storage;
+using Circlet.Core.Utils;
+using Circlet.Core.Tests.Support;
+
+namespace Circlet.Core.Tests.Chart;
+
+public class ChartJsonTests
+{
+    [Fact]
+    public void EveryKindRoundTripsFieldByField()
+    {
+        var chart = SampleCharts.EveryKind();
+        var copy = ChartJson.Deserialize<ChartData>(ChartJson.Serialize(chart));
+        // Compare through reflection over public fields, so a field missing from the form shows up.
+        FieldComparer.AssertEqual(chart, copy);
+    }
+
+    [Fact]
+    public void CloneClearsRuntimeOnlyMembers()
+    {
+        var chart = SampleCharts.EveryKind();
+        var master = chart.notes[0];
+        master.taps[0].IsMulti = true;
+        master.slides[0].IsMulti = true;
+        master.slides[0].parts[0].IgnoreEnd = true;
+        master.slides[0].parts[0].IsMulti = true;
+        master.slides[0].parts[0].Length = 3;
+        master.slides[0].parts[0].fragments[0].Length = 2;
+
+        var copy = Functions.Clone(chart);
+
+        Assert.NotSame(chart, copy);
+        var part = copy.notes[0].slides[0].parts[0];
+        Assert.False(copy.notes[0].taps[0].IsMulti);
+        Assert.False(copy.notes[0].slides[0].IsMulti);
+        Assert.False(part.IgnoreEnd);
+        Assert.False(part.IsMulti);
+        Assert.Equal(0, part.Length);
+        Assert.Equal(0, part.fragments[0].Length);
+        FieldComparer.AssertEqual(chart, copy);
+    }
+
+    [Fact]
+    public void WritesMembersInFieldOrderBaseFirst()
+    {
+        var notes = new NotesData
+        {
+            difficulty = Difficulty.Basic,
+            holds = [new() { hitTime = (4, 1), button = 2, holdTime = (8, 1) }],
+            slides = [new() { hitTime = (4, 1), button = 1, parts = [new() { moveTime = (4, 1), fragments = [new() { type = "-", endButton = 5 }] }] }],
+        };
+        var json = ChartJson.Serialize(new ChartData { notes = [notes] });
+        var expected = """
+            {"songName":"","composer":"","offset":0,"notes":[{"difficulty":1,"level":"","charter":"",
+            "bpmList":{"keyframes":[]},"timeSignatureList":{"keyframes":[]},"taps":[],
+            "holds":[{"hitTime":{"split":4,"beat":1},"button":2,"isBreak":false,"isEx":false,"toStar":false,"holdTime":{"split":8,"beat":1}}],
+            "touches":[],"toucheHolds":[],
+            "slides":[{"hitTime":{"split":4,"beat":1},"button":1,"isBreak":false,"isEx":false,"toStar":false,
+            "parts":[{"prepareTime":{"split":4,"beat":1},"isBreak":false,"moveTime":{"split":4,"beat":1},"isWifi":false,
+            "fragments":[{"type":"-","middleButton":0,"endButton":5}]}],"toTap":false,"hindHead":false}],
+            "notices":[],"isBigTouch":false}]}
+            """.ReplaceLineEndings("");
+        Assert.Equal(expected, json);
+    }
+
+    [Fact]
+    public void NullsAreWrittenAsEmptyAndReadAsDefaults()
+    {
+        var chart = new ChartData { songName = null!, notes = [new NotesData { taps = null!, charter = null! }] };
+        var json = ChartJson.Serialize(chart);
+        Assert.Contains("\"songName\":\"\"", json);
+        Assert.Contains("\"taps\":[]", json);
+        Assert.Contains("\"charter\":\"\"", json);
+
+        var read = ChartJson.Deserialize<ChartData>("""{"songName":null,"notes":[{"taps":null,"slides":[{"parts":[{"fragments":null}]}],"level":null}]}""");
+        Assert.Equal("", read.songName);
+        Assert.Empty(read.notes[0].taps);
+        Assert.Equal("", read.notes[0].level);
+        Assert.Empty(read.notes[0].slides[0].parts[0].fragments);
+    }
+
+    [Fact]
+    public void MissingMembersKeepDefaultsAndUnknownOnesAreIgnored()
+    {
+        var read = ChartJson.Deserialize<ChartData>(
+            """{"offset":2.5e0,"extra":{"a":[1,2]},"notes":[{"difficulty":4,"slides":[{"button":3,"parts":[{"moveTime":{"split":8.0,"beat":3,"x":1}}]}]}]}""");
+        Assert.Equal(2.5f, read.offset);
+        Assert.Equal("", read.composer);
+        var part = read.notes[0].slides[0].parts[0];
+        Assert.Equal(Difficulty.Master, read.notes[0].difficulty);
+        Assert.Equal(SlidePartData.DefaultPrepareTime, part.prepareTime);
+        Assert.Equal((8L, 3L), (part.moveTime.split, part.moveTime.beat));
+        Assert.Empty(read.notes[0].taps);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("null")]
+    [InlineData("""{"notes":[{"taps":[{"hitTime":{"split":1.5,"beat":1}}]}]}""")]
+    [InlineData("""{"notes":{}}""")]
+    public void DamagedTextIsAJsonError(string text) =>
+        Assert.ThrowsAny<JsonException>(() => ChartJson.Deserialize<ChartData>(text));
+}

@@ -1,0 +1,113 @@
+using Circlet.Core.Chart;
+
+namespace Circlet.Core.Tests.Chart;
+
+public class TimeDataTests
+{
+    private static TimeData T(long split, long beat) => new(split, beat);
+
+    public static TheoryData<long, long, long, long, int> Comparisons => new()
+    {
+        // a.split, a.beat, b.split, b.beat, expected sign of a − b
+        { 4, 1, 8, 2, 0 },
+        { 4, 1, 8, 3, -1 },
+        { 16, 5, 4, 1, 1 },
+        { 3, 1, 4, 1, 1 },
+        { 384, 1, 192, 1, -1 },
+        { 1, 0, 4, 0, 0 },
+        { 4, -2, 2, -1, 0 },
+        { -2, 1, -4, 1, -1 }, // −0.5 < −0.25 even when both splits are negative
+        { long.MaxValue, 1, long.MaxValue - 1, 1, -1 },
+    };
+
+    [Theory, MemberData(nameof(Comparisons))]
+    public void ComparesByValue(long s1, long b1, long s2, long b2, int sign)
+    {
+        TimeData a = T(s1, b1), b = T(s2, b2);
+        Assert.Equal(sign == 0, a == b);
+        Assert.Equal(sign != 0, a != b);
+        Assert.Equal(sign < 0, a < b);
+        Assert.Equal(sign > 0, a > b);
+        Assert.Equal(sign <= 0, a <= b);
+        Assert.Equal(sign >= 0, a >= b);
+        Assert.Equal(sign, a.CompareTo(b));
+        Assert.Equal(sign == 0, a.Equals(b));
+        Assert.Equal(sign == 0, a.Equals((object)b));
+    }
+
+    [Fact]
+    public void ZeroSplitComparesAsNothing()
+    {
+        var none = default(TimeData);
+        foreach (var other in new[] { T(4, 1), T(1, 0), none })
+        {
+            Assert.False(none == other);
+            Assert.False(none < other);
+            Assert.False(none > other);
+            Assert.True(none != other);
+            Assert.True(none <= other);
+            Assert.True(none >= other);
+            Assert.Equal(-1, none.CompareTo(other));
+        }
+        Assert.False(T(4, 1).Equals("[4:1]"));
+    }
+
+    [Theory]
+    [InlineData(4, 0, 4, 0)]
+    [InlineData(6, 4, 3, 2)]
+    [InlineData(8, 8, 1, 1)]
+    [InlineData(4, -2, -2, 1)]
+    [InlineData(384, 96, 4, 1)]
+    public void Normalizes(long split, long beat, long expectedSplit, long expectedBeat)
+    {
+        var n = T(split, beat).Normalize();
+        Assert.Equal((expectedSplit, expectedBeat), (n.split, n.beat));
+        var self = T(split, beat);
+        self.NormalizeSelf();
+        Assert.Equal((expectedSplit, expectedBeat), (self.split, self.beat));
+    }
+
+    [Fact]
+    public void AddsAndSubtractsOnTheCommonSplitWithoutReducing()
+    {
+        var sum = T(4, 1) + T(6, 1);
+        Assert.Equal((12L, 5L), (sum.split, sum.beat));
+        var difference = T(1, 1) - T(4, 1);
+        Assert.Equal((4L, 3L), (difference.split, difference.beat));
+        Assert.Equal((8L, 1L, 6L), TimeData.CalcNewSplitAndBeat(T(8, 1), T(4, 3)));
+        TimeData a = T(3, 1), b = T(4, 1);
+        TimeData.Unified(ref a, ref b);
+        Assert.Equal((12L, 4L, 12L, 3L), (a.split, a.beat, b.split, b.beat));
+    }
+
+    [Fact]
+    public void HugeSplitsCompareExactlyAndOverflowIsNeverSilent()
+    {
+        TimeData big = T(1L << 40, 1), bigger = T((1L << 40) + 1, 2);
+        Assert.True(bigger > big);
+        // The exact sum needs a split of 2^80: it cannot be held, and saying so beats a wrong value.
+        Assert.Throws<OverflowException>(() => big + bigger);
+        // A sum that only fits once reduced is reduced.
+        var sum = T(long.MaxValue, 1) + T(long.MaxValue, 2);
+        Assert.True(sum == T(long.MaxValue, 3));
+    }
+
+    [Fact]
+    public void ConvertsToBeatsTextAndFromPairs()
+    {
+        Assert.Equal(1.0f, (float)T(4, 1));
+        Assert.Equal(4.0f, (float)T(1, 1));
+        Assert.Equal("[8:3]", T(8, 3).ToString());
+        TimeData pair = (16, 3);
+        Assert.Equal((16L, 3L), (pair.split, pair.beat));
+        Assert.Equal((1L, 0L), (TimeData.Zero.split, TimeData.Zero.beat));
+    }
+
+    [Fact]
+    public void HashUsesTheRawFields()
+    {
+        Assert.Equal(T(4, 1).GetHashCode(), T(4, 1).GetHashCode());
+        Assert.NotEqual(T(4, 1).GetHashCode(), T(8, 2).GetHashCode());
+        Assert.Equal(T(4, 1).GetHashCode(), T(8, 2).Normalize().GetHashCode());
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Circlet.Desktop.Platform;
+using Circlet.Engine.Scene;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class ScriptedWindowTests
+{
+    [Fact]
+    public void A_script_drives_the_real_window_takes_screenshots_and_ends()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "circlet-desktop-tests", "script");
+        Directory.CreateDirectory(folder);
+        var shot = Path.Combine(folder, "after-click.png");
+        File.Delete(shot);
+        var script = InputScript.Parse($"""
+            move 200 200
+            wait 2
+            click
+            type 你好
+            move 800 200 5
+            screenshot {shot}
+            """);
+        var clicks = 0;
+        var typed = "";
+        long frames = 0;
+
+        DesktopWindow.Run(new WindowOptions { Script = script, Frames = 100 }, loop =>
+        {
+            var button = loop.Root.Add(new SpriteNode("button") { Position = new(100, 100), Size = new(200, 200), Interactive = true, Focusable = true });
+            button.Click += _ => clicks++;
+            button.TextInput += s => typed += s;
+            loop.Register(new FrameCounter(() => frames = loop.Clock.Frame));
+        });
+
+        Assert.Equal(1, clicks);
+        Assert.Equal("你好", typed);
+        Assert.True(File.Exists(shot));
+        Assert.Equal(9, frames); // 1 move + 2 waited + click release frame + 5 glide frames, ending in the last
+    }
+
+    private sealed class FrameCounter(Action onUpdate) : Circlet.Engine.Loop.IFrameComponent
+    {
+        public void Update(Circlet.Engine.Loop.DisplayLoop loop) => onUpdate();
+    }
+}

@@ -1,0 +1,157 @@
+using Circlet.Core.Settings;
+using Circlet.Editor.Desktop;
+using Circlet.Editor.Popups;
+using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Tests.Preview;
+using Circlet.Editor.Tests.Support;
+using Circlet.Engine.Platform;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.Tests.Desktop;
+
+public sealed class EditorScreenTests : IDisposable
+{
+    private readonly string _song = Directory.CreateTempSubdirectory("circlet-screen-").FullName;
+    private readonly LoopFixture _loop = new();
+    private readonly FakeAudioService _audio = new();
+    private readonly EditorScreen _screen;
+    private readonly RecordingDebug _debug = new();
+
+    public EditorScreenTests()
+    {
+        File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), "&title=T\n&inote_5=(120){4}1,2,3,4,{1},,,,\nE\n");
+        _audio.Decoder = (_, _) => FakeAudioService.Clip(20);
+        _loop.Platform.Audio = _audio;
+        _screen = EditorScreen.Build(_loop.Loop, new EditorServices
+        {
+            Settings = new SettingsManager(new MemoryPreferences()),
+            FileDialog = new NoDialog(),
+            Window = new NoWindow(),
+            Debug = _debug,
+            OpenAtStart = Path.Combine(_song, "track.mp3"),
+            BuiltIns = TestAssets.BuiltIns,
+        });
+    }
+
+    public void Dispose() => Directory.Delete(_song, true);
+
+    private async Task Opened()
+    {
+        _loop.TickUntil(() => _screen.Operations.Chart != null);
+        Assert.NotNull(_screen.Operations.Chart);
+        await Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task Space_plays_and_pauses_back_to_where_play_began()
+    {
+        await Opened();
+        Assert.False(_screen.Loading.Visible);
+        _loop.Press(Key.Space);
+        Assert.True(_screen.ProgressPanel.IsPlaying);
+        Assert.True(_screen.TransportView.PauseImage.ShowsPause);
+        var start = _screen.Progress.Time;
+        _audio.FakeClock.Advance(1.5);
+        _loop.Tick();
+        Assert.InRange(_screen.TransportView.Progress.Value, start + 1.4, start + 1.6);
+
+        _loop.Press(Key.Space);
+        Assert.False(_screen.ProgressPanel.IsPlaying);
+        Assert.False(_screen.TransportView.PauseImage.ShowsPause);
+        Assert.Equal(start, _screen.Progress.Time, 6);
+    }
+
+    [Fact]
+    public async Task The_checker_s_findings_are_counted_once_its_check_ends()
+    {
+        await Opened();
+        Assert.True(_screen.Preview.InitManager.WaitForCheck(TimeSpan.FromSeconds(10)));
+        _loop.Tick();
+        Assert.Equal("检查：<color=#7CD992>未发现无理配置</color>", _screen.CheckText.Text);
+    }
+
+    [Fact]
+    public async Task Opening_a_song_while_one_plays_stops_the_transport_bar_at_the_start()
+    {
+        await Opened();
+        _loop.Press(Key.Space);
+        _audio.FakeClock.Advance(2);
+        _loop.Tick();
+        await _loop.Run(_screen.Files.OpenChart(Path.Combine(_song, "track.mp3")));
+        Assert.False(_screen.ProgressPanel.IsPlaying);
+        Assert.False(_screen.Progress.IsRunning);
+        Assert.Equal(0, _screen.Progress.RawTime, 6);
+        Assert.False(_screen.TransportView.PauseImage.ShowsPause);
+    }
+
+    [Fact]
+    public async Task A_failed_open_stops_the_song_that_played_and_empties_the_preview()
+    {
+        await Opened();
+        _loop.Press(Key.Space);
+        _audio.FakeClock.Advance(1);
+        _loop.Tick();
+        var bad = Directory.CreateDirectory(Path.Combine(_song, "bad")).FullName;
+        File.WriteAllText(Path.Combine(bad, "track.ogg"), "x");
+        _audio.Decoder = (_, _) => throw new Circlet.Engine.Platform.Audio.AudioDecodeException("not audio");
+        // Started on the display loop, as the open button does, so the loader resumes there.
+        Task? open = null;
+        _loop.Loop.Context.Post(_ => open = _screen.Files.OpenChart(Path.Combine(bad, "track.ogg")), null);
+        _loop.Tick();
+        _loop.TickUntil(() => _screen.Popup.ContentText.Text.Length > 0);
+
+        Assert.False(open!.IsFaulted, open.Exception?.ToString());
+        Assert.Equal("音乐加载失败", _screen.Popup.ContentText.Text);
+        Assert.Null(_screen.Operations.Chart);
+        Assert.False(_screen.ProgressPanel.IsPlaying);
+        Assert.False(_screen.Progress.IsRunning);
+        Assert.Null(_screen.Preview.Runtime.Notes);
+        Assert.False(_screen.Audio.IsPlaying);
+        Assert.False(open.IsCompleted);     // waits for the popup's button
+        Assert.Contains("not audio", _debug.Lines.Single());
+    }
+
+    [Fact]
+    public async Task The_top_bar_exports_the_simai_file_and_a_package_beside_the_song_folder()
+    {
+        await Opened();
+        var folder = Directory.CreateDirectory(Path.Combine(_song, "songs", "packed")).FullName;
+        File.WriteAllText(Path.Combine(folder, "track.mp3"), "music");
+        File.WriteAllText(Path.Combine(folder, "maidata.txt"), "&title=Packed\n&inote_5=(120){4}1,2,3,4,\nE\n");
+        _screen.Files.PrepareFolders(Path.Combine(_song, "app"));
+        await _loop.Run(_screen.Files.OpenChart(Path.Combine(folder, "track.mp3")));
+        File.Delete(Path.Combine(folder, "maidata.txt"));
+
+        Click(_screen.ExportChartButton);
+        WaitForPopup("已成功导出到" + Path.Combine(folder, "maidata.txt"));
+        Click(_screen.Popup.Buttons[0]);
+        for (var i = 0; i < 100 && _screen.Popup.IsOpen; i++) _loop.Tick();
+        Click(_screen.ExportZipButton);
+        var package = Path.Combine(_song, "songs", "Packed.zip");
+        WaitForPopup("已成功导出到" + package);
+
+        using var zip = System.IO.Compression.ZipFile.OpenRead(package);
+        Assert.Equal(["track.mp3", "chart.json", "maidata.txt"], zip.Entries.Select(e => e.FullName));
+    }
+
+    private void Click(Circlet.Engine.Scene.RectNode node)
+    {
+        var bounds = node.WorldBounds;
+        _loop.Platform.Input.MoveTo(bounds.Min + bounds.Size / 2);
+        _loop.Tick();
+        _loop.Platform.Input.Press();
+        _loop.Tick();
+        _loop.Platform.Input.Release();
+        _loop.Tick();
+    }
+
+    private void WaitForPopup(string content)
+    {
+        // The popup breaks long lines.
+        string Shown() => _screen.Popup.ContentText.Text.Replace("\n", "");
+        _loop.TickUntil(() => _screen.Popup.IsOpen && Shown() == content);
+        Assert.Equal(content, Shown());
+        _loop.Tick(30);   // the popup has opened and takes answers
+    }
+}

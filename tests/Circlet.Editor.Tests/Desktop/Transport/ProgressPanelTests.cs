@@ -1,0 +1,191 @@
+using System.Collections.Frozen;
+using System.Numerics;
+using Circlet.Core.Chart;
+using Circlet.Core.Settings;
+using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Tests.Preview;
+using Circlet.Engine.Platform.Input;
+
+namespace Circlet.Editor.Tests.Desktop.Transport;
+
+public class ProgressPanelTests
+{
+    private readonly PlaybackFixture _playback = new(musicSeconds: 120);
+    private readonly RecordingView _view = new();
+    private readonly SettingsData _settings = new() { beatSplit = 16 };
+    private NotesData? _notes = new() { bpmList = new BpmData { keyframes = [new((4, 0), 120)] } };
+    private readonly ProgressPanel _panel;
+
+    public ProgressPanelTests()
+    {
+        _playback.Audio.PlayMusic(_playback.Music);
+        _playback.Audio.PauseMusic();
+        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _notes, () => _settings, _view);
+        _panel.Init(0, 0, _playback.Audio.Length);
+    }
+
+    private double Time => _playback.Progress.Time;
+
+    private static InputSnapshot Frame(float wheel = 0, Key[]? held = null, Key[]? pressed = null) => new(
+        Vector2.Zero, Vector2.Zero, 0, 0, 0, wheel, (held ?? []).ToFrozenSet(), (pressed ?? []).ToFrozenSet(),
+        FrozenSet<Key>.Empty, FrozenSet<Key>.Empty, "", []);
+
+    [Fact]
+    public void PausingReturnsToTheGridPointWherePlayBegan()
+    {
+        _panel.SetTime(2.0); // beat 4: the grid point of bar 1
+        _panel.UpdateAdsorption();
+        var start = Time;
+        Assert.Equal(2.0 - ProgressPanel.BeforeGridPoint, start, 9);
+
+        _panel.ChangeState(true);
+        Assert.True(_panel.IsPlaying && _playback.Progress.IsRunning);
+        Assert.Equal([true], _view.Playing.Skip(1));
+        _playback.Clock.Advance(3.37);
+        Assert.Equal(start + 3.37, Time, 6);
+
+        _panel.ChangeState(true);
+        Assert.False(_panel.IsPlaying || _playback.Progress.IsRunning);
+        Assert.Equal(start, Time, 9);
+        Assert.Equal(start, _playback.MusicChannel.Position, 6);
+    }
+
+    [Fact]
+    public void PausingWithoutGoingBackSnapsToTheNearestGridPoint()
+    {
+        _panel.ChangeState(true);
+        _playback.Clock.Advance(1.02); // 1/16 at 120 BPM is 0.125 s: nearest point 1.0
+        _panel.ChangeState(false);
+        Assert.Equal(1.0 - ProgressPanel.BeforeGridPoint, Time, 9);
+    }
+
+    [Theory]
+    [InlineData(1, false, 0.125)]
+    [InlineData(-1, false, -0.125)]
+    [InlineData(1, true, 2.0)]
+    [InlineData(-1, true, -2.0)]
+    public void WheelStepsOnTheGridAndShiftStepsBars(float wheel, bool shift, double expectedMove)
+    {
+        _panel.SetTime(10.0);
+        _panel.UpdateAdsorption();
+        _panel.Update(Frame(wheel, shift ? [Key.LeftShift] : null));
+        Assert.Equal(10.0 + expectedMove - ProgressPanel.BeforeGridPoint, Time, 6);
+    }
+
+    [Fact]
+    public void WheelWithControlBelongsToTheZoomAndWheelWhilePlayingPausesFirst()
+    {
+        _panel.SetTime(10.0);
+        _panel.Update(Frame(1, [Key.LeftControl]));
+        Assert.Equal(10.0, Time, 9);
+
+        _panel.UpdateAdsorption();
+        _panel.ChangeState(true);
+        _playback.Clock.Advance(5);
+        _panel.Update(Frame(1));
+        Assert.False(_panel.IsPlaying);
+        Assert.Equal(10.125 - ProgressPanel.BeforeGridPoint, Time, 6);
+    }
+
+    [Fact]
+    public void InitSetsTheRangeAndTheTotalReadOut()
+    {
+        _panel.Init(1.5f, -0.2f, 120);
+        Assert.Equal((-1.7f, 119.8f), _view.Range);
+        Assert.Equal(-1.7f, _panel.MinValue, 5);
+        _panel.SetTime(-100);
+        Assert.Equal(-1.7, Time, 5);
+        _panel.Update(Frame());
+        Assert.EndsWith("<color=#858585>/</color>2:01.50", _view.Text);
+        Assert.StartsWith("-0:00.20", _view.Text);
+    }
+
+    [Fact]
+    public void SeekingIsClampedToTheMusicAndRefusedWhilePlaying()
+    {
+        _panel.SetTime(500);
+        Assert.Equal(_playback.Audio.Length, Time, 6);
+        _panel.SetTime(3);
+        _panel.ChangeState(true);
+        _panel.SetTime(50);
+        _panel.DragProgress(50);
+        _panel.MoveStep(4);
+        Assert.Equal(3, Time, 6);
+    }
+
+    [Fact]
+    public void DragSnapsAndMoveStepCounts()
+    {
+        _panel.DragProgress(7.06);
+        Assert.Equal(7.0 - ProgressPanel.BeforeGridPoint, Time, 6);
+        _panel.MoveStep(3);
+        Assert.Equal(7.375 - ProgressPanel.BeforeGridPoint, Time, 6);
+        Assert.Equal((float)Time, _view.Value);
+    }
+
+    [Fact]
+    public void RateKeysStepWithinTheFiveChoicesAndKeepClockAndMusicTogether()
+    {
+        _panel.Update(Frame(held: [Key.LeftControl], pressed: [Key.P]));
+        Assert.Equal(2.0f, _playback.Progress.Speed);
+        _panel.Update(Frame(held: [Key.LeftControl], pressed: [Key.P]));
+        Assert.Equal(4, _panel.SpeedIndex);
+        Assert.Equal(2.0f, _playback.MusicChannel.Rate);
+
+        _panel.SetTime(4);
+        _panel.UpdateAdsorption();
+        _panel.ChangeState(true);
+        _playback.Clock.Advance(1);
+        Assert.Equal(4 - ProgressPanel.BeforeGridPoint + 2, Time, 6);
+        _panel.ChangeState(false);
+        _panel.ChangeState(true);
+        _playback.Clock.Advance(0.5);
+        Assert.Equal(7 - ProgressPanel.BeforeGridPoint, Time, 6);
+
+        for (var i = 0; i < 6; i++) _panel.Update(Frame(held: [Key.LeftControl], pressed: [Key.O]));
+        Assert.Equal(0, _panel.SpeedIndex);
+        Assert.Equal(0.25f, _playback.Progress.Speed);
+    }
+
+    [Fact]
+    public void FrozenOrWithoutAChartNothingHappens()
+    {
+        _panel.PauseChartPanel(true);
+        _panel.ChangeState(true);
+        Assert.False(_panel.IsPlaying);
+        Assert.False(_view.Interactable);
+        _panel.PauseChartPanel(false);
+
+        _notes = null;
+        _panel.ChangeState(true);
+        _panel.SetTime(5);
+        _panel.Update(Frame(1));
+        Assert.False(_panel.IsPlaying);
+        Assert.Equal(0, Time, 6);
+    }
+
+    [Theory]
+    [InlineData(0, "0:00.00")]
+    [InlineData(121.5, "2:01.50")]
+    [InlineData(-2, "-0:02.00")]
+    [InlineData(59.996, "1:00.00")]
+    [InlineData(3599.5, "59:59.50")]
+    public void ReadOutFormat(double seconds, string text) => Assert.Equal(text, ProgressPanel.FormatMinutes(seconds));
+
+    private sealed class RecordingView : IProgressPanelView
+    {
+        public (float min, float max) Range;
+        public float Value;
+        public List<bool> Playing { get; } = [];
+        public string Text = "";
+        public bool Interactable = true;
+
+        public void SetSliderRange(float min, float max) => Range = (min, max);
+        public void SetSliderValue(float value) => Value = value;
+        public void SetPlaying(bool playing) => Playing.Add(playing);
+        public void SetTimeText(string text) => Text = text;
+        public void SetSpeedIndex(int index) { }
+        public void SetTrackNoticeVisible(bool visible) { }
+        public void SetInteractable(bool interactable) => Interactable = interactable;
+    }
+}
