@@ -201,7 +201,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         // The modal windows, and the menus that open them.
         var gate = new ModalGate(new OpenChartUndoSwitch(Operations), ProgressPanel, Switches);
         SimaiPanel = new SimaiEditPanel(loop, gate, Operations, Popup);
-        StatsPanel = new StatsPanel(loop, gate, () => Preview.ChartData, services.Settings, Popup);
+        StatsPanel = new StatsPanel(loop, gate, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
         SettingsPanel = new SettingsPanel(loop, gate, services.Settings, new SettingsEffects
         {
             ApplyVolumes = Audio.ApplyVolumes,

@@ -25,7 +25,17 @@ public sealed class SettingsSelection : Button
     /// <summary>The tab's label.</summary>
     public Label text => Caption;
 
-    public bool IsChosen { get; set; }
+    public bool IsChosen
+    {
+        get => _isChosen;
+        set
+        {
+            _isChosen = value;
+            text.Color = value ? Chosen : Other;
+        }
+    }
+
+    private bool _isChosen;
 
     protected override (Color Fill, Color Border, float BorderWidth) CurrentStyle()
     {

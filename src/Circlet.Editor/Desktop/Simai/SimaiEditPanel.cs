@@ -112,7 +112,9 @@ public sealed class SimaiEditPanel : ModalPanel
     /// </summary>
     public static string? Read(string text, out NotesData notes)
     {
-        var ok = ChartImporter.ImportNotes(text, out notes, out var diagnostics);
+        var ok = ChartImporter.ImportNotes(text, out notes, out var found);
+        // Every warning but that of notes before the first tempo means something would be left out.
+        var diagnostics = found.Where(d => d.Text != ChartImporter.NotesBeforeTempo).ToList();
         if (ok && diagnostics.Count == 0) return null;
         // A failure is reported last, after the warnings of what was read before it.
         var problem = ok ? diagnostics[0] : diagnostics.LastOrDefault();
