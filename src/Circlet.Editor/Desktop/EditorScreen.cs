@@ -85,12 +85,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         var storeLink = new ChartStoreLink();
         TransportView = new ProgressPanelView(loop, Root);
         var undo = new OperationChartPanelUndo();
-        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default);
-        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView);
+        Modal = new ModalStack();
+        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
-        Switches = new EditorSwitches();
-        Popup = new PopupPanel(loop, new OpenChartUndoSwitch(Operations), ProgressPanel, Switches);
+        Popup = new PopupPanel(loop, Modal);
         undo.Popup = Popup;
 
         Recorder = new RecordManager(services.Recorder);
@@ -113,7 +113,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             var side = open ? FullScreenSide : PreviewSide;
             Preview.View.Fit(new Rect(0, 0, side, side));
             TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
-            Switches.AllowEdit = !open;
         };
         ExitButton.Clicked += PreviewPanel.Exit;
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
@@ -149,7 +148,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Clock = Progress,
             IsPlaying = () => ProgressPanel.IsPlaying,
             PreviewOpen = () => PreviewPanel.Opened,
-            Switches = Switches,
+            Modal = Modal,
             Settings = services.Settings,
         });
         // Over the empty tracks until a song is open.
@@ -199,10 +198,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Notes.Select = Select;
         Touches.Select = Select;
         // The modal windows, and the menus that open them.
-        var gate = new ModalGate(new OpenChartUndoSwitch(Operations), ProgressPanel, Switches);
-        SimaiPanel = new SimaiEditPanel(loop, gate, Operations, Popup);
-        StatsPanel = new StatsPanel(loop, gate, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
-        SettingsPanel = new SettingsPanel(loop, gate, services.Settings, new SettingsEffects
+        SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
+        StatsPanel = new StatsPanel(loop, Modal, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
         {
             ApplyVolumes = Audio.ApplyVolumes,
             RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
@@ -219,9 +217,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             },
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
-        AboutPanel = new AboutPanel(loop, gate, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
         Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
-            Switches, Hotkeys, Run, new MenuPanels
+            Modal, Hotkeys, Run, new MenuPanels
             {
                 EditSimai = SimaiPanel.Open,
                 Stats = StatsPanel.Open,
@@ -233,7 +231,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                     SettingsPanel.Open();
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
-                IsModalOpen = () => IsModalOpen,
             });
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
@@ -275,8 +272,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public ProgressPanel ProgressPanel { get; }
 
-    /// <summary>Editor-wide switches: undo allowed, grid editing allowed.</summary>
-    public EditorSwitches Switches { get; }
+    /// <summary>What holds the editor modal; undo, grid editing and the frozen transport bar follow from it.</summary>
+    public ModalStack Modal { get; }
 
     /// <summary>The tracks and their beat grid.</summary>
     public TrackView Tracks { get; }
@@ -348,7 +345,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public event Action<int>? TrackOrderChanged;
 
     /// <summary>A popup, a modal window or the full-screen preview is open: the menus and their shortcuts rest.</summary>
-    public bool IsModalOpen => Popup.IsOpen || PreviewPanel.Opened || SimaiPanel.IsOpen || StatsPanel.IsOpen || SettingsPanel.IsOpen || AboutPanel.IsOpen;
+    public bool IsModalOpen => Modal.IsHeldBy(ModalKind.Popup) || Modal.IsHeldBy(ModalKind.Panel);
 
     public Label SongText { get; }
 

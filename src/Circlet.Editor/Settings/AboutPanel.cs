@@ -31,8 +31,8 @@ public sealed class AboutPanel : ModalPanel
     private readonly IPopup _popup;
     private int _clickCount;
 
-    public AboutPanel(DisplayLoop loop, ModalGate gate, SettingsManager settings, IPopup popup, string versionText, AboutLinks links, IBrowser? browser)
-        : base(loop, gate, "about", TitleCaption, new Vector2(760, 560))
+    public AboutPanel(DisplayLoop loop, ModalStack modal, SettingsManager settings, IPopup popup, string versionText, AboutLinks links, IBrowser? browser)
+        : base(loop, modal, "about", TitleCaption, new Vector2(760, 560))
     {
         _settings = settings;
         _popup = popup;

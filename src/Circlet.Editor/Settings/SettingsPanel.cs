@@ -25,8 +25,8 @@ public sealed class SettingsPanel : ModalPanel
 
     private readonly SettingsManager _settings;
 
-    public SettingsPanel(DisplayLoop loop, ModalGate gate, SettingsManager settings, SettingsEffects effects, IPopup popup, Func<string> skinsFolder)
-        : base(loop, gate, "settings", TitleCaption, new Vector2(1140, 800))
+    public SettingsPanel(DisplayLoop loop, ModalStack modal, SettingsManager settings, SettingsEffects effects, IPopup popup, Func<string> skinsFolder)
+        : base(loop, modal, "settings", TitleCaption, new Vector2(1140, 800))
     {
         _settings = settings;
         var size = BaseTransform.Size;

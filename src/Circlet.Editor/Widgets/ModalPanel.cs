@@ -1,4 +1,5 @@
 using System.Numerics;
+using Circlet.Core.History;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
 using Circlet.Engine.Tweens;
@@ -12,23 +13,24 @@ namespace Circlet.Editor.Widgets;
 /// over the screen with a titled box in the middle. Opening fades it in over 0.3 s while the box
 /// scales from 1.1 to 1 (cubic ease-out); closing fades it out over 0.2 s while the box scales to
 /// 0.9. The window catches all input from the opening to the end of its closing animation, but
-/// its controls react only once it has opened. Meanwhile chart undo and grid editing are off and
-/// the playback panel pauses the editors (<see cref="ModalGate"/>).
+/// its controls react only once it has opened. Meanwhile it holds the modal stack as a panel: chart
+/// undo and grid editing rest and the transport bar is frozen.
 /// </summary>
-public abstract class ModalPanel : IFrameComponent
+public abstract class ModalPanel
 {
     public const float LayerDepth = 900;
     public const double OpenSeconds = 0.3;
     public const double CloseSeconds = 0.2;
     public const float TitleHeight = 64;
 
-    private readonly ModalGate _gate;
+    private readonly ModalStack _modal;
+    private ModalHold? _hold;
     private bool _closing;
 
-    protected ModalPanel(DisplayLoop loop, ModalGate gate, string name, string title, Vector2 size)
+    protected ModalPanel(DisplayLoop loop, ModalStack modal, string name, string title, Vector2 size)
     {
         Loop = loop;
-        _gate = gate;
+        _modal = modal;
         Layer = loop.Root.Add(new ModalLayer(name) { Fill = Color.Transparent, Interactive = false, Depth = LayerDepth, Visible = false });
         Group = Layer.Add(new RectNode("group"));
         Group.Stretch();
@@ -43,7 +45,6 @@ public abstract class ModalPanel : IFrameComponent
         // Over everything of the window while it animates: the controls take nothing then.
         _blocker = Group.Add(new RectNode("blocker") { Interactive = true, Visible = false });
         _blocker.Stretch();
-        loop.Register(this);
     }
 
     private readonly RectNode _blocker;
@@ -79,7 +80,7 @@ public abstract class ModalPanel : IFrameComponent
         if (IsOpen) return false;
         IsOpen = true;
         _closing = false;
-        _gate.Enter();
+        _hold = _modal.Enter(ModalKind.Panel, Layer.Name);
         Layer.Visible = true;
         SetInteractable(false);
         Loop.Tweens.StopAll(Group);
@@ -115,7 +116,8 @@ public abstract class ModalPanel : IFrameComponent
             Layer.Visible = false;
             IsOpen = false;
             _closing = false;
-            _gate.Leave();
+            _hold?.Dispose();
+            _hold = null;
             Hidden?.Invoke();
         }, TaskContinuationOptions.ExecuteSynchronously);
     }
@@ -125,11 +127,6 @@ public abstract class ModalPanel : IFrameComponent
 
     /// <summary>When closing begins.</summary>
     protected virtual void OnHiding() { }
-
-    public virtual void Update(DisplayLoop loop)
-    {
-        if (IsOpen) _gate.Hold();
-    }
 
     private void SetInteractable(bool value)
     {

@@ -46,6 +46,9 @@ public class MenuBar : PanelNode
     /// <summary>Closes the open menu, if any.</summary>
     public void Close() => _open?.Close();
 
+    /// <summary>Raised when one of the bar's menus has opened (also when moving from one title to another).</summary>
+    public event Action? Opened;
+
     /// <summary>Adds a title; <paramref name="items"/> is asked for the entries each time the menu opens.</summary>
     public PanelNode AddMenu(string title, Func<IReadOnlyList<MenuItem>> items)
     {
@@ -91,6 +94,7 @@ public class MenuBar : PanelNode
         // The titles stay reachable above the menu's layer, so moving along the bar switches menus.
         Depth = DropDownMenu.LayerDepth + 1;
         _open = menu;
+        Opened?.Invoke();
         menu.Closed += _ =>
         {
             title.Fill = Color.Transparent;

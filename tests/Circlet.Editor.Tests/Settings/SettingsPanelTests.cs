@@ -98,10 +98,10 @@ public sealed class SettingsPanelTests : IDisposable
         _f.Screen.Operations.ModifyCurrentNotes(n => { n.taps.RemoveAt(0); return true; });
         Open();
         Assert.False(_f.Screen.Operations.Undo());
-        Assert.False(_f.Screen.Switches.AllowEdit);
+        Assert.False(_f.Screen.Modal.AllowEdit);
         Assert.True(_f.Screen.IsModalOpen);
         Press(Panel.cancelButton);
-        Assert.True(_f.Screen.Switches.AllowEdit);
+        Assert.True(_f.Screen.Modal.AllowEdit);
         Assert.True(_f.Screen.Operations.Undo());
     }
 

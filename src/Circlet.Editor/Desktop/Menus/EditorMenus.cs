@@ -28,19 +28,18 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
 
     private readonly DisplayLoop _loop;
     private readonly OperationManager _operations;
-    private readonly IGridEditSwitch _switches;
+    private readonly ModalStack _modal;
     private DropDownMenu? _context;
-    private bool _blockedGrid;
+    private ModalHold? _hold;
 
     public EditorMenus(DisplayLoop loop, RectNode topBar, Vector2 position, OperationManager operations, FileManager files, SelectArea select,
-        PreviewPanel preview, CheckResultTrack findings, IGridEditSwitch switches, HotkeyManager hotkeys, Action<Func<Task>> run,
+        PreviewPanel preview, CheckResultTrack findings, ModalStack modal, HotkeyManager hotkeys, Action<Func<Task>> run,
         MenuPanels? panels = null)
     {
         _loop = loop;
         _operations = operations;
-        _switches = switches;
+        _modal = modal;
         panels ??= new MenuPanels();
-        _modalOpen = panels.IsModalOpen ?? (() => false);
         File =
         [
             new("打开…", () => run(files.OpenChart), NeedsChart: false),
@@ -92,6 +91,7 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
         Bar.AddMenu(FileTitle, () => Items(File));
         Bar.AddMenu(EditTitle, () => Items(Edit));
         Bar.AddMenu(OptionsTitle, () => Items(Options));
+        Bar.Opened += Hold;
         Bar.Size = new Vector2(Bar.Children.OfType<RectNode>().Sum(t => t.Size.X + 2) + 6, MenuBar.BarHeight);
         foreach (var entry in File.Concat(Edit).Concat(Options))
             if (entry.Key is { } key)
@@ -110,14 +110,15 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
     /// <summary>The letters that open the File, Edit and Options menus with Left Alt.</summary>
     public static readonly Key[] Letters = [Key.F, Key.E, Key.O];
 
-    private readonly Func<bool> _modalOpen;
+    /// <summary>A popup or a modal window is open: no menu opens and no entry runs.</summary>
+    private bool ModalOpen => _modal.IsHeldBy(ModalKind.Popup) || _modal.IsHeldBy(ModalKind.Panel);
 
     public IReadOnlyList<Entry> Options { get; }
 
     /// <summary>Opens the menu of the bar at <paramref name="index"/> (File, Edit, Options), unless a modal window is open.</summary>
     public void OpenMenu(int index)
     {
-        if (_modalOpen()) return;
+        if (ModalOpen) return;
         _context?.Close();
         Bar.OpenMenu(index);
     }
@@ -136,23 +137,21 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
     {
         _context?.Close();
         _context = DropDownMenu.OpenSliding(_loop, Items(Edit), position);
+        Hold();
     }
+
+    /// <summary>An open menu holds the modal stack (grid editing rests) from its opening on.</summary>
+    private void Hold() => _hold ??= _modal.Enter(ModalKind.Menu, "menu");
 
     public void Update(DisplayLoop loop)
     {
-        var open = IsOpen;
-        if (open && !_blockedGrid)
-        {
-            _blockedGrid = true;
-            _switches.AllowEdit = false;
-        }
-        // The press that closed the menu must not reach the grid as the first half of a click.
-        else if (!open && _blockedGrid && !loop.Input.IsHeld(PointerButton.Left) && !loop.Input.IsHeld(PointerButton.Right)
-                 && !loop.Input.WasReleased(PointerButton.Left) && !loop.Input.WasReleased(PointerButton.Right))
-        {
-            _blockedGrid = false;
-            _switches.AllowEdit = true;
-        }
+        // The stack is left only once the press that closed the menu is let go, so that it does
+        // not reach the grid as the first half of a click.
+        if (_hold == null || IsOpen) return;
+        if (loop.Input.IsHeld(PointerButton.Left) || loop.Input.IsHeld(PointerButton.Right)
+            || loop.Input.WasReleased(PointerButton.Left) || loop.Input.WasReleased(PointerButton.Right)) return;
+        _hold.Dispose();
+        _hold = null;
     }
 
     private IReadOnlyList<MenuItem> Items(IReadOnlyList<Entry> entries) =>
@@ -162,6 +161,6 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
 
     private void Run(Entry entry)
     {
-        if (Enabled(entry) && !_modalOpen()) entry.Action();
+        if (Enabled(entry) && !ModalOpen) entry.Action();
     }
 }

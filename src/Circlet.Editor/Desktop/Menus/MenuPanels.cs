@@ -19,7 +19,4 @@ public sealed record MenuPanels
 
     /// <summary>Shows the update log and waits for its button.</summary>
     public Func<Task>? UpdateInfo { get; init; }
-
-    /// <summary>Whether a modal window or popup is open: menus and their shortcuts then do nothing.</summary>
-    public Func<bool>? IsModalOpen { get; init; }
 }

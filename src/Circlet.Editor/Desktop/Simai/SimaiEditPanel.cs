@@ -29,8 +29,8 @@ public sealed class SimaiEditPanel : ModalPanel
     private readonly IPopup _popup;
     private bool _saving;
 
-    public SimaiEditPanel(DisplayLoop loop, ModalGate gate, OperationManager operations, IPopup popup)
-        : base(loop, gate, "simai source", TitleCaption, new Vector2(1240, 900))
+    public SimaiEditPanel(DisplayLoop loop, ModalStack modal, OperationManager operations, IPopup popup)
+        : base(loop, modal, "simai source", TitleCaption, new Vector2(1240, 900))
     {
         _operations = operations;
         _popup = popup;

@@ -35,8 +35,8 @@ public sealed class StatsPanel : ModalPanel
     private readonly Label[] _counts;
 
     /// <param name="notes">the difficulty in the preview, or null without an open chart</param>
-    public StatsPanel(DisplayLoop loop, ModalGate gate, Func<NotesData?> notes, SettingsManager settings, IPopup popup)
-        : base(loop, gate, "stats", TitleCaption, new Vector2(620, 520))
+    public StatsPanel(DisplayLoop loop, ModalStack modal, Func<NotesData?> notes, SettingsManager settings, IPopup popup)
+        : base(loop, modal, "stats", TitleCaption, new Vector2(620, 520))
     {
         _notes = notes;
         _settings = settings;

@@ -26,7 +26,7 @@ public sealed class MenuLetterTests : IDisposable
     {
         Alt(letter);
         Assert.Equal(menu, _f.Screen.Menus.Bar.OpenIndex);
-        Assert.False(_f.Screen.Switches.AllowEdit);
+        Assert.False(_f.Screen.Modal.AllowEdit);
     }
 
     [Fact]

@@ -109,10 +109,10 @@ public sealed class SimaiEditPanelTests : IDisposable
         Panel.Open();
         _f.Opened(Panel);
         Assert.False(_f.Screen.Operations.Undo());
-        Assert.False(_f.Screen.Switches.AllowEdit);
+        Assert.False(_f.Screen.Modal.AllowEdit);
         _f.ClickOn(Panel.cancel);
         _f.Closed(Panel);
-        Assert.True(_f.Screen.Switches.AllowEdit);
+        Assert.True(_f.Screen.Modal.AllowEdit);
         Assert.True(_f.Screen.Operations.Undo());
     }
 

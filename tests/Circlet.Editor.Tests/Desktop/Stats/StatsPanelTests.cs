@@ -88,7 +88,7 @@ public sealed class StatsPanelTests : IDisposable
 
         _f.ClickOn(Panel.close);
         _f.Closed(Panel);
-        Assert.True(_f.Screen.Switches.AllowEdit);
+        Assert.True(_f.Screen.Modal.AllowEdit);
         Panel.Open();
         Assert.Equal(Vector2.Zero, body.Position);
     }
