@@ -28,6 +28,14 @@ public sealed class CopyData
     public IEnumerable<NoteData> AllNotes() =>
         taps.Cast<NoteData>().Concat(holds).Concat(slides).Concat(touches).Concat(touchHolds);
 
+    /// <summary>The clipboard's keyframes or marks of one kind.</summary>
+    public System.Collections.IList KeyframesOf(KeyframeKind kind) => kind switch
+    {
+        KeyframeKind.Tempo => bpm,
+        KeyframeKind.Meter => timeSignatures,
+        _ => notices,
+    };
+
     /// <summary>The time of every entry: notes, keyframes and marks.</summary>
     public IEnumerable<TimeData> AllTimes() =>
         AllNotes().Select(n => n.hitTime).Concat(bpm.Select(k => k.time)).Concat(timeSignatures.Select(k => k.time)).Concat(notices.Select(n => n.time));

@@ -68,6 +68,9 @@ public sealed class SelectArea
     /// <summary>Raised when a paste becomes pending, so that a touch front-end can switch its edit area to confirm and cancel.</summary>
     public event Action? PasteStarted;
 
+    /// <summary>Changes whenever the selection may have changed, so that views redraw its marks.</summary>
+    public long Version => _selectedNotes.Values.Sum(l => l.Version) + _selectedKeyframes.Values.Sum(l => l.Version);
+
     /// <summary>Selected notes, keyframes and marks.</summary>
     public int SelectCount => _selectedNotes.Values.Sum(l => l.Count) + _selectedKeyframes.Values.Sum(l => l.Count);
 
