@@ -12,15 +12,16 @@ using Circlet.Engine.Platform.Graphics;
 namespace Circlet.Editor.Desktop.Selection;
 
 /// <summary>
-/// Selecting with a rectangle over the tracks: the left button dragged from an empty spot of the
-/// grid (or from anywhere with Left Shift held) draws the rectangle, and its release selects what
+/// Selecting with a rectangle over the tracks: the left button dragged with Left Shift held draws
+/// the rectangle (without Shift a press and release on the grid stays a placement, whichever column
+/// it is let go on), and its release selects what
 /// it covers: the notes of the note and touch columns in its span of time, and the keyframes and
 /// marks of the tempo (or meter) and mark columns. With Left Ctrl held the rectangle adds to the
 /// selection. A press that became a rectangle places nothing when it is let go.
 /// </summary>
 public sealed class BoxSelect : IFrameComponent
 {
-    /// <summary>Pointer travel (design units) that turns a press on the grid into a rectangle.</summary>
+    /// <summary>Pointer travel (design units) that turns a Shift press on the grid into a rectangle.</summary>
     public const float Threshold = 8;
 
     public static readonly Color BoxFill = new(90, 170, 255, 50);
@@ -90,7 +91,7 @@ public sealed class BoxSelect : IFrameComponent
 
     private bool CanStart(DisplayLoop loop) =>
         _grid.HoveredTrack != null && !_busy() && !_select.Pasting
-        && (loop.Input.IsHeld(Key.LeftShift) || loop.Pointer.Hovered == null);
+        && loop.Input.IsHeld(Key.LeftShift);
 
     private void Start(Vector2 position)
     {

@@ -69,15 +69,19 @@ public sealed class SelectionGestureTests : IDisposable
     }
 
     [Fact]
-    public void A_box_from_an_empty_spot_needs_no_key_and_a_ctrl_box_adds()
+    public void A_box_drawn_up_from_an_empty_spot_and_a_ctrl_box_adds_while_a_plain_drag_still_places()
     {
         // From column 5 at the start to column 2 half a second later: only the tap on 2 lies inside.
-        Drag(At(4, new TimeData(4, 0)), At(1, new TimeData(4, 1)));
+        Drag(At(4, new TimeData(4, 0)), At(1, new TimeData(4, 1)), Key.LeftShift);
         Assert.Equal("2", SelectedTaps());
         Assert.Equal(4, Notes.taps.Count);
 
-        Drag(At(7, new TimeData(4, 3)), At(3, new TimeData(4, 3)), Key.LeftControl);
+        Drag(At(7, new TimeData(4, 3)), At(3, new TimeData(4, 3)), Key.LeftShift, Key.LeftControl);
         Assert.Equal("2 4", SelectedTaps());
+
+        // Without Shift the release places where it is let go.
+        Drag(At(7, new TimeData(4, 0)), At(6, new TimeData(4, 1)));
+        Assert.Contains(Notes.taps, t => t.button == 7 && t.hitTime == new TimeData(4, 1));
     }
 
     [Fact]
