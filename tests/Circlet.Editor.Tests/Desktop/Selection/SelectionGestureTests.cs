@@ -180,4 +180,35 @@ public sealed class SelectionGestureTests : IDisposable
         Assert.Equal(TimeData.Zero, Notes.taps[TapIndex(1)].hitTime);
         Assert.Equal(1 + 2, _f.Screen.Operations.HistoryCount);
     }
+
+    [Fact]
+    public void A_pending_paste_shows_the_clipboards_touches_tempo_changes_and_marks_at_the_pointer()
+    {
+        _f.Screen.Operations.ModifyCurrentNotes(n =>
+        {
+            n.touches.Add(new TouchData { hitTime = new TimeData(4, 1), button = "C" });
+            n.bpmList.keyframes.Add(new BpmKeyframe(new TimeData(4, 1), 180));
+            n.notices.Add(new NoticeData { time = new TimeData(4, 1), text = "x" });
+            return true;
+        });
+        _f.Loop.Tick();
+        Select.Select(NoteType.Touch, 0);
+        Select.Select(KeyframeKind.Tempo, 1);
+        Select.Select(KeyframeKind.Mark, 0);
+        Select.Copy();
+        Select.Paste();
+        _f.Input.MoveTo(At(TrackView.TouchColumn, new TimeData(4, 3)));
+        _f.Loop.Tick();
+        _f.Loop.Tick();
+
+        Assert.Contains(_f.Screen.Touches.Rows, r => r.time == new TimeData(4, 3));
+        var tempo = Assert.Single(_f.Screen.Tempo.Shown, v => v.index == -1);
+        Assert.Equal("180.00", tempo.values[0].Text);
+        Assert.False(tempo.values[0].Interactable);
+        var mark = Assert.Single(_f.Screen.Marks.Shown, v => v.index == -1);
+        Assert.Equal(tempo.Position.Y, mark.Position.Y, 3);
+        var line = _f.Grid.Lines.Single(l => l.time == new TimeData(4, 3));
+        // The keyframe's mark (its bottom edge) lies on the line under the pointer.
+        Assert.InRange(tempo.WorldBounds.Y + tempo.WorldBounds.Height - line.WorldBounds.Y, -3, 3);
+    }
 }
