@@ -224,7 +224,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Hotkeys.Register(Key.Down, () => StepSelection(-1));
         Hotkeys.Register(Key.Escape, () =>
         {
-            if (!Switches.AllowEdit) return;
+            if (!Modal.AllowEdit) return;
             if (Select.Pasting) Select.CancelPaste();
             else Select.ClearNotes();
         });
@@ -401,7 +401,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>Up and Down: the selection one grid line later or earlier.</summary>
     private void StepSelection(int lines)
     {
-        if (Switches.AllowEdit && Operations.Chart != null) Mover.Step(lines);
+        if (Modal.AllowEdit && Operations.Chart != null) Mover.Step(lines);
     }
 
     /// <summary>After everything else of the frame: the selection follows a replaced chart.</summary>

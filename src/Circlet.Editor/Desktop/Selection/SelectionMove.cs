@@ -25,6 +25,7 @@ public sealed class SelectionMove : IFrameComponent
     private readonly Func<int> _hoveredButton;
     private TimeData _grabTime;
     private int _grabButton;
+    private ModalHold? _hold;
 
     /// <param name="hoveredButton">the note column under the pointer (1 to 8), or −1</param>
     public SelectionMove(OperationManager operations, BeatLineManager grid, SelectArea select, SettingsManager settings, Func<int> hoveredButton)
@@ -58,7 +59,7 @@ public sealed class SelectionMove : IFrameComponent
         _grabButton = button;
         Offset = TimeData.Zero;
         ColumnSteps = 0;
-        _operations.AllowUndo = false;
+        _hold = _operations.Modal.Enter(ModalKind.Drag, "selection move");
         _grid.CancelPlace();
     }
 
@@ -67,7 +68,8 @@ public sealed class SelectionMove : IFrameComponent
     {
         if (!Active) return;
         Active = false;
-        _operations.AllowUndo = true;
+        _hold?.Dispose();
+        _hold = null;
     }
 
     /// <summary>Moves the selection by <paramref name="lines"/> grid lines (positive is later).</summary>
