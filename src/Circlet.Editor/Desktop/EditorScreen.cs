@@ -10,6 +10,7 @@ using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Desktop.Check;
 using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
@@ -171,6 +172,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
+        Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
+        Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
+        Hotkeys.Register(Key.End, () => ProgressPanel.SeekToEdge(end: true));
 
         // The eight note columns of the tracks: drawing and placing taps and holds.
         Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
@@ -208,6 +213,22 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Tracks.Grid.Select = Select;
         Notes.Select = Select;
         Touches.Select = Select;
+        Mover = new SelectionMove(Operations, Tracks.Grid, Select, services.Settings, () => Notes.HoveredButton);
+        Notes.Mover = Mover;
+        Touches.Mover = Mover;
+        foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
+        Tracks.Grid.Following = () => Mover.Active;
+        Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
+            () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
+            Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
+        Hotkeys.Register(Key.Up, () => StepSelection(1));
+        Hotkeys.Register(Key.Down, () => StepSelection(-1));
+        Hotkeys.Register(Key.Escape, () =>
+        {
+            if (!Modal.AllowEdit) return;
+            if (Select.Pasting) Select.CancelPaste();
+            else Select.ClearNotes();
+        });
         Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
             Modal, Hotkeys, Run);
         Tracks.Grid.EditMenu = Menus;
@@ -224,6 +245,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(EditSettings);
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
+        loop.Register(Box);
+        loop.Register(Mover);
         loop.Register(Notes);
         loop.Register(Touches);
         loop.Register(Findings);
@@ -294,6 +317,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>The rectangle that selects what it covers on the tracks.</summary>
+    public BoxSelect Box { get; }
+
+    /// <summary>Moves the selection by dragging one of its notes, or with Up and Down.</summary>
+    public SelectionMove Mover { get; }
 
     /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
     public EditorMenus Menus { get; }
@@ -373,6 +402,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         {
             _services.Debug.WriteLine($"editor: {e}");
         }
+    }
+
+    /// <summary>Up and Down: the selection one grid line later or earlier.</summary>
+    private void StepSelection(int lines)
+    {
+        if (Modal.AllowEdit && Operations.Chart != null) Mover.Step(lines);
     }
 
     /// <summary>After everything else of the frame: the selection follows a replaced chart.</summary>
