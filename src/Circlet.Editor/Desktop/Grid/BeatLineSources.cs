@@ -25,4 +25,7 @@ public sealed record BeatLineSources
     public required IGridEditSwitch Switches { get; init; }
 
     public required SettingsManager Settings { get; init; }
+
+    /// <summary>The tempo list the grid runs on instead of the chart's while a slide is placed or edited; null otherwise.</summary>
+    public Func<BpmData?> SlideTempo { get; init; } = () => null;
 }
