@@ -180,7 +180,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Depth = 20,
             Position = new Vector2(-Margin, TopBarHeight + 8 + PreviewSide + 12), Size = new Vector2(PreviewSide, ContentBottom - (TopBarHeight + 8 + PreviewSide + 12) - 8),
         });
-        SlidePanel = new SlidePlacePanel(loop, _previewHome, slideSide, SlideTypesData.Default, new OpenChartUndoSwitch(Operations), () => Preview.Skins.Current);
+        SlidePanel = new SlidePlacePanel(loop, _previewHome, slideSide, SlideTypesData.Default, Operations.Modal, () => Preview.Skins.Current);
         var noteColumns = Tracks.Grid.tracks.Take(8).ToArray();
         SlideLayer = new SlideTrack(Tracks.slideLayer, SlideTypesData.Default,
             button => noteColumns[button - 1].trackTransform.Position.X + TrackView.NoteColumnWidth / 2);

@@ -18,6 +18,10 @@ public sealed class SlidePlacement(OperationManager operations, SlidePlacePanel 
     /// <summary>The wait a one-beat start gives the star: one quarter note.</summary>
     public static readonly TimeData OneBeat = new(4, 1);
 
+    private ModalHold? _wifiHold;
+    /// <summary>Undo rests from the star's click to the end of the placement (the clicks refer to the chart as it is).</summary>
+    private ModalHold? _placeHold;
+
     /// <summary>A slide is being placed.</summary>
     public bool PlacingSlide { get; private set; }
 
@@ -80,6 +84,7 @@ public sealed class SlidePlacement(OperationManager operations, SlidePlacePanel 
         var notes = operations.CurrentNotes;
         SlideBaseIndex = notes?.slides.FindIndex(s => s.hitTime == time && s.button == button) ?? -1;
         PlacingSlide = true;
+        _placeHold ??= operations.Modal.Enter(ModalKind.SlidePlacement, "slide placement");
         FirstTime = time;
         HoldTrack = button;
         Step = 0;
@@ -176,6 +181,8 @@ public sealed class SlidePlacement(OperationManager operations, SlidePlacePanel 
 
     private void End()
     {
+        _placeHold?.Dispose();
+        _placeHold = null;
         PlacingSlide = false;
         Step = 0;
         SlideBaseIndex = -1;
@@ -200,7 +207,7 @@ public sealed class SlidePlacement(OperationManager operations, SlidePlacePanel 
         if (part.isWifi)
         {
             EditingWifi = true;
-            operations.AllowUndo = false;
+            _wifiHold = operations.Modal.Enter(ModalKind.SlidePlacement, "wifi slide edit");
             if (wifiSaveButton != null) wifiSaveButton.Visible = true;
             return;
         }
@@ -227,7 +234,8 @@ public sealed class SlidePlacement(OperationManager operations, SlidePlacePanel 
         EditingWifi = false;
         EditSlide = false;
         SlideBpm = null;
-        operations.AllowUndo = true;
+        _wifiHold?.Dispose();
+        _wifiHold = null;
         if (wifiSaveButton != null) wifiSaveButton.Visible = false;
         Commit(null);
     }

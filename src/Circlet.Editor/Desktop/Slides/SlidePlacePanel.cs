@@ -1,6 +1,7 @@
 using System.Numerics;
 using Circlet.Core.Chart;
 using Circlet.Core.Field;
+using Circlet.Core.History;
 using Circlet.Core.Slides;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Skin;
@@ -34,7 +35,8 @@ public sealed class SlidePlacePanel : IFrameComponent
 
     private readonly DisplayLoop _loop;
     private readonly SlideTypesData _table;
-    private readonly IUndoSwitch _undo;
+    private readonly ModalStack _modal;
+    private ModalHold? _hold;
     private readonly ObjectPool<SlideLineMono> _linePool;
     private readonly Func<SkinData> _skin;
     private readonly List<SlideLineMono> _slides = [];
@@ -52,11 +54,11 @@ public sealed class SlidePlacePanel : IFrameComponent
 
     /// <param name="ring">the square of the preview ring the panel covers</param>
     /// <param name="side">where the panel's buttons and the list of shapes go (below the ring)</param>
-    public SlidePlacePanel(DisplayLoop loop, RectNode ring, RectNode side, SlideTypesData table, IUndoSwitch undo, Func<SkinData> skin)
+    public SlidePlacePanel(DisplayLoop loop, RectNode ring, RectNode side, SlideTypesData table, ModalStack modal, Func<SkinData> skin)
     {
         _loop = loop;
         _table = table;
-        _undo = undo;
+        _modal = modal;
         _skin = skin;
         var size = ring.Size;
         _unit = MathF.Min(size.X, size.Y) / PreviewView.ViewSize;
@@ -189,7 +191,7 @@ public sealed class SlidePlacePanel : IFrameComponent
         _isBreak = isBreak;
         SelectStart = false;
         IsPainting = false;
-        _undo.AllowUndo = false;
+        _hold ??= _modal.Enter(ModalKind.SlidePlacement, "slide panel");
         panelBase.Visible = sideBase.Visible = true;
         _editShortSlide = placeTrack > 0;
         undoSlideButton.Visible = confirmButton.Visible = !_editShortSlide;
@@ -332,7 +334,8 @@ public sealed class SlidePlacePanel : IFrameComponent
         ClearSlides();
         panelBase.Visible = sideBase.Visible = false;
         EndStroke();
-        _undo.AllowUndo = true;
+        _hold?.Dispose();
+        _hold = null;
         callback?.Invoke(result);
     }
 
