@@ -10,6 +10,7 @@ using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Desktop.Check;
 using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
@@ -150,7 +151,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Position = new Vector2(TracksLeft, TopBarHeight + 8),
             Size = new Vector2(1920 - Margin - PreviewSide - Margin - TracksLeft, ContentBottom - TopBarHeight - 8),
         });
-        Tracks = new TrackView(loop, trackArea, Preview.View, new BeatLineSources
+        var sources = new BeatLineSources
         {
             Chart = () => Operations.Chart,
             Notes = () => Preview.ChartData,
@@ -160,7 +161,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Modal = Modal,
             Settings = services.Settings,
             SlideTempo = () => Notes?.Slides.SlideBpm,
-        });
+        };
+        Tracks = new TrackView(loop, trackArea, Preview.View, sources);
         // Over the empty tracks until a song is open.
         EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
         {
@@ -172,6 +174,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
+        Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
+        Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
+        Hotkeys.Register(Key.End, () => ProgressPanel.SeekToEdge(end: true));
 
         // The slide panel over the preview ring, with its buttons and list of shapes below it, and
         // the slide layer over the note columns.
@@ -222,10 +228,31 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Tracks.Grid.Select = Select;
         Notes.Select = Select;
         Touches.Select = Select;
+        Mover = new SelectionMove(Operations, Tracks.Grid, Select, services.Settings, () => Notes.HoveredButton);
+        Notes.Mover = Mover;
+        Touches.Mover = Mover;
+        foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
+        Tracks.Grid.Following = () => Mover.Active;
+        Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
+            () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
+            Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
+        Hotkeys.Register(Key.Up, () => StepSelection(1));
+        Hotkeys.Register(Key.Down, () => StepSelection(-1));
+        Hotkeys.Register(Key.Escape, () =>
+        {
+            if (!Modal.AllowEdit) return;
+            if (Select.Pasting) Select.CancelPaste();
+            else Select.ClearNotes();
+        });
         Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
             Modal, Hotkeys, Run);
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+
+        // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
+        loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
+        loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
         loop.Register(Preview);
@@ -233,6 +260,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(EditSettings);
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
+        loop.Register(Box);
+        loop.Register(Mover);
         loop.Register(Notes);
         loop.Register(SlidePanel);
         loop.Register(Touches);
@@ -310,6 +339,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>The rectangle that selects what it covers on the tracks.</summary>
+    public BoxSelect Box { get; }
+
+    /// <summary>Moves the selection by dragging one of its notes, or with Up and Down.</summary>
+    public SelectionMove Mover { get; }
 
     /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
     public EditorMenus Menus { get; }
@@ -389,6 +424,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         {
             _services.Debug.WriteLine($"editor: {e}");
         }
+    }
+
+    /// <summary>Up and Down: the selection one grid line later or earlier.</summary>
+    private void StepSelection(int lines)
+    {
+        if (Modal.AllowEdit && Operations.Chart != null) Mover.Step(lines);
     }
 
     /// <summary>After everything else of the frame: the selection follows a replaced chart.</summary>

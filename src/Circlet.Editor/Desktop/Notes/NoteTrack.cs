@@ -5,6 +5,7 @@ using Circlet.Core.Selection;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Desktop.Slides;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Pools;
@@ -38,10 +39,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private readonly Node _parking;
     private readonly SlidePlacePanel _panel;
     private readonly IPopup _popup;
-    /// <summary>A click on a note this frame took the left button: the grid places nothing under it.</summary>
-    private bool _clickTaken;
     private NoteEdit? _pressed;
     private Vector2 _pressPosition;
+    /// <summary>The grid line selected when the press began: where a dragged selection was grabbed.</summary>
+    private TimeData _pressTime;
     private bool _placingHold;
     private TimeData _firstTime;
     private int _holdTrack;
@@ -139,6 +140,12 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>The selection (drawn marks, paste preview); none until it is built.</summary>
     public SelectArea? Select { get; set; }
 
+    /// <summary>Moves the selection when one of its notes is dragged; none until it is built.</summary>
+    public SelectionMove? Mover { get; set; }
+
+    /// <summary>The note column under the pointer (1 to 8), or −1.</summary>
+    public int HoveredButton => _selectTrack;
+
     /// <summary>The ghost of the note a click would place.</summary>
     public NoteEdit notePointer { get; }
 
@@ -161,7 +168,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>A click on note track <paramref name="button"/> at grid time <paramref name="time"/>.</summary>
     public void PlacingNote(TimeData time, int button)
     {
-        if (_draggingNote || TouchPlacing() || _clickTaken) return;
+        if (_draggingNote || TouchPlacing() || Mover?.Active == true) return;
         if (Slides.EditSlide) Slides.EditingSlide(time);
         else if (Slides.PlacingSlide) Slides.PlaceSlide(time, button);
         else if (_placingHold) PlaceHold(time);
@@ -235,9 +242,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// </summary>
     public void OnClick(NoteEdit visual)
     {
-        if (Blocked || visual.Data is not SlideData slide || !_loop.Input.IsHeld(Key.LeftControl)) return;
+        if (Blocked || visual.Data is not SlideData slide) return;
         if (_operations.CurrentNotes is not { } notes) return;
-        _clickTaken = true;
+        _grid.CancelPlace();
         _loop.Platform.Clipboard.SetText(slide.GetCommand(notes.bpmList));
         _ = _popup.Open(CopiedTitle, CopiedSlideText, [CopiedButton]);
     }
@@ -314,9 +321,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     public void OnDrag(NoteEdit visual)
     {
         if (Blocked || visual.Data is not { } data || _loop.Input.IsHeld(Key.LeftControl)) return;
-        if (Select is { } select && select.GetIsSelected(visual.Type, visual.Index) && select.SelectCount > 1)
+        if (Select is { } select && select.GetIsSelected(visual.Type, visual.Index) && select.SelectCount > 1 && Mover != null)
         {
-            select.DragSelect();
+            Mover.Begin(data.button, _pressTime);
             return;
         }
         _dragHold?.Dispose();
@@ -430,29 +437,32 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         for (var i = 0; i < slides.Count; i++)
         {
             var slide = slides[i];
-            var start = DrawnTime(slide) + shift;
+            var moving = Moving(NoteType.Slide, i, own);
+            var start = DrawnTime(slide) + shift + (moving ? Mover!.Offset : TimeData.Zero);
             DrawBodies(slide, own ? i : -1, start - slide.hitTime, tempo, now, scale);
             var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
             var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
             if (y < -prepare || y > height) continue;
-            Mark(Show(NoteType.Slide, slide, own ? i : -1, y, 0, prepare), own);
+            Mark(Show(NoteType.Slide, slide, own ? i : -1, y, 0, prepare, moving), own);
         }
         for (var i = 0; i < holds.Count; i++)
         {
             var hold = holds[i];
             var (start, length) = DrawnSpan(hold);
-            start += shift;
+            var moving = Moving(NoteType.Hold, i, own);
+            start += shift + (moving ? Mover!.Offset : TimeData.Zero);
             var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
             var drawn = TrackPosition.Length(tempo.GetTime(start + length) - tempo.GetTime(start), scale);
             if (y < -drawn || y > height) continue;
-            Mark(Show(NoteType.Hold, hold, own ? i : -1, y, drawn), own);
+            Mark(Show(NoteType.Hold, hold, own ? i : -1, y, drawn, moving: moving), own);
         }
         for (var i = 0; i < taps.Count; i++)
         {
             var tap = taps[i];
-            var y = TrackPosition.Height(tempo.GetTime(DrawnTime(tap) + shift), now, scale);
+            var moving = Moving(NoteType.Tap, i, own);
+            var y = TrackPosition.Height(tempo.GetTime(DrawnTime(tap) + shift + (moving ? Mover!.Offset : TimeData.Zero)), now, scale);
             if (y < -0.001 || y > height) continue;
-            Mark(Show(NoteType.Tap, tap, own ? i : -1, y), own);
+            Mark(Show(NoteType.Tap, tap, own ? i : -1, y, moving: moving), own);
         }
     }
 
@@ -473,6 +483,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         }
     }
 
+    /// <summary>A selected note of the difficulty while the selection is dragged: drawn where it would land.</summary>
+    private bool Moving(NoteType type, int index, bool own) =>
+        own && Mover is { Active: true } && Select?.GetIsSelected(type, index) == true;
+
     /// <summary>Copies shown for a paste take no pointer input.</summary>
     private static void Mark(NoteEdit visual, bool own)
     {
@@ -483,7 +497,6 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     public void LateUpdate(DisplayLoop loop)
     {
         var input = loop.Input;
-        _clickTaken = false;
         FastPlace(loop);
         if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
         if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
@@ -562,11 +575,11 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     private bool IsDragged(TapData note) => _draggingNote && ReferenceEquals(note, _noteDraggingData);
 
-    private NoteEdit Show(NoteType type, TapData note, int index, float y, float length = 0, float prepare = 0)
+    private NoteEdit Show(NoteType type, TapData note, int index, float y, float length = 0, float prepare = 0, bool moving = false)
     {
         var visual = _shown.Next();
         var dragged = IsDragged(note);
-        var button = dragged ? _noteTargetTrack : note.button;
+        var button = dragged ? _noteTargetTrack : moving ? Mover!.ShiftButton(note.button) : note.button;
         var track = _tracks[Math.Clamp(button, 1, 8) - 1];
         if (visual.Parent != track) visual.SetParent(track);
         var placingStar = type == NoteType.Slide && Slides.PlacingSlide && index >= 0 && index == Slides.SlideBaseIndex;
@@ -602,20 +615,32 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         var visual = new NoteEdit { Interactive = true };
         visual.PointerDown += e =>
         {
-            if (e.Button != PointerButton.Left || Blocked) return;
+            // With Left Shift the press draws a selection box instead.
+            if (e.Button != PointerButton.Left || Blocked || _loop.Input.IsHeld(Key.LeftShift)) return;
             _pressed = visual;
             _pressPosition = e.Position;
+            _pressTime = _grid.SelectTime;
         };
         visual.Click += e =>
         {
             switch (e.Button)
             {
-                case PointerButton.Left: OnClick(visual); break;
+                // Left Ctrl + click copies a slide's text from its star and selects any other note.
+                case PointerButton.Left when _loop.Input.IsHeld(Key.LeftControl) && visual.Data is SlideData: OnClick(visual); break;
+                case PointerButton.Left when _loop.Input.IsHeld(Key.LeftControl): ToggleSelected(visual); break;
                 case PointerButton.Right: OnRemove(visual); break;
                 case PointerButton.Middle: OnSelect(visual); break;
             }
         };
         return visual;
+    }
+
+    /// <summary>Left Ctrl + click: the note joins the selection or leaves it; the click places nothing.</summary>
+    public void ToggleSelected(NoteEdit visual)
+    {
+        if (Blocked || Select == null || visual.Index < 0) return;
+        Select.Toggle(visual.Type, visual.Index);
+        _grid.CancelPlace();
     }
 
     /// <summary>Notes take no pointer actions while a hold or slide is being placed or edited, the slide panel is open or a paste is pending.</summary>
