@@ -37,7 +37,7 @@ public sealed class DisplayLoop
         Scheduler = new FrameScheduler(Clock, _context);
         Root = new RectNode("root") { Size = designSize };
         Targets = new SceneTargets(Root);
-        if (platform.Input is ScriptedInputSource scripted) scripted.Targets ??= Targets;
+        if (platform.Input is ScriptedInputSource scripted) scripted.Targets = Targets;
     }
 
     public IPlatform Platform { get; }

@@ -7,7 +7,7 @@ namespace Circlet.Engine.Input.Targets;
 
 /// <summary>
 /// One look at the scene as it stands: the order in which the visible nodes are drawn (later is on
-/// top), every visible text (inside the clipping of its scroll views), and whether a click at a
+/// top), every visible text (inside the design space and the clipping of its scroll views), and whether a click at a
 /// point reaches a node, decided by the pointer router's own hit test.
 /// </summary>
 public sealed class SceneSurvey
@@ -20,7 +20,8 @@ public sealed class SceneSurvey
     public SceneSurvey(Node root)
     {
         _root = root;
-        Walk(root, Matrix3x2.Identity, null, 0);
+        // Nothing outside the design space is on screen.
+        Walk(root, Matrix3x2.Identity, root is RectNode space ? space.Bounds(Matrix3x2.Identity) : null, 0);
         for (var i = 0; i < _texts.Count; i++)
         {
             var t = _texts[i];
@@ -77,6 +78,10 @@ public sealed class SceneSurvey
         if (node.Parent == _root) _layer[node] = layer;
         if (node is TextNode text && PlainText(text) is { Length: > 0 } plain && VisiblePart(text.Bounds(world), clip) is { } shown)
             _texts.Add(new SceneText(text, plain, TextKind.Of(text), shown));
+        // A text field draws its text itself: what it shows (its text, else its placeholder) is its text.
+        if (node is TextEditor field && (field.Text.Length > 0 ? field.Text : field.Placeholder) is { Length: > 0 } content
+            && VisiblePart(field.Bounds(world), clip) is { } area)
+            _texts.Add(new SceneText(field, content, "text input", area));
         if (node is RectNode { ClipChildren: true } r)
             clip = clip is { } outer ? outer.Intersect(r.Bounds(world)) : r.Bounds(world);
         var children = node.DrawOrder;
