@@ -193,6 +193,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             time => ProgressPanel.SetTime(time), services.Settings);
         Tracks.Grid.ChangeTracks.Add(Findings);
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
+        Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
+        Findings.Updated += Density.SetFindings;
         NextFindingButton.Clicked += Findings.Next;
         LastFindingButton.Clicked += Findings.Last;
 
@@ -244,6 +246,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Notes);
         loop.Register(Touches);
         loop.Register(Findings);
+        loop.Register(Density);
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
@@ -311,6 +314,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
+    public DensityGraph Density { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
