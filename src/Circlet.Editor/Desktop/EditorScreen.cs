@@ -150,7 +150,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Position = new Vector2(TracksLeft, TopBarHeight + 8),
             Size = new Vector2(1920 - Margin - PreviewSide - Margin - TracksLeft, ContentBottom - TopBarHeight - 8),
         });
-        Tracks = new TrackView(loop, trackArea, Preview.View, new BeatLineSources
+        var sources = new BeatLineSources
         {
             Chart = () => Operations.Chart,
             Notes = () => Preview.ChartData,
@@ -159,7 +159,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             PreviewOpen = () => PreviewPanel.Opened,
             Modal = Modal,
             Settings = services.Settings,
-        });
+        };
+        Tracks = new TrackView(loop, trackArea, Preview.View, sources);
         // Over the empty tracks until a song is open.
         EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
         {
@@ -234,6 +235,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Modal, Hotkeys, Run);
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+
+        // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
+        loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
+        loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
         loop.Register(Preview);

@@ -16,6 +16,8 @@ public sealed class DropDownMenu
     public const float RowHeight = 36;
     public const float SeparatorHeight = 9;
     public const float LayerDepth = 1000;
+    /// <summary>The name of the layer an open menu lies on.</summary>
+    public const string LayerName = "menu layer";
 
     private readonly DisplayLoop _loop;
     private readonly IReadOnlyList<MenuItem> _items;
@@ -30,7 +32,7 @@ public sealed class DropDownMenu
         _previousFocus = loop.Pointer.Focused;
         var font = loop.Platform.DefaultFont;
 
-        Layer = loop.Root.Add(new ModalLayer("menu layer") { Fill = Color.Transparent, Depth = LayerDepth });
+        Layer = loop.Root.Add(new ModalLayer(LayerName) { Fill = Color.Transparent, Depth = LayerDepth });
         // Presses on the list bubble up to the layer too; only those outside it close the menu.
         Layer.PointerDown += e => { if (!List!.HitTest(e.Position)) Close(); };
 

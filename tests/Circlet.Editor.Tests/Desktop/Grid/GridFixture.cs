@@ -20,10 +20,11 @@ internal sealed class GridFixture : IDisposable
 {
     private readonly string _song = Directory.CreateTempSubdirectory("circlet-grid-").FullName;
 
-    public GridFixture(int beatSplit = 4)
+    /// <param name="notes">the simai text of the Master difficulty</param>
+    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,")
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
-        File.WriteAllText(Path.Combine(_song, "maidata.txt"), "&title=T\n&inote_5=(120){4}1,2,3,4,{1},,,,\nE\n");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
         Audio.Decoder = (_, _) => FakeAudioService.Clip(60);
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
