@@ -19,6 +19,10 @@ using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Stats;
+using Circlet.Editor.Settings;
+using Circlet.Editor.Widgets;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Background;
@@ -33,21 +37,16 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Editor.Desktop;
 
 /// <summary>
-/// The desktop editor screen as far as it exists: the tracks with their beat grid in the middle, the
-/// playback preview to their right, the chart information, beat division and placement panels to
-/// their left, the transport bar below, the full-screen preview, an "打开" button that opens a song
-/// folder by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and
-/// as a package. While the music loads the screen says so.
+/// The desktop editor screen: the top bar with the File, Edit and Options menus, the song's name and
+/// the checker's summary; the tracks with their beat grid in the middle, the playback preview to
+/// their right, the chart information, beat division and placement panels to their left, the
+/// transport bar below; the full-screen preview and the modal windows (settings, about, statistics,
+/// simai source). While the music loads the screen says so.
 /// </summary>
 public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
 {
-    public const string OpenButtonText = "打开";
-    public const string ExportChartButtonText = "导出谱面";
-    public const string ExportZipButtonText = "导出ZIP";
     public const string LoadingText = "正在加载音乐…";
-    public const string LastFindingText = "上一处";
-    public const string NextFindingText = "下一处";
-    public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
+    public const string EmptyText = "“文件(F)”→“打开…”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
     public const float PreviewSide = 560;
     public const float Margin = 16;
@@ -80,7 +79,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
 
@@ -120,18 +119,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
         TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
 
-        // The top bar with the temporary open and export buttons and the song's name.
+        // The top bar: the menus, the song's name and the checker's summary.
         var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
-        OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
-        OpenButton.Clicked += () => Run(Files.OpenChart);
-        ExportChartButton = top.Add(new BarButton(loop, ExportChartButtonText, "export chart button") { Position = new Vector2(152, 10), Size = new Vector2(120, 44) });
-        ExportChartButton.Clicked += () => Run(Files.ExportChart);
-        ExportZipButton = top.Add(new BarButton(loop, ExportZipButtonText, "export zip button") { Position = new Vector2(288, 10), Size = new Vector2(120, 44) });
-        ExportZipButton.Clicked += () => Run(Files.ExportZip);
+        TopBar = top;
         SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
         CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
-        NextFindingButton = top.Add(new BarButton(loop, NextFindingText, "next finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12, 10), Size = new Vector2(96, 44) });
-        LastFindingButton = top.Add(new BarButton(loop, LastFindingText, "last finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12 - 96 - 8, 10), Size = new Vector2(96, 44) });
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
 
@@ -196,8 +188,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
-        NextFindingButton.Clicked += Findings.Next;
-        LastFindingButton.Clicked += Findings.Last;
 
         TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
@@ -231,8 +221,41 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             if (Select.Pasting) Select.CancelPaste();
             else Select.ClearNotes();
         });
-        Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
-            Modal, Hotkeys, Run);
+        // The modal windows, and the menus that open them.
+        SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
+        StatsPanel = new StatsPanel(loop, Modal, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
+        {
+            ApplyVolumes = Audio.ApplyVolumes,
+            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+            ClearCheckResults = () => CheckResults.Init(false, null),
+            ApplyPreviewLook = s =>
+            {
+                Preview.Runtime.touchAreaObject.Visible = s.showTouchArea;
+                Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity);
+            },
+            ReloadSkin = () =>
+            {
+                Preview.Skins.ReloadSkin();
+                UpdateChart();
+            },
+            TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
+        }, Popup, () => Preview.Skins.SkinsFolder);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
+            Modal, Hotkeys, Run, new MenuPanels
+            {
+                EditSimai = SimaiPanel.Open,
+                Stats = StatsPanel.Open,
+                About = AboutPanel.Open,
+                Preferences = SettingsPanel.Open,
+                AudioSettings = () =>
+                {
+                    SettingsPanel.SetPanel(SettingsPanel.selections[SettingsPanel.AudioPage]);
+                    SettingsPanel.Open();
+                },
+                UpdateInfo = Operations.ShowUpdateInfo,
+            });
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
 
@@ -316,8 +339,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The checker's findings beside the tracks, and the navigation between them.</summary>
     public CheckResultTrack Findings { get; }
 
-    public Button NextFindingButton { get; }
-
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
 
@@ -332,8 +353,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
     public EditorMenus Menus { get; }
-
-    public Button LastFindingButton { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }
@@ -350,13 +369,24 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public Button ExitButton { get; }
 
-    public Button OpenButton { get; }
+    public PanelNode TopBar { get; }
 
-    /// <summary>Writes the chart as maidata.txt into its folder.</summary>
-    public Button ExportChartButton { get; }
+    /// <summary>The simai text of the current difficulty, edited and applied.</summary>
+    public SimaiEditPanel SimaiPanel { get; }
 
-    /// <summary>Exports the chart as a package.</summary>
-    public Button ExportZipButton { get; }
+    /// <summary>The note counts of the difficulty in the preview.</summary>
+    public StatsPanel StatsPanel { get; }
+
+    /// <summary>The settings window.</summary>
+    public SettingsPanel SettingsPanel { get; }
+
+    public AboutPanel AboutPanel { get; }
+
+    /// <summary>Raised when saved settings changed the track order of the note columns.</summary>
+    public event Action<int>? TrackOrderChanged;
+
+    /// <summary>A popup, a modal window or the full-screen preview is open: the menus and their shortcuts rest.</summary>
+    public bool IsModalOpen => Modal.IsHeldBy(ModalKind.Popup) || Modal.IsHeldBy(ModalKind.Panel);
 
     public Label SongText { get; }
 
@@ -393,9 +423,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
             }
         }
+        screen.Operations.UpdateLog = UpdateLog.Text;
+        if (services.CheckUpdateLog)
+            loop.Context.Post(_ => screen.Run(() => screen.Operations.CheckUpdateLog(services.Settings.Store, services.ProgramVersion)), null);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
+
+    public static string AboutVersion(string version) => version.Length > 0 ? "版本 " + version : "";
 
     /// <summary>Runs a flow of the display loop; a failure goes to the debug output instead of vanishing.</summary>
     public async void Run(Func<Task> flow)
