@@ -14,6 +14,7 @@ using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
+using Circlet.Editor.Desktop.Slides;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
@@ -151,6 +152,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             PreviewOpen = () => PreviewPanel.Opened,
             Modal = Modal,
             Settings = services.Settings,
+            SlideTempo = () => Notes?.Slides.SlideBpm,
         };
         Tracks = new TrackView(loop, trackArea, Preview.View, sources);
         // Over the empty tracks until a song is open.
@@ -169,8 +171,20 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
         Hotkeys.Register(Key.End, () => ProgressPanel.SeekToEdge(end: true));
 
-        // The eight note columns of the tracks: drawing and placing taps and holds.
-        Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
+        // The slide panel over the preview ring, with its buttons and list of shapes below it, and
+        // the slide layer over the note columns.
+        var slideSide = Root.Add(new RectNode("slide panel home")
+        {
+            Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Depth = 20,
+            Position = new Vector2(-Margin, TopBarHeight + 8 + PreviewSide + 12), Size = new Vector2(PreviewSide, ContentBottom - (TopBarHeight + 8 + PreviewSide + 12) - 8),
+        });
+        SlidePanel = new SlidePlacePanel(loop, _previewHome, slideSide, SlideTypesData.Default, Operations.Modal, () => Preview.Skins.Current);
+        var noteColumns = Tracks.Grid.tracks.Take(8).ToArray();
+        SlideLayer = new SlideTrack(Tracks.slideLayer, SlideTypesData.Default,
+            button => noteColumns[button - 1].trackTransform.Position.X + TrackView.NoteColumnWidth / 2);
+
+        // The eight note columns of the tracks: drawing and placing taps, holds and slides.
+        Notes = new NoteTrack(loop, Operations, Tracks.Grid, noteColumns, services.Settings, SlidePanel, SlideLayer, Popup);
         Tracks.Grid.FrameTracks.Add(Notes);
         Notes.MovePlayhead = seconds => ProgressPanel.SetTime(Progress.Time + seconds);
         Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
@@ -186,8 +200,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             time => ProgressPanel.SetTime(time), services.Settings);
         Tracks.Grid.ChangeTracks.Add(Findings);
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
+        Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
+        Findings.Updated += Density.SetFindings;
 
-        TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
+        TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
         // The touch column, with its pad under the preview.
@@ -195,8 +211,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.touchAreaPanel.Position = new Vector2(1920 - Margin - (PreviewSide + TouchTrack.PadSide) / 2, TopBarHeight + 8 + PreviewSide + 12);
         Tracks.Grid.FrameTracks.Add(Touches);
         Notes.TouchPlacing = () => Touches.Placing;
+        Touches.SlidePanelOpen = () => SlidePanel.IsOpened;
         TouchPlace = new TouchPlacePanel(loop, Root, Touches, Hotkeys);
-        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 12);
+        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 8);
 
         // The selection, its clipboard and its commands, through the File and Edit menus.
         Select = new SelectArea(Operations, Tracks.Grid, services.Settings);
@@ -271,8 +288,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Box);
         loop.Register(Mover);
         loop.Register(Notes);
+        loop.Register(SlidePanel);
         loop.Register(Touches);
         loop.Register(Findings);
+        loop.Register(Density);
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
@@ -313,6 +332,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The notes on the eight note columns.</summary>
     public NoteTrack Notes { get; }
 
+    /// <summary>The panel in which a slide body's shape is chosen.</summary>
+    public SlidePlacePanel SlidePanel { get; }
+
+    /// <summary>The slide bodies over the note columns.</summary>
+    public SlideTrack SlideLayer { get; }
+
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
 
@@ -338,6 +363,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
+    public DensityGraph Density { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
