@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Numerics;
 using Circlet.Core.Chart;
+using Circlet.Core.History;
 using Circlet.Core.Settings;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Tests.Preview;
@@ -12,6 +13,7 @@ public class ProgressPanelTests
 {
     private readonly PlaybackFixture _playback = new(musicSeconds: 120);
     private readonly RecordingView _view = new();
+    private readonly ModalStack _modal = new();
     private readonly SettingsData _settings = new() { beatSplit = 16 };
     private NotesData? _notes = new() { bpmList = new BpmData { keyframes = [new((4, 0), 120)] } };
     private readonly ProgressPanel _panel;
@@ -20,7 +22,7 @@ public class ProgressPanelTests
     {
         _playback.Audio.PlayMusic(_playback.Music);
         _playback.Audio.PauseMusic();
-        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _notes, () => _settings, _view);
+        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _notes, () => _settings, _view, _modal);
         _panel.Init(0, 0, _playback.Audio.Length);
     }
 
@@ -64,12 +66,32 @@ public class ProgressPanelTests
     [InlineData(-1, false, -0.125)]
     [InlineData(1, true, 2.0)]
     [InlineData(-1, true, -2.0)]
-    public void WheelStepsOnTheGridAndShiftStepsBars(float wheel, bool shift, double expectedMove)
+    [InlineData(3, false, 0.375)]
+    [InlineData(-2, true, -4.0)]
+    [InlineData(0.4f, false, 0.125)]
+    public void WheelStepsOnTheGridOncePerNotchAndShiftStepsBars(float wheel, bool shift, double expectedMove)
     {
         _panel.SetTime(10.0);
         _panel.UpdateAdsorption();
         _panel.Update(Frame(wheel, shift ? [Key.LeftShift] : null));
         Assert.Equal(10.0 + expectedMove - ProgressPanel.BeforeGridPoint, Time, 6);
+    }
+
+    [Fact]
+    public void PagesStepBarsAndHomeAndEndGoToTheEdgesOfTheSong()
+    {
+        _panel.SetTime(10.0);
+        _panel.MoveBars(1);
+        Assert.Equal(12.0 - ProgressPanel.BeforeGridPoint, Time, 6);
+        _panel.MoveBars(-2);
+        Assert.Equal(8.0 - ProgressPanel.BeforeGridPoint, Time, 6);
+
+        _panel.ChangeState(true);
+        _panel.SeekToEdge(end: true);
+        Assert.False(_panel.IsPlaying);
+        Assert.Equal(_playback.Audio.Length, Time, 6);
+        _panel.SeekToEdge(end: false);
+        Assert.Equal(_panel.MinValue, Time, 6);
     }
 
     [Fact]
@@ -150,11 +172,11 @@ public class ProgressPanelTests
     [Fact]
     public void FrozenOrWithoutAChartNothingHappens()
     {
-        _panel.PauseChartPanel(true);
+        var panel = _modal.Enter(ModalKind.Panel, "settings");
         _panel.ChangeState(true);
         Assert.False(_panel.IsPlaying);
         Assert.False(_view.Interactable);
-        _panel.PauseChartPanel(false);
+        panel.Dispose();
 
         _notes = null;
         _panel.ChangeState(true);
