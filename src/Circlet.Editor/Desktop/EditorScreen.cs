@@ -275,6 +275,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
         loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
         loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddRing(new SlidePanelRingTarget(SlidePanel));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
