@@ -200,6 +200,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             time => ProgressPanel.SetTime(time), services.Settings);
         Tracks.Grid.ChangeTracks.Add(Findings);
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
+        Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
+        Findings.Updated += Density.SetFindings;
 
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
@@ -290,6 +292,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(SlidePanel);
         loop.Register(Touches);
         loop.Register(Findings);
+        loop.Register(Density);
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
@@ -361,6 +364,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
+    public DensityGraph Density { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
