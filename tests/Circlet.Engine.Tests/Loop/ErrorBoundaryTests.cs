@@ -85,14 +85,15 @@ public class ErrorBoundaryTests
                 _t.Loop.Context.Post(_ => throw new InvalidOperationException("boom"), null);
                 break;
             case Site.FlowAfterAwait:
-                _t.Loop.Errors.Run("flow", async () =>
+                // Started on the loop, as the loop's flows are.
+                _t.Loop.Context.Post(_ => _t.Loop.Errors.Run("flow", async () =>
                 {
                     await _t.Loop.NextFrame();
                     throw new InvalidOperationException("boom");
-                });
+                }), null);
                 break;
         }
-        _t.Frames(2);
+        _t.Frames(3);
     }
 
     [Fact]
