@@ -3,8 +3,9 @@ namespace Circlet.Core.Tempo;
 /// <summary>
 /// Finds where a sound starts near a given time, to a fraction of a millisecond: on a level curve
 /// of short blocks (in dB) it takes the block where the level rises most against the few
-/// milliseconds before it, then, inside that block, the first sample whose amplitude passes a
-/// quarter of the way from the floor before the rise to the peak after it.
+/// milliseconds before it, then, near that block, the first sample whose amplitude passes half of
+/// the way from the floor before the rise to the peak after it (half, not less: a lossy codec
+/// smears a sharp attack a few milliseconds ahead of itself).
 /// </summary>
 public sealed class AttackLocator
 {
@@ -98,7 +99,7 @@ public sealed class AttackLocator
         var peakEnd = Math.Min(_mono.Length, from + (int)(0.006 * SampleRate));
         var peak = 0.0;
         for (var s = from; s < peakEnd; s++) peak = Math.Max(peak, Math.Abs(_mono[s]));
-        var threshold = floor + 0.25 * (peak - floor);
+        var threshold = floor + 0.5 * (peak - floor);
         for (var s = from; s < to; s++)
             if (Math.Abs(_mono[s]) >= threshold) return (double)s / SampleRate;
         return (double)j * Block / SampleRate;

@@ -210,7 +210,7 @@ public static class TempoDetector
     {
         var attacks = song.Attacks;
         var reach = Math.Min(0.25 * period, 0.08);
-        bool Sounds(Attack a) => a.Rise >= MinRise && attacks.LevelAt(a.Time + 0.002) > song.Silence;
+        bool Sounds(Attack a) => a.Rise >= MinRise && attacks.PeakLevel(a.Time, a.Time + 0.01) > song.Silence;
 
         // The first beat: the first grid time with an attack that two of the next three beats confirm.
         int? start = null;
@@ -321,3 +321,4 @@ public static class TempoDetector
         return merged;
     }
 }
+
