@@ -12,7 +12,7 @@ namespace Circlet.Core.History;
 /// touched again, becomes an undo snapshot. After every change, undo and redo the chart is saved
 /// and the preview rebuilt.
 /// </summary>
-public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilder, IPlaybackPauser playback, IPopup popup, ISlidePathLookup slidePaths)
+public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilder, IPlaybackPauser playback, IPopup popup, ISlidePathLookup slidePaths, ModalStack? modal = null)
 {
     /// <summary>The undo depth.</summary>
     public const int HistoryMax = 50;
@@ -51,8 +51,11 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     /// <summary>The difficulty being edited and previewed.</summary>
     public Difficulty CurrentDifficulty { get; set; }
 
-    /// <summary>Gate of <see cref="Undo"/> and <see cref="Redo"/>; modal panels and drags clear it while they last.</summary>
-    public bool AllowUndo { get; set; } = true;
+    /// <summary>What holds the editor modal; undo and redo rest while a popup, panel, drag or slide placement holds it.</summary>
+    public ModalStack Modal { get; } = modal ?? new ModalStack();
+
+    /// <summary>Gate of <see cref="Undo"/> and <see cref="Redo"/>, derived from <see cref="Modal"/>.</summary>
+    public bool AllowUndo => Modal.AllowUndo;
 
     /// <summary>The text of the update log, supplied by the view.</summary>
     public string UpdateLog { get; set; } = "";

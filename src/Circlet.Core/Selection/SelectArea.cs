@@ -36,6 +36,7 @@ public sealed class SelectArea
     private TimeData _firstTime;
     private bool _draggingNote;
     private CopyData? _copyCache;
+    private ModalHold? _dragHold;
 
     public SelectArea(OperationManager manager, ISelectedTimeSource selectedTime, SettingsManager settings)
     {
@@ -318,14 +319,16 @@ public sealed class SelectArea
         Paste();
         MinTime = _time.SelectedTime;
         _draggingNote = true;
-        _manager.AllowUndo = false;
+        _dragHold?.Dispose();
+        _dragHold = _manager.Modal.Enter(ModalKind.Drag, "selection drag");
     }
 
     private void EndDrag()
     {
         CopyData = _copyCache;
         _copyCache = null;
-        _manager.AllowUndo = true;
+        _dragHold?.Dispose();
+        _dragHold = null;
         _draggingNote = false;
     }
 

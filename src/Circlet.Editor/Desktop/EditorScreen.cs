@@ -86,12 +86,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         var storeLink = new ChartStoreLink();
         TransportView = new ProgressPanelView(loop, Root);
         var undo = new OperationChartPanelUndo();
-        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default);
-        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView);
+        Modal = new ModalStack();
+        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
-        Switches = new EditorSwitches();
-        Popup = new PopupPanel(loop, new OpenChartUndoSwitch(Operations), ProgressPanel, Switches);
+        Popup = new PopupPanel(loop, Modal);
         undo.Popup = Popup;
 
         Recorder = new RecordManager(services.Recorder);
@@ -114,7 +114,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             var side = open ? FullScreenSide : PreviewSide;
             Preview.View.Fit(new Rect(0, 0, side, side));
             TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
-            Switches.AllowEdit = !open;
         };
         ExitButton.Clicked += PreviewPanel.Exit;
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
@@ -157,7 +156,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Clock = Progress,
             IsPlaying = () => ProgressPanel.IsPlaying,
             PreviewOpen = () => PreviewPanel.Opened,
-            Switches = Switches,
+            Modal = Modal,
             Settings = services.Settings,
         });
         // Over the empty tracks until a song is open.
@@ -209,7 +208,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Notes.Select = Select;
         Touches.Select = Select;
         Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
-            Switches, Hotkeys, Run);
+            Modal, Hotkeys, Run);
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
 
@@ -250,8 +249,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public ProgressPanel ProgressPanel { get; }
 
-    /// <summary>Editor-wide switches: undo allowed, grid editing allowed.</summary>
-    public EditorSwitches Switches { get; }
+    /// <summary>What holds the editor modal; undo, grid editing and the frozen transport bar follow from it.</summary>
+    public ModalStack Modal { get; }
 
     /// <summary>The tracks and their beat grid.</summary>
     public TrackView Tracks { get; }

@@ -5,16 +5,16 @@ using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
 using Circlet.Engine.Tweens;
 using Circlet.Engine.Widgets;
-using Circlet.Editor.Desktop;
 
 namespace Circlet.Editor.Popups;
 
 /// <summary>
 /// The modal popup through which every message, notice and question reaches the user: a title, a
 /// message and a row of buttons; <see cref="Open"/> completes with the index of the pressed button.
-/// While it is open (from the opening to the end of its closing animation) chart undo and grid
-/// editing are off and the playback panel pauses the editors. A popup asked for while another is
-/// open waits for that one to close, so every caller gets its own answer.
+/// Every popup holds the modal stack from the moment it is asked for to the end of its closing
+/// animation, so chart undo and grid editing rest and the transport bar is frozen meanwhile. A
+/// popup asked for while another is open waits for that one to close, so every caller gets its
+/// own answer.
 /// </summary>
 public sealed class PopupPanel : IPopup
 {
@@ -25,22 +25,19 @@ public sealed class PopupPanel : IPopup
     private const float BoxWidth = 760;
 
     private readonly DisplayLoop _loop;
-    private readonly IUndoSwitch _undo;
-    private readonly IChartPanelPause _pause;
-    private readonly IGridEditSwitch _grid;
+    private readonly ModalStack _modal;
     private readonly List<Button> _buttons = [];
     private Task _queue = Task.CompletedTask;
     private int _buttonPressIndex = -1;
     private double _pressTime;
     private bool _interactable;
     private RectNode? _focusBefore;
+    private ModalHold? _shown;
 
-    public PopupPanel(DisplayLoop loop, IUndoSwitch undo, IChartPanelPause pause, IGridEditSwitch grid)
+    public PopupPanel(DisplayLoop loop, ModalStack modal)
     {
         _loop = loop;
-        _undo = undo;
-        _pause = pause;
-        _grid = grid;
+        _modal = modal;
 
         BaseTransform = loop.Root.Add(new ModalLayer("popup") { Fill = Engine.Platform.Graphics.Color.Transparent, Interactive = false, Depth = LayerDepth, Visible = false });
         Group = BaseTransform.Add(new RectNode("group"));
@@ -98,24 +95,24 @@ public sealed class PopupPanel : IPopup
     {
         if (buttonTitles.Count == 0) throw new ArgumentException("a popup needs at least one button", nameof(buttonTitles));
         var previous = _queue;
-        var answer = previous.IsCompleted ? Show(title, content, buttonTitles) : ShowAfter(previous, title, content, buttonTitles);
+        // Held from the asking on: a popup waiting its turn keeps the editor modal too.
+        var hold = _modal.Enter(ModalKind.Popup, title);
+        var answer = previous.IsCompleted ? Show(hold, title, content, buttonTitles) : ShowAfter(previous, hold, title, content, buttonTitles);
         _queue = answer.ContinueWith(_ => { }, TaskContinuationOptions.ExecuteSynchronously);
         return answer;
     }
 
-    private async Task<int> ShowAfter(Task previous, string title, string content, IReadOnlyList<string> buttonTitles)
+    private async Task<int> ShowAfter(Task previous, ModalHold hold, string title, string content, IReadOnlyList<string> buttonTitles)
     {
         // Waiting frame by frame keeps the flow on the display loop whatever context the caller had.
         do await _loop.NextFrame();
         while (!previous.IsCompleted);
-        return await Show(title, content, buttonTitles);
+        return await Show(hold, title, content, buttonTitles);
     }
 
-    private async Task<int> Show(string title, string content, IReadOnlyList<string> buttonTitles)
+    private async Task<int> Show(ModalHold hold, string title, string content, IReadOnlyList<string> buttonTitles)
     {
-        _undo.AllowUndo = false;
-        _pause.PauseChartPanel(true);
-        _grid.AllowEdit = false;
+        _shown = hold;
         TitleText.Text = title;
         ContentText.Text = TextWrap.Wrap(_loop.Platform.DefaultFont, content, ContentText.FontSize, ContentText.Width);
         LayOut(buttonTitles);
@@ -136,11 +133,7 @@ public sealed class PopupPanel : IPopup
             if (_buttons.Count > 0) _loop.Pointer.Focus(_buttons[0]);
         }, TaskContinuationOptions.ExecuteSynchronously);
 
-        while (_buttonPressIndex < 0)
-        {
-            _grid.AllowEdit = false;
-            await _loop.NextFrame();
-        }
+        while (_buttonPressIndex < 0) await _loop.NextFrame();
 
         var index = _buttonPressIndex;
         var remaining = AnswerDelayMs - (_loop.Clock.Time - _pressTime) * 1000;
@@ -198,9 +191,8 @@ public sealed class PopupPanel : IPopup
         BaseTransform.Visible = false;
         foreach (var b in _buttons) b.Destroy();
         _buttons.Clear();
-        _grid.AllowEdit = true;
-        _undo.AllowUndo = true;
-        _pause.PauseChartPanel(false);
+        _shown?.Dispose();
+        _shown = null;
         if (_focusBefore is { IsDestroyed: false } f && f.IsVisibleInTree) _loop.Pointer.Focus(f);
         _focusBefore = null;
     }

@@ -31,6 +31,9 @@ public class MenuBar : PanelNode
 
     public bool IsOpen => _open is { IsOpen: true };
 
+    /// <summary>Raised when one of the bar's menus has opened (also when moving from one title to another).</summary>
+    public event Action? Opened;
+
     /// <summary>Adds a title; <paramref name="items"/> is asked for the entries each time the menu opens.</summary>
     public PanelNode AddMenu(string title, Func<IReadOnlyList<MenuItem>> items)
     {
@@ -72,6 +75,7 @@ public class MenuBar : PanelNode
         // The titles stay reachable above the menu's layer, so moving along the bar switches menus.
         Depth = DropDownMenu.LayerDepth + 1;
         _open = menu;
+        Opened?.Invoke();
         menu.Closed += _ =>
         {
             title.Fill = Color.Transparent;

@@ -144,15 +144,15 @@ public class OperationManagerTests
         Assert.False(open.Manager.Redo());
         open.Manager.ModifyChart(Rename("a"));
 
-        open.Manager.AllowUndo = false; // a popup is open
+        var popup = open.Manager.Modal.Enter(ModalKind.Popup, "popup");
         Assert.False(open.Manager.Undo());
         Assert.Equal("a", open.Manager.Chart!.songName);
         Assert.True(open.Manager.ModifyChart(Rename("b")), "the gate stops only undo and redo");
 
-        open.Manager.AllowUndo = true;
+        popup.Dispose();
         Assert.True(open.Manager.Undo());
         Assert.Equal("a", open.Manager.Chart!.songName);
-        open.Manager.AllowUndo = false;
+        open.Manager.Modal.Enter(ModalKind.Drag, "drag");
         var saves = open.Saved.Count;
         Assert.False(open.Manager.Redo());
         Assert.Equal(("a", saves), (open.Manager.Chart!.songName, open.Saved.Count));

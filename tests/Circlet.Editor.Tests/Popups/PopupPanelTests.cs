@@ -1,4 +1,4 @@
-using Circlet.Editor.Desktop;
+using Circlet.Core.History;
 using Circlet.Editor.Popups;
 using Circlet.Engine.Platform.Headless;
 using Circlet.Engine.Platform.Input;
@@ -9,10 +9,10 @@ namespace Circlet.Editor.Tests.Popups;
 public class PopupPanelTests
 {
     private readonly HeadlessDriver _ui = new();
-    private readonly EditorSwitches _switches = new();
+    private readonly ModalStack _modal = new();
     private readonly PopupPanel _popup;
 
-    public PopupPanelTests() => _popup = new PopupPanel(_ui.Loop, _switches, _switches, _switches);
+    public PopupPanelTests() => _popup = new PopupPanel(_ui.Loop, _modal);
 
     [Theory]
     [InlineData(0)]
@@ -37,15 +37,15 @@ public class PopupPanelTests
             await _popup.Open("警告", "删除这个难度？", ["确认", "取消"]);
             resumedAt = _ui.Loop.Clock.Time;
             openWhenResumed = _popup.IsOpen;
-            editWhenResumed = _switches.AllowEdit;
-            undoWhenResumed = _switches.AllowUndo;
-            pausedWhenResumed = _switches.ChartPanelPaused;
+            editWhenResumed = _modal.AllowEdit;
+            undoWhenResumed = _modal.AllowUndo;
+            pausedWhenResumed = _modal.TransportFrozen;
         }
 
         _ui.Frame();
         var flow = OnLoop(Caller);
-        Assert.False(_switches.AllowUndo);
-        Assert.True(_switches.ChartPanelPaused);
+        Assert.False(_modal.AllowUndo);
+        Assert.True(_modal.TransportFrozen);
         _ui.Run(0.2);
         _ui.Input.MoveTo(HeadlessDriver.CentreOf(_popup.Buttons[1]));
         _ui.Input.Press();
@@ -110,14 +110,15 @@ public class PopupPanelTests
         var answer = _popup.Open("提示", "内容", ["好的"]);
         for (var i = 0; i < 20; i++)
         {
-            _switches.AllowEdit = true; // something else switched it on
+            // Something else comes and goes meanwhile (a menu opened and closed over the popup).
+            _modal.Enter(ModalKind.Menu, "menu").Dispose();
             _ui.Frame();
-            Assert.False(_switches.AllowEdit);
+            Assert.False(_modal.AllowEdit);
         }
         _ui.Click(_popup.Buttons[0]);
         _ui.Run(0.3);
         Assert.True(answer.IsCompleted);
-        Assert.True(_switches.AllowEdit);
+        Assert.True(_modal.AllowEdit);
     }
 
     [Fact]
@@ -132,12 +133,12 @@ public class PopupPanelTests
         Assert.Equal(1, Answered(first));
         Assert.False(second.IsCompleted);
         Assert.Equal("第二个", _popup.ContentText.Text);
-        Assert.False(_switches.AllowUndo);
+        Assert.False(_modal.AllowUndo);
         _ui.Run(0.2);
         _ui.Click(_popup.Buttons[0]);
         _ui.Run(0.3);
         Assert.Equal(0, Answered(second));
-        Assert.True(_switches.AllowUndo);
+        Assert.True(_modal.AllowUndo);
     }
 
     [Fact]

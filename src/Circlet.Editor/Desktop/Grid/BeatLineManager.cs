@@ -172,7 +172,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The pointer's dealings with the grid, after all other updates of the frame.</summary>
     public void UpdateSelectedTime(InputSnapshot input)
     {
-        if (!_sources.Switches.AllowEdit) return;
+        if (!_sources.Modal.AllowEdit) return;
         Mouse = ToCanvas(input.PointerPosition);
         var half = canvas.ActualSize.Y / 2;
         if (Mouse.Y > half || Mouse.Y < -half + DeadBand)

@@ -1,4 +1,5 @@
 using Circlet.Core.Chart;
+using Circlet.Core.History;
 using Circlet.Core.Settings;
 using Circlet.Editor.Preview.Clock;
 using Circlet.Editor.Popups;
@@ -21,8 +22,8 @@ public sealed record BeatLineSources
     /// <summary>The full-screen preview is open: the grid rests.</summary>
     public required Func<bool> PreviewOpen { get; init; }
 
-    /// <summary>Whether grid interaction is on (off while a menu, popup or panel is open).</summary>
-    public required IGridEditSwitch Switches { get; init; }
+    /// <summary>Grid interaction rests while the modal stack says so (a menu, popup or panel is open).</summary>
+    public required ModalStack Modal { get; init; }
 
     public required SettingsManager Settings { get; init; }
 }

@@ -28,16 +28,16 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
 
     private readonly DisplayLoop _loop;
     private readonly OperationManager _operations;
-    private readonly IGridEditSwitch _switches;
+    private readonly ModalStack _modal;
     private DropDownMenu? _context;
-    private bool _blockedGrid;
+    private ModalHold? _hold;
 
     public EditorMenus(DisplayLoop loop, RectNode topBar, Vector2 position, OperationManager operations, FileManager files, SelectArea select,
-        PreviewPanel preview, CheckResultTrack findings, IGridEditSwitch switches, HotkeyManager hotkeys, Action<Func<Task>> run)
+        PreviewPanel preview, CheckResultTrack findings, ModalStack modal, HotkeyManager hotkeys, Action<Func<Task>> run)
     {
         _loop = loop;
         _operations = operations;
-        _switches = switches;
+        _modal = modal;
         File =
         [
             new("打开…", () => run(files.OpenChart), NeedsChart: false),
@@ -78,6 +78,7 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
         });
         Bar.AddMenu("文件", () => Items(File));
         Bar.AddMenu("编辑", () => Items(Edit));
+        Bar.Opened += Hold;
         Bar.Size = new Vector2(Bar.Children.OfType<RectNode>().Sum(t => t.Size.X + 2) + 6, MenuBar.BarHeight);
         foreach (var entry in File.Concat(Edit))
             if (entry.Key is { } key)
@@ -98,23 +99,21 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
     {
         _context?.Close();
         _context = DropDownMenu.Open(_loop, Items(Edit), position);
+        Hold();
     }
+
+    /// <summary>An open menu holds the modal stack (grid editing rests) from its opening on.</summary>
+    private void Hold() => _hold ??= _modal.Enter(ModalKind.Menu, "menu");
 
     public void Update(DisplayLoop loop)
     {
-        var open = IsOpen;
-        if (open && !_blockedGrid)
-        {
-            _blockedGrid = true;
-            _switches.AllowEdit = false;
-        }
-        // The press that closed the menu must not reach the grid as the first half of a click.
-        else if (!open && _blockedGrid && !loop.Input.IsHeld(PointerButton.Left) && !loop.Input.IsHeld(PointerButton.Right)
-                 && !loop.Input.WasReleased(PointerButton.Left) && !loop.Input.WasReleased(PointerButton.Right))
-        {
-            _blockedGrid = false;
-            _switches.AllowEdit = true;
-        }
+        // The stack is left only once the press that closed the menu is let go, so that it does
+        // not reach the grid as the first half of a click.
+        if (_hold == null || IsOpen) return;
+        if (loop.Input.IsHeld(PointerButton.Left) || loop.Input.IsHeld(PointerButton.Right)
+            || loop.Input.WasReleased(PointerButton.Left) || loop.Input.WasReleased(PointerButton.Right)) return;
+        _hold.Dispose();
+        _hold = null;
     }
 
     private IReadOnlyList<MenuItem> Items(IReadOnlyList<Entry> entries) =>

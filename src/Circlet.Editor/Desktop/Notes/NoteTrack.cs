@@ -41,6 +41,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private int _holdTrack;
     private int _selectTrack = -1;
     private bool _draggingNote;
+    private ModalHold? _dragHold;
     private TapData? _noteDraggingData;
     private NoteType _noteDraggingType;
     private DragType _dragType;
@@ -204,7 +205,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             select.DragSelect();
             return;
         }
-        _operations.AllowUndo = false;
+        _dragHold?.Dispose();
+        _dragHold = _operations.Modal.Enter(ModalKind.Drag, "note drag");
         _noteDraggingData = data;
         _noteDraggingType = visual.Type;
         // A hold grabbed nearer its end than its head is stretched by its end.
@@ -224,7 +226,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         var time = _grid.SelectTime;
         var target = _noteTargetTrack;
         var dragType = _dragType;
-        _operations.AllowUndo = true;
+        _dragHold?.Dispose();
+        _dragHold = null;
         _draggingNote = false;
         _noteDraggingData = null;
         if (type is not (NoteType.Tap or NoteType.Hold or NoteType.Slide)) return;

@@ -14,7 +14,7 @@ namespace Circlet.Editor.Desktop.Transport;
 /// The full-screen preview of the whole song: two seconds of lead-in, then the song from its
 /// start at normal speed, optionally recorded into "output.mp4". It closes by its button, by
 /// Escape or at the end of the song, and returns, paused, to the chart time it was opened at.
-/// While it is open undo and the transport bar are frozen.
+/// While it is open it holds the modal stack: undo, grid editing and the transport bar rest.
 /// </summary>
 public sealed class PreviewPanel : IFrameComponent
 {
@@ -43,6 +43,7 @@ public sealed class PreviewPanel : IFrameComponent
     private double _time;
     private bool _isRecording;
     private bool _startCapture;
+    private ModalHold? _hold;
 
     /// <param name="view">the full-screen preview view, hidden until the preview opens</param>
     public PreviewPanel(ProgressManager clock, AudioManager audio, ProgressPanel panel, OperationManager operations,
@@ -77,8 +78,7 @@ public sealed class PreviewPanel : IFrameComponent
         if (_audio.Clip == null || _operations.Chart == null || Opened) return;
         // The transport bar stops first, so that it is not left "playing" over a paused clock afterwards.
         if (_panel.IsPlaying) _panel.ChangeState(false);
-        _operations.AllowUndo = false;
-        _panel.PauseChartPanel(true);
+        _hold = _operations.Modal.Enter(ModalKind.Panel, "full-screen preview");
         _panel.UpdateSpeed(ProgressPanel.NormalSpeedIndex);
         _window.EnterFullScreen();
         _view.Visible = true;
@@ -122,8 +122,8 @@ public sealed class PreviewPanel : IFrameComponent
     private async Task ExitFlow()
     {
         _clock.OnEnd.Remove(Exit);
-        _operations.AllowUndo = true;
-        _panel.PauseChartPanel(false);
+        _hold?.Dispose();
+        _hold = null;
         _window.RestoreWindowed();
         _view.Visible = false;
         OpenChanged?.Invoke(false);

@@ -17,7 +17,7 @@ namespace Circlet.Editor.Desktop.Transport;
 /// and it keeps the clock and the music in step when the user seeks. Seeking works only while
 /// paused; pausing returns to where playing began and snaps to the grid.
 /// </summary>
-public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser, IChartPanelPause
+public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser
 {
     public static readonly float[] Speeds = [0.25f, 0.5f, 0.75f, 1.0f, 2.0f];
 
@@ -32,18 +32,22 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser, IChartPane
     private readonly Func<NotesData?> _notes;
     private readonly Func<SettingsData> _settings;
     private readonly IProgressPanelView _view;
+    private readonly ModalStack _modal;
     private float _offset;
     private string _timeText = "<color=#858585>/</color>0:00.00";
     private double _playTime;
 
     /// <param name="currentNotes">the difficulty being edited, or null when no chart is open</param>
-    public ProgressPanel(ProgressManager clock, AudioManager audio, Func<NotesData?> currentNotes, Func<SettingsData> settings, IProgressPanelView view)
+    /// <param name="modal">freezes the bar while a popup or modal panel holds it</param>
+    public ProgressPanel(ProgressManager clock, AudioManager audio, Func<NotesData?> currentNotes, Func<SettingsData> settings, IProgressPanelView view, ModalStack modal)
     {
         _clock = clock;
         _audio = audio;
         _notes = currentNotes;
         _settings = settings;
         _view = view;
+        _modal = modal;
+        _modal.Changed += () => _view.SetInteractable(Enabled);
         _view.SetSpeedIndex(NormalSpeedIndex);
         _view.SetPlaying(false);
     }
@@ -56,8 +60,8 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser, IChartPane
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>False while a modal panel has frozen the transport bar.</summary>
-    public bool Enabled { get; private set; } = true;
+    /// <summary>False while a popup or modal panel has frozen the transport bar.</summary>
+    public bool Enabled => !_modal.TransportFrozen;
 
     public int SpeedIndex { get; private set; } = NormalSpeedIndex;
 
@@ -154,13 +158,6 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser, IChartPane
         if (IsPlaying || Notes == null) return;
         SeekTo(GridPoint(count));
         _view.SetSliderValue((float)_clock.Time);
-    }
-
-    /// <summary>Freezes or releases the transport bar while a modal panel is open.</summary>
-    public void PauseChartPanel(bool pause)
-    {
-        Enabled = !pause;
-        _view.SetInteractable(Enabled);
     }
 
     public void Update(DisplayLoop loop) => Update(loop.Input);

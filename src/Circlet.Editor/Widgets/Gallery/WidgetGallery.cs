@@ -1,3 +1,4 @@
+using Circlet.Core.History;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -27,12 +28,12 @@ public sealed class WidgetGallery
     public WidgetGallery(DisplayLoop loop, IFileDialog fileDialog)
     {
         Loop = loop;
-        Switches = new EditorSwitches();
+        Modal = new ModalStack();
         var screen = Screen = loop.Root.Add(new PanelNode("gallery") { Fill = Theme.Window, Radius = 0 });
         screen.Stretch();
 
         Hints = new MessageBar(screen);
-        Popup = new PopupPanel(loop, Switches, Switches, Switches);
+        Popup = new PopupPanel(loop, Modal);
         Menu = screen.Add(new MenuBar(loop));
         Menu.AddMenu("文件", () =>
         [
@@ -151,7 +152,7 @@ public sealed class WidgetGallery
 
     public DisplayLoop Loop { get; }
     public PanelNode Screen { get; }
-    public EditorSwitches Switches { get; }
+    public ModalStack Modal { get; }
     public MenuBar Menu { get; }
     public Button Primary { get; }
     public CanHoldButton Hold { get; }

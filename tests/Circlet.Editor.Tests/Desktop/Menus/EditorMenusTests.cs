@@ -1,7 +1,9 @@
 using Circlet.Core.Chart;
 using Circlet.Editor.Desktop.Grid;
 using Circlet.Editor.Tests.Desktop.Grid;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Input;
+using Circlet.Engine.Scene;
 
 namespace Circlet.Editor.Tests.Desktop.Menus;
 
@@ -62,7 +64,7 @@ public sealed class EditorMenusTests : IDisposable
         _f.Click(PointerButton.Right);
         _f.Loop.Tick();
         Assert.True(_f.Screen.Menus.IsOpen);
-        Assert.False(_f.Screen.Switches.AllowEdit);
+        Assert.False(_f.Screen.Modal.AllowEdit);
 
         // A click beside the menu closes it, and that click is not a placement.
         _f.PointAt(_f.ColumnX(0), _f.LineY(_f.Grid.Lines.Single(l => l.time == new TimeData(4, 3))));
@@ -70,11 +72,44 @@ public sealed class EditorMenusTests : IDisposable
         _f.Loop.Tick();
         Assert.False(_f.Screen.Menus.IsOpen);
         Assert.Equal(taps, Notes.taps.Count);
-        Assert.True(_f.Screen.Switches.AllowEdit);
+        Assert.True(_f.Screen.Modal.AllowEdit);
 
         // Afterwards a click places again.
         _f.Click();
         Assert.Equal(taps + 1, Notes.taps.Count);
+    }
+
+    [Fact]
+    public void A_popup_opened_from_a_menu_leaves_no_frame_with_the_grid_editable()
+    {
+        // What the grid sees in the late phase of every frame while a menu or the popup is up.
+        var seen = new List<bool>();
+        var probe = new LateProbe(() =>
+        {
+            if (_f.Screen.Menus.IsOpen || _f.Screen.Popup.IsOpen) seen.Add(_f.Screen.Modal.AllowEdit);
+        });
+        _f.Loop.Loop.Register(probe);
+
+        _f.ClickOn((RectNode)_f.Screen.Menus.Bar.Children[0]); // "文件"
+        Assert.True(_f.Screen.Menus.IsOpen);
+        // "导出谱面": the song folder has a maidata.txt, so a popup asks before overwriting it.
+        _f.ClickOn((RectNode)_f.Loop.Loop.Root.Find("item 2")!);
+        Assert.False(_f.Screen.Menus.IsOpen);
+        Assert.True(_f.Screen.Popup.IsOpen);
+        _f.Loop.Tick(30);
+        _f.ClickOn(_f.Screen.Popup.Buttons[1]); // "取消"
+        Assert.True(_f.Loop.TickUntil(() => !_f.Screen.Popup.IsOpen));
+        _f.Loop.Tick(2);
+
+        Assert.True(seen.Count > 30);
+        Assert.DoesNotContain(true, seen);
+        Assert.True(_f.Screen.Modal.AllowEdit);
+        Assert.False(_f.Screen.Modal.IsModal);
+    }
+
+    private sealed class LateProbe(Action look) : IFrameComponent
+    {
+        public void LateUpdate(DisplayLoop loop) => look();
     }
 
     [Fact]

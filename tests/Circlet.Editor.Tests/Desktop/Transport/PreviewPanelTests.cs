@@ -35,7 +35,7 @@ public sealed class PreviewPanelTests
         _playback.Audio.PlayMusic(_playback.Music);
         _playback.Audio.PauseMusic();
         _playback.Progress.Offset = ChartOffset;
-        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _operations.CurrentNotes, () => new SettingsData(), new NoView());
+        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _operations.CurrentNotes, () => new SettingsData(), new NoView(), _operations.Modal);
         _panel.Init(ChartOffset, MusicDelay, _playback.Audio.Length);
         _recorder = new RecordManager(_recorderBackend);
         _recorder.SetPath("/songs/demo");

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Numerics;
 using Circlet.Core.Chart;
+using Circlet.Core.History;
 using Circlet.Core.Settings;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Tests.Preview;
@@ -12,6 +13,7 @@ public class ProgressPanelTests
 {
     private readonly PlaybackFixture _playback = new(musicSeconds: 120);
     private readonly RecordingView _view = new();
+    private readonly ModalStack _modal = new();
     private readonly SettingsData _settings = new() { beatSplit = 16 };
     private NotesData? _notes = new() { bpmList = new BpmData { keyframes = [new((4, 0), 120)] } };
     private readonly ProgressPanel _panel;
@@ -20,7 +22,7 @@ public class ProgressPanelTests
     {
         _playback.Audio.PlayMusic(_playback.Music);
         _playback.Audio.PauseMusic();
-        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _notes, () => _settings, _view);
+        _panel = new ProgressPanel(_playback.Progress, _playback.Audio, () => _notes, () => _settings, _view, _modal);
         _panel.Init(0, 0, _playback.Audio.Length);
     }
 
@@ -150,11 +152,11 @@ public class ProgressPanelTests
     [Fact]
     public void FrozenOrWithoutAChartNothingHappens()
     {
-        _panel.PauseChartPanel(true);
+        var panel = _modal.Enter(ModalKind.Panel, "settings");
         _panel.ChangeState(true);
         Assert.False(_panel.IsPlaying);
         Assert.False(_view.Interactable);
-        _panel.PauseChartPanel(false);
+        panel.Dispose();
 
         _notes = null;
         _panel.ChangeState(true);
