@@ -1,4 +1,4 @@
-using System.Numerics;
+using MathNet.Numerics.IntegralTransforms;
 
 namespace Circlet.Core.Tempo;
 
@@ -12,8 +12,8 @@ namespace Circlet.Core.Tempo;
 /// </summary>
 public sealed class OnsetEnvelope
 {
-    public const int WindowSize = 1024;
-    public const int Hop = 256;
+    public const int WindowSize = 512;
+    public const int Hop = 128;
     private const double Compression = 100;
 
     private readonly float[] _values;
@@ -50,16 +50,27 @@ public sealed class OnsetEnvelope
         return _values[i] * (1 - f) + _values[i + 1] * f;
     }
 
+    /// <summary>
+    /// The envelope of a mono signal. Above 32 kHz the signal is first halved in rate (pairs
+    /// averaged): the bands stop at 11 kHz, and the spectra then cost a quarter.
+    /// </summary>
     public static OnsetEnvelope Of(ReadOnlySpan<float> mono, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "positive");
+        if (sampleRate >= 32000)
+        {
+            var half = new float[mono.Length / 2];
+            for (var i = 0; i < half.Length; i++) half[i] = (mono[2 * i] + mono[2 * i + 1]) / 2;
+            return Of(half, sampleRate / 2);
+        }
         var frames = mono.Length / Hop + 1;
         var bands = Bands(sampleRate);
         var window = new double[WindowSize];
         for (var i = 0; i < WindowSize; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / WindowSize);
 
         var flux = new float[frames];
-        var buffer = new Complex[WindowSize];
+        // Real transform in place: the window's samples in, then (re, im) pairs of bins 0 to N/2.
+        var buffer = new float[WindowSize + 2];
         var previous = new double[bands.Length - 1];
         var current = new double[bands.Length - 1];
         for (var n = 0; n < frames; n++)
@@ -68,14 +79,15 @@ public sealed class OnsetEnvelope
             for (var i = 0; i < WindowSize; i++)
             {
                 var s = start + i;
-                buffer[i] = s >= 0 && s < mono.Length ? new Complex(mono[s] * window[i], 0) : Complex.Zero;
+                buffer[i] = s >= 0 && s < mono.Length ? (float)(mono[s] * window[i]) : 0;
             }
-            FftSharp.FFT.Forward(buffer.AsSpan());
+            Fourier.ForwardReal(buffer, WindowSize, FourierOptions.NoScaling);
             double sum = 0;
             for (var b = 0; b < current.Length; b++)
             {
                 double magnitude = 0;
-                for (var k = bands[b]; k < bands[b + 1]; k++) magnitude += buffer[k].Magnitude;
+                for (var k = bands[b]; k < bands[b + 1]; k++)
+                    magnitude += Math.Sqrt(buffer[2 * k] * (double)buffer[2 * k] + buffer[2 * k + 1] * (double)buffer[2 * k + 1]);
                 current[b] = Math.Log(1 + Compression * magnitude / (bands[b + 1] - bands[b]));
                 if (n > 0 && current[b] > previous[b]) sum += current[b] - previous[b];
             }

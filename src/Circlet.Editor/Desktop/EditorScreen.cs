@@ -18,6 +18,7 @@ using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Background;
@@ -210,6 +211,19 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
             Modal, Hotkeys, Run);
         Tracks.Grid.EditMenu = Menus;
+        // Finding the tempo and the first beat from the music, from the tools menu.
+        BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(BeatTicks);
+        TempoPanel = new TempoPanel(loop, Root, Operations, () => Music.Music, () => ProgressPanel.IsPlaying ? Progress.RawTime : null, BeatTicks);
+        TempoPanel.Root.Anchor = new Vector2(1, 0);
+        TempoPanel.Root.Pivot = new Vector2(1, 0);
+        TempoPanel.Root.Position = new Vector2(-Margin, TopBarHeight + 8);
+        Menus.Bar.AddMenu(TempoTexts.MenuTitle, () => [new MenuItem(TempoTexts.MenuEntry, TempoPanel.Toggle)]);
+        Menus.Bar.Size = new Vector2(Menus.Bar.Children.OfType<RectNode>().Sum(t => t.Size.X + 2) + 6, MenuBar.BarHeight);
+        Hotkeys.Register(Key.Q, () =>
+        {
+            if (TempoPanel.IsOpen) TempoPanel.Tap();
+        });
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
 
         loop.Register(Background);
@@ -288,6 +302,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>Finding the tempo and the first beat from the music.</summary>
+    public TempoPanel TempoPanel { get; }
+
+    /// <summary>The detected beats over the waveform.</summary>
+    public BeatTicks BeatTicks { get; }
 
     /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
     public EditorMenus Menus { get; }
@@ -413,6 +433,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
         Wave.SetClip(null);
+        TempoPanel.Forget();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
