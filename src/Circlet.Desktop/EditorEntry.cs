@@ -95,6 +95,12 @@ public static class EditorEntry
         {
             DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null, builtIns: builtIns));
         }
+        catch (ScriptTargetException e)
+        {
+            // The frame in which the script stopped was drawn, and its screenshot written.
+            stderr.WriteLine($"circlet: {scriptFile}: {e.Message}");
+            return CommandLine.UsageError;
+        }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {
             stderr.WriteLine($"circlet: {e.Message}");

@@ -14,6 +14,9 @@ public sealed class IndexSelection : IReadOnlyList<int>
     private readonly HashSet<int> _members = [];
 
     public int Count => _order.Count;
+
+    /// <summary>Counts the changes: it differs whenever the selection may have changed.</summary>
+    public long Version { get; private set; }
     public int this[int index] => _order[index];
 
     public bool Contains(int index) => _members.Contains(index);
@@ -21,18 +24,24 @@ public sealed class IndexSelection : IReadOnlyList<int>
     /// <summary>Appends <paramref name="index"/> unless it is selected already.</summary>
     public void Add(int index)
     {
-        if (_members.Add(index)) _order.Add(index);
+        if (!_members.Add(index)) return;
+        _order.Add(index);
+        Version++;
     }
 
     public void Remove(int index)
     {
-        if (_members.Remove(index)) _order.Remove(index);
+        if (!_members.Remove(index)) return;
+        _order.Remove(index);
+        Version++;
     }
 
     public void Clear()
     {
+        if (_order.Count == 0) return;
         _order.Clear();
         _members.Clear();
+        Version++;
     }
 
     /// <summary>Empties the selection, then appends <paramref name="indices"/> in their order.</summary>

@@ -9,7 +9,8 @@ namespace Circlet.Core.Selection;
 
 /// <summary>
 /// The one selection of notes shared by both front-ends (per kind, indices into the current
-/// difficulty's lists), the clipboard, and the paste and move workflow. Every command that changes
+/// difficulty's lists; also tempo and meter keyframes and marks), the clipboard, and the paste and
+/// move workflow. Every command that changes
 /// notes is one operation of <see cref="OperationManager"/>, so each is one undo step.
 /// </summary>
 public sealed class SelectArea
@@ -24,6 +25,7 @@ public sealed class SelectArea
     private readonly ISelectedTimeSource _time;
     private readonly SettingsManager _settings;
     private readonly Dictionary<NoteType, IndexSelection> _selectedNotes = Kinds.ToDictionary(k => k, _ => new IndexSelection());
+    private readonly Dictionary<KeyframeKind, IndexSelection> _selectedKeyframes = KeyframeLists.Kinds.ToDictionary(k => k, _ => new IndexSelection());
 
     private long _chartVersion;
     /// <summary>
@@ -67,11 +69,43 @@ public sealed class SelectArea
     /// <summary>Raised when a paste becomes pending, so that a touch front-end can switch its edit area to confirm and cancel.</summary>
     public event Action? PasteStarted;
 
-    public int SelectCount => _selectedNotes.Values.Sum(l => l.Count);
+    /// <summary>Changes whenever the selection may have changed, so that views redraw its marks.</summary>
+    public long Version => _selectedNotes.Values.Sum(l => l.Version) + _selectedKeyframes.Values.Sum(l => l.Version);
+
+    /// <summary>Selected notes, keyframes and marks.</summary>
+    public int SelectCount => _selectedNotes.Values.Sum(l => l.Count) + _selectedKeyframes.Values.Sum(l => l.Count);
 
     public IReadOnlyList<int> GetSelection(NoteType type) => _selectedNotes[type];
 
+    public IReadOnlyList<int> GetSelection(KeyframeKind kind) => _selectedKeyframes[kind];
+
     public bool GetIsSelected(NoteType type, int index) => _selectedNotes.TryGetValue(type, out var list) && list.Contains(index);
+
+    public bool GetIsSelected(KeyframeKind kind, int index) => _selectedKeyframes[kind].Contains(index);
+
+    /// <summary>Adds a keyframe or mark to the selection.</summary>
+    public void Select(KeyframeKind kind, int index)
+    {
+        CatchUp();
+        _selectedKeyframes[kind].Add(index);
+    }
+
+    /// <summary>Selects a note that is not selected, and deselects one that is.</summary>
+    public void Toggle(NoteType type, int index)
+    {
+        CatchUp();
+        var list = _selectedNotes[type];
+        if (list.Contains(index)) list.Remove(index);
+        else list.Add(index);
+    }
+
+    public void Toggle(KeyframeKind kind, int index)
+    {
+        CatchUp();
+        var list = _selectedKeyframes[kind];
+        if (list.Contains(index)) list.Remove(index);
+        else list.Add(index);
+    }
 
     /// <summary>Adds one note to the selection (nothing when it is selected already).</summary>
     public void Select(NoteType type, int index)
@@ -95,6 +129,7 @@ public sealed class SelectArea
     private void EmptySelection()
     {
         foreach (var list in _selectedNotes.Values) list.Clear();
+        foreach (var list in _selectedKeyframes.Values) list.Clear();
     }
 
     public void SelectAll()
@@ -140,6 +175,43 @@ public sealed class SelectArea
     {
         for (var i = 0; i < list.Count; i++)
             if (predicate(list[i])) _selectedNotes[type].Add(i);
+    }
+
+    /// <summary>
+    /// Selects what a rectangle over the tracks covers: taps, stars (with their slides) and touches
+    /// whose time lies in the box's span on a covered column, holds that reach into the span,
+    /// touch-holds by their head, and the keyframes and marks of covered
+    /// columns. Without <paramref name="add"/> the selection is emptied first.
+    /// </summary>
+    public void SelectBox(SelectionBox box, bool add = false)
+    {
+        CatchUp();
+        if (!add) EmptySelection();
+        var notes = _manager.CurrentNotes;
+        if (notes == null) return;
+        var tempo = notes.bpmList;
+        var (from, to) = box.From <= box.To ? (box.From, box.To) : (box.To, box.From);
+        bool Inside(TimeData t)
+        {
+            var seconds = tempo.GetTime(t);
+            return seconds >= from && seconds <= to;
+        }
+        bool OnButton(TapData n) => box.Buttons.Contains(n.button);
+        AppendWhere(NoteType.Tap, notes.taps, n => OnButton(n) && Inside(n.hitTime));
+        AppendWhere(NoteType.Hold, notes.holds, h => OnButton(h) && tempo.GetTime(h.hitTime) <= to && tempo.GetTime(h.hitTime + h.holdTime) >= from);
+        AppendWhere(NoteType.Slide, notes.slides, n => OnButton(n) && Inside(n.hitTime));
+        if (box.Touches)
+        {
+            AppendWhere(NoteType.Touch, notes.touches, n => Inside(n.hitTime));
+            AppendWhere(NoteType.TouchHold, notes.toucheHolds, n => Inside(n.hitTime));
+        }
+        foreach (var kind in KeyframeLists.Kinds)
+        {
+            if (!box.Covers(kind)) continue;
+            var list = KeyframeLists.Of(notes, kind);
+            for (var i = 0; i < list.Count; i++)
+                if (Inside(KeyframeLists.TimeOf(list[i]!))) _selectedKeyframes[kind].Add(i);
+        }
     }
 
     private (TimeData start, TimeData end) OrderedRange()
@@ -204,8 +276,13 @@ public sealed class SelectArea
             slides = Pick(notes.slides, NoteType.Slide),
             touches = Pick(notes.touches, NoteType.Touch),
             touchHolds = Pick(notes.toucheHolds, NoteType.TouchHold),
+            bpm = PickKeyframes(notes.bpmList.keyframes, KeyframeKind.Tempo),
+            timeSignatures = PickKeyframes(notes.timeSignatureList.keyframes, KeyframeKind.Meter),
+            notices = PickKeyframes(notes.notices, KeyframeKind.Mark),
         };
     }
+
+    private List<T> PickKeyframes<T>(List<T> list, KeyframeKind kind) => _selectedKeyframes[kind].Order().Select(i => list[i]).ToList();
 
     private List<T> Pick<T>(List<T> list, NoteType type) => _selectedNotes[type].Select(i => list[i]).ToList();
 
@@ -222,6 +299,15 @@ public sealed class SelectArea
                 foreach (var index in _selectedNotes[kind].OrderDescending())
                 {
                     RemoveAt(notes, kind, index);
+                    removed = true;
+                }
+            }
+            foreach (var kind in KeyframeLists.Kinds)
+            {
+                var list = KeyframeLists.Of(notes, kind);
+                foreach (var index in _selectedKeyframes[kind].Where(i => i >= KeyframeLists.FirstMovable(kind)).OrderDescending())
+                {
+                    list.RemoveAt(index);
                     removed = true;
                 }
             }
@@ -281,8 +367,15 @@ public sealed class SelectArea
                 PlaceCopies(clipboard.slides, notes.slides, selection[NoteType.Slide], offset);
                 PlaceCopies(clipboard.touches, notes.touches, selection[NoteType.Touch], offset);
                 PlaceCopies(clipboard.touchHolds, notes.toucheHolds, selection[NoteType.TouchHold], offset);
-                if (selection.Values.All(l => l.Count == 0)) return false;
+                var keyframes = new Dictionary<KeyframeKind, List<int>>
+                {
+                    [KeyframeKind.Tempo] = PlaceKeyframes(clipboard.bpm, KeyframeLists.Of(notes, KeyframeKind.Tempo), offset),
+                    [KeyframeKind.Meter] = PlaceKeyframes(clipboard.timeSignatures, KeyframeLists.Of(notes, KeyframeKind.Meter), offset),
+                    [KeyframeKind.Mark] = PlaceKeyframes(clipboard.notices, KeyframeLists.Of(notes, KeyframeKind.Mark), offset),
+                };
+                if (selection.Values.All(l => l.Count == 0) && keyframes.Values.All(l => l.Count == 0)) return false;
                 Replace(selection);
+                Replace(keyframes);
                 _saveToNextChart = chart;
                 return true;
             }, saveHistory: !_draggingNote);
@@ -292,6 +385,20 @@ public sealed class SelectArea
             Pasting = false;
             if (_draggingNote) EndDrag();
         }
+    }
+
+    /// <summary>Copies of keyframes or marks moved by <paramref name="offset"/>, each replacing one at its time; their indices.</summary>
+    private static List<int> PlaceKeyframes<T>(List<T> source, System.Collections.IList target, TimeData offset) where T : class
+    {
+        var placed = new List<object>();
+        foreach (var entry in source)
+        {
+            var copy = Functions.Clone(entry);
+            KeyframeLists.SetTime(copy, KeyframeLists.TimeOf(copy) + offset);
+            target.Add(copy);
+            placed.Add(copy);
+        }
+        return placed.Count == 0 ? [] : KeyframeLists.Settle(target, placed);
     }
 
     private static void PlaceCopies<T>(List<T> source, List<T> target, List<int> selection, TimeData offset) where T : NoteData
@@ -335,9 +442,89 @@ public sealed class SelectArea
     private static TimeData Earliest(CopyData clipboard)
     {
         var min = Latest;
-        foreach (var note in clipboard.AllNotes())
-            if (note.hitTime < min) min = note.hitTime;
+        foreach (var time in clipboard.AllTimes())
+            if (time < min) min = time;
         return min;
+    }
+
+    // ----- moving -----
+
+    /// <summary>The earliest time of what a move takes along (the first tempo and meter keyframes stay), or null when nothing would move.</summary>
+    private TimeData? EarliestMoving(NotesData notes)
+    {
+        TimeData? earliest = null;
+        void Take(TimeData t)
+        {
+            if (earliest is not { } e || t < e) earliest = t;
+        }
+        foreach (var kind in Kinds)
+        {
+            var list = notes.ListOf(kind);
+            foreach (var i in _selectedNotes[kind]) Take(((NoteData)list[i]!).hitTime);
+        }
+        foreach (var kind in KeyframeLists.Kinds)
+        {
+            var list = KeyframeLists.Of(notes, kind);
+            foreach (var i in _selectedKeyframes[kind])
+                if (i >= KeyframeLists.FirstMovable(kind)) Take(KeyframeLists.TimeOf(list[i]!));
+        }
+        return earliest;
+    }
+
+    /// <summary><paramref name="offset"/> cut short so that nothing selected would move before time 0.</summary>
+    public TimeData ClipShift(TimeData offset)
+    {
+        CatchUp();
+        if (_manager.CurrentNotes is not { } notes || EarliestMoving(notes) is not { } earliest) return offset;
+        return earliest + offset < TimeData.Zero ? TimeData.Zero - earliest : offset;
+    }
+
+    /// <summary>
+    /// Moves the selection by <paramref name="offset"/> in time, cut short so that nothing goes before
+    /// time 0, and its taps, holds and slides by <paramref name="buttonSteps"/> buttons clockwise (a
+    /// slide's paths turn with its star). Keyframes and marks move in time and replace any at the
+    /// time they land on; the first tempo and meter keyframes stay. One operation; the selection is
+    /// kept.
+    /// </summary>
+    public bool MoveSelection(TimeData offset, int buttonSteps = 0)
+    {
+        CatchUp();
+        var steps = (buttonSteps % 8 + 8) % 8;
+        return _manager.ModifyChart(chart =>
+        {
+            if (chart.GetChart(_manager.CurrentDifficulty) is not { } notes || EarliestMoving(notes) is not { } earliest) return false;
+            var shift = earliest + offset < TimeData.Zero ? TimeData.Zero - earliest : offset;
+            if (shift == TimeData.Zero && steps == 0) return false;
+            foreach (var kind in Kinds)
+            {
+                var list = notes.ListOf(kind);
+                foreach (var i in _selectedNotes[kind])
+                {
+                    var note = (NoteData)list[i]!;
+                    note.hitTime += shift;
+                    if (steps == 0 || note is not TapData onButton) continue;
+                    var target = (onButton.button - 1 + steps) % 8 + 1;
+                    if (note is SlideData slide) OperationUtility.RotateSlideFromTo(slide, slide.button, target);
+                    onButton.button = target;
+                }
+            }
+            var keyframes = new Dictionary<KeyframeKind, List<int>>();
+            foreach (var kind in KeyframeLists.Kinds)
+            {
+                var list = KeyframeLists.Of(notes, kind);
+                var first = KeyframeLists.FirstMovable(kind);
+                var moved = _selectedKeyframes[kind].Where(i => i >= first).Select(i => list[i]!).ToList();
+                if (moved.Count == 0) continue;
+                var staying = _selectedKeyframes[kind].Where(i => i < first).Select(i => list[i]!).ToList();
+                foreach (var entry in moved) KeyframeLists.SetTime(entry, KeyframeLists.TimeOf(entry) + shift);
+                var indices = KeyframeLists.Settle(list, moved);
+                indices.AddRange(staying.Select(list.IndexOf).Where(i => i >= 0));
+                keyframes[kind] = indices;
+            }
+            Replace(keyframes);
+            _saveToNextChart = chart;
+            return true;
+        });
     }
 
     // ----- commands -----
@@ -395,7 +582,7 @@ public sealed class SelectArea
         var holds = _selectedNotes[NoteType.Hold].ToList();
         var taps = _selectedNotes[NoteType.Tap].ToList();
         OperationUtility.HoldToManyTaps(notes.holds, holds, notes.taps, taps, _settings.CurrentSettings.beatSplit);
-        Replace(new() { [NoteType.Tap] = taps, [NoteType.Hold] = [] });
+        Replace(new Dictionary<NoteType, List<int>> { [NoteType.Tap] = taps, [NoteType.Hold] = [] });
         return true;
     });
 
@@ -407,7 +594,7 @@ public sealed class SelectArea
         var taps = _selectedNotes[NoteType.Tap].ToList();
         foreach (var index in Enumerable.Reverse(slides.ToArray()))
             OperationUtility.SwapSlide(notes.slides[index], index, notes.slides, slides, notes.taps, taps);
-        Replace(new() { [NoteType.Tap] = taps, [NoteType.Slide] = slides });
+        Replace(new Dictionary<NoteType, List<int>> { [NoteType.Tap] = taps, [NoteType.Slide] = slides });
         return true;
     });
 
@@ -430,6 +617,11 @@ public sealed class SelectArea
     private void Replace(Dictionary<NoteType, List<int>> selection)
     {
         foreach (var (kind, list) in selection) _selectedNotes[kind].ReplaceWith(list);
+    }
+
+    private void Replace(Dictionary<KeyframeKind, List<int>> selection)
+    {
+        foreach (var (kind, list) in selection) _selectedKeyframes[kind].ReplaceWith(list);
     }
 
     private List<NoteData> Selected(NotesData notes, NoteType kind)

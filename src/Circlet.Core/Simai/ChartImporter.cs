@@ -14,6 +14,12 @@ public static class ChartImporter
     /// <summary>The difficulty that a text of notes without any header is read as.</summary>
     public const Difficulty BareTextDifficulty = Difficulty.Master;
 
+    /// <summary>
+    /// The one warning that leaves nothing out: notes come before the first tempo (only a length in
+    /// seconds or in tempo form, which would be reported on its own, cannot be read then).
+    /// </summary>
+    public const string NotesBeforeTempo = "notes before any tempo: lengths in seconds or tempo form cannot be read";
+
     /// <summary>The whole file; true when at least one difficulty was read.</summary>
     public static bool ImportChart(string maidata, out ChartData chart) => ImportChart(maidata, out chart, out _);
 

@@ -153,7 +153,7 @@ internal sealed class NotesReader
                         if (tempos.Count == 0)
                         {
                             if (!_context.Full) throw new SimaiSyntaxException(i, "a note before any tempo");
-                            if (!warnedNoTempo) _context.Warn(i, "notes before any tempo: lengths in seconds or tempo form cannot be read");
+                            if (!warnedNoTempo) _context.Warn(i, ChartImporter.NotesBeforeTempo);
                             warnedNoTempo = true;
                         }
                         NoteItemReader.ReadGroup(_text[i..groupEnd], i, time, notes, bpm, _context);

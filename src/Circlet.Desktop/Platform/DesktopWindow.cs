@@ -16,6 +16,7 @@ public static class DesktopWindow
 
     /// <summary>Runs the window; <paramref name="build"/> makes the scene once the loop exists.</summary>
     /// <exception cref="FileNotFoundException">no usable font was found</exception>
+    /// <exception cref="ScriptTargetException">the script stopped at a line whose target was not on screen (after drawing that frame)</exception>
     public static void Run(WindowOptions options, Action<DisplayLoop> build)
     {
         var fontFile = FontLocator.Locate(options.Font)
@@ -83,6 +84,7 @@ public static class DesktopWindow
             if (frames == 1) options.Startup?.FirstFrameShown();
             if (finished) break;
         }
+        if (script?.Failure is { } failure) throw failure;
     }
 
     /// <summary>Writes what has been drawn so far in this frame to a PNG file.</summary>

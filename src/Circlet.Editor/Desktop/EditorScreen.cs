@@ -10,15 +10,21 @@ using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Desktop.Check;
 using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
+using Circlet.Editor.Desktop.Slides;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
 using Circlet.Editor.Desktop.Tempo;
+using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Stats;
+using Circlet.Editor.Settings;
+using Circlet.Editor.Widgets;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Background;
@@ -33,21 +39,16 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Editor.Desktop;
 
 /// <summary>
-/// The desktop editor screen as far as it exists: the tracks with their beat grid in the middle, the
-/// playback preview to their right, the chart information, beat division and placement panels to
-/// their left, the transport bar below, the full-screen preview, an "打开" button that opens a song
-/// folder by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and
-/// as a package. While the music loads the screen says so.
+/// The desktop editor screen: the top bar with the File, Edit and Options menus, the song's name and
+/// the checker's summary; the tracks with their beat grid in the middle, the playback preview to
+/// their right, the chart information, beat division and placement panels to their left, the
+/// transport bar below; the full-screen preview and the modal windows (settings, about, statistics,
+/// simai source). While the music loads the screen says so.
 /// </summary>
 public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
 {
-    public const string OpenButtonText = "打开";
-    public const string ExportChartButtonText = "导出谱面";
-    public const string ExportZipButtonText = "导出ZIP";
     public const string LoadingText = "正在加载音乐…";
-    public const string LastFindingText = "上一处";
-    public const string NextFindingText = "下一处";
-    public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
+    public const string EmptyText = "“文件(F)”→“打开…”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
     public const float PreviewSide = 560;
     public const float Margin = 16;
@@ -80,7 +81,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
 
@@ -120,18 +121,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
         TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
 
-        // The top bar with the temporary open and export buttons and the song's name.
+        // The top bar: the menus, the song's name and the checker's summary.
         var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
-        OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
-        OpenButton.Clicked += () => Run(Files.OpenChart);
-        ExportChartButton = top.Add(new BarButton(loop, ExportChartButtonText, "export chart button") { Position = new Vector2(152, 10), Size = new Vector2(120, 44) });
-        ExportChartButton.Clicked += () => Run(Files.ExportChart);
-        ExportZipButton = top.Add(new BarButton(loop, ExportZipButtonText, "export zip button") { Position = new Vector2(288, 10), Size = new Vector2(120, 44) });
-        ExportZipButton.Clicked += () => Run(Files.ExportZip);
+        TopBar = top;
         SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
         CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
-        NextFindingButton = top.Add(new BarButton(loop, NextFindingText, "next finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12, 10), Size = new Vector2(96, 44) });
-        LastFindingButton = top.Add(new BarButton(loop, LastFindingText, "last finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12 - 96 - 8, 10), Size = new Vector2(96, 44) });
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
 
@@ -150,7 +144,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Position = new Vector2(TracksLeft, TopBarHeight + 8),
             Size = new Vector2(1920 - Margin - PreviewSide - Margin - TracksLeft, ContentBottom - TopBarHeight - 8),
         });
-        Tracks = new TrackView(loop, trackArea, Preview.View, new BeatLineSources
+        var sources = new BeatLineSources
         {
             Chart = () => Operations.Chart,
             Notes = () => Preview.ChartData,
@@ -159,7 +153,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             PreviewOpen = () => PreviewPanel.Opened,
             Modal = Modal,
             Settings = services.Settings,
-        });
+            SlideTempo = () => Notes?.Slides.SlideBpm,
+        };
+        Tracks = new TrackView(loop, trackArea, Preview.View, sources);
         // Over the empty tracks until a song is open.
         EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
         {
@@ -171,9 +167,25 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager(services.Debug);
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
+        Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
+        Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
+        Hotkeys.Register(Key.End, () => ProgressPanel.SeekToEdge(end: true));
 
-        // The eight note columns of the tracks: drawing and placing taps and holds.
-        Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
+        // The slide panel over the preview ring, with its buttons and list of shapes below it, and
+        // the slide layer over the note columns.
+        var slideSide = Root.Add(new RectNode("slide panel home")
+        {
+            Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Depth = 20,
+            Position = new Vector2(-Margin, TopBarHeight + 8 + PreviewSide + 12), Size = new Vector2(PreviewSide, ContentBottom - (TopBarHeight + 8 + PreviewSide + 12) - 8),
+        });
+        SlidePanel = new SlidePlacePanel(loop, _previewHome, slideSide, SlideTypesData.Default, Operations.Modal, () => Preview.Skins.Current);
+        var noteColumns = Tracks.Grid.tracks.Take(8).ToArray();
+        SlideLayer = new SlideTrack(Tracks.slideLayer, SlideTypesData.Default,
+            button => noteColumns[button - 1].trackTransform.Position.X + TrackView.NoteColumnWidth / 2);
+
+        // The eight note columns of the tracks: drawing and placing taps, holds and slides.
+        Notes = new NoteTrack(loop, Operations, Tracks.Grid, noteColumns, services.Settings, SlidePanel, SlideLayer, Popup);
         Tracks.Grid.FrameTracks.Add(Notes);
         Notes.MovePlayhead = seconds => ProgressPanel.SetTime(Progress.Time + seconds);
         Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
@@ -189,10 +201,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             time => ProgressPanel.SetTime(time), services.Settings);
         Tracks.Grid.ChangeTracks.Add(Findings);
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
-        NextFindingButton.Clicked += Findings.Next;
-        LastFindingButton.Clicked += Findings.Last;
+        Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
+        Findings.Updated += Density.SetFindings;
 
-        TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
+        TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
         // The touch column, with its pad under the preview.
@@ -200,31 +212,85 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.touchAreaPanel.Position = new Vector2(1920 - Margin - (PreviewSide + TouchTrack.PadSide) / 2, TopBarHeight + 8 + PreviewSide + 12);
         Tracks.Grid.FrameTracks.Add(Touches);
         Notes.TouchPlacing = () => Touches.Placing;
+        Touches.SlidePanelOpen = () => SlidePanel.IsOpened;
         TouchPlace = new TouchPlacePanel(loop, Root, Touches, Hotkeys);
-        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 12);
+        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 8);
 
         // The selection, its clipboard and its commands, through the File and Edit menus.
         Select = new SelectArea(Operations, Tracks.Grid, services.Settings);
         Tracks.Grid.Select = Select;
         Notes.Select = Select;
         Touches.Select = Select;
-        Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
-            Modal, Hotkeys, Run);
-        Tracks.Grid.EditMenu = Menus;
-        // Finding the tempo and the first beat from the music, from the tools menu.
+        Mover = new SelectionMove(Operations, Tracks.Grid, Select, services.Settings, () => Notes.HoveredButton);
+        Notes.Mover = Mover;
+        Touches.Mover = Mover;
+        foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
+        Tracks.Grid.Following = () => Mover.Active;
+        Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
+            () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
+            Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
+        Hotkeys.Register(Key.Up, () => StepSelection(1));
+        Hotkeys.Register(Key.Down, () => StepSelection(-1));
+        Hotkeys.Register(Key.Escape, () =>
+        {
+            if (!Modal.AllowEdit) return;
+            if (Select.Pasting) Select.CancelPaste();
+            else Select.ClearNotes();
+        });
+        // The modal windows, and the menus that open them.
+        SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
+        StatsPanel = new StatsPanel(loop, Modal, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
+        {
+            ApplyVolumes = Audio.ApplyVolumes,
+            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+            ClearCheckResults = () => CheckResults.Init(false, null),
+            ApplyPreviewLook = s =>
+            {
+                Preview.Runtime.touchAreaObject.Visible = s.showTouchArea;
+                Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity);
+            },
+            ReloadSkin = () =>
+            {
+                Preview.Skins.ReloadSkin();
+                UpdateChart();
+            },
+            TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
+        }, Popup, () => Preview.Skins.SkinsFolder);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        // Finding the tempo and the first beat from the music, from the File menu.
         BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
         Tracks.Grid.FrameTracks.Add(BeatTicks);
         TempoPanel = new TempoPanel(loop, Root, Operations, () => Music.Music, () => ProgressPanel.IsPlaying ? Progress.RawTime : null, BeatTicks);
         TempoPanel.Root.Anchor = new Vector2(1, 0);
         TempoPanel.Root.Pivot = new Vector2(1, 0);
         TempoPanel.Root.Position = new Vector2(-Margin, TopBarHeight + 8);
-        Menus.Bar.AddMenu(TempoTexts.MenuTitle, () => [new MenuItem(TempoTexts.MenuEntry, TempoPanel.Toggle)]);
-        Menus.Bar.Size = new Vector2(Menus.Bar.Children.OfType<RectNode>().Sum(t => t.Size.X + 2) + 6, MenuBar.BarHeight);
         Hotkeys.Register(Key.Q, () =>
         {
             if (TempoPanel.IsOpen) TempoPanel.Tap();
         });
+        Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
+            Modal, Hotkeys, Run, new MenuPanels
+            {
+                EditSimai = SimaiPanel.Open,
+                Stats = StatsPanel.Open,
+                About = AboutPanel.Open,
+                Preferences = SettingsPanel.Open,
+                AudioSettings = () =>
+                {
+                    SettingsPanel.SetPanel(SettingsPanel.selections[SettingsPanel.AudioPage]);
+                    SettingsPanel.Open();
+                },
+                UpdateInfo = Operations.ShowUpdateInfo,
+                TempoDetection = TempoPanel.Toggle,
+            });
+        Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+
+        // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
+        loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
+        loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
         loop.Register(Preview);
@@ -232,9 +298,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(EditSettings);
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
+        loop.Register(Box);
+        loop.Register(Mover);
         loop.Register(Notes);
+        loop.Register(SlidePanel);
         loop.Register(Touches);
         loop.Register(Findings);
+        loop.Register(Density);
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
@@ -275,6 +345,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The notes on the eight note columns.</summary>
     public NoteTrack Notes { get; }
 
+    /// <summary>The panel in which a slide body's shape is chosen.</summary>
+    public SlidePlacePanel SlidePanel { get; }
+
+    /// <summary>The slide bodies over the note columns.</summary>
+    public SlideTrack SlideLayer { get; }
+
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
 
@@ -298,8 +374,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The checker's findings beside the tracks, and the navigation between them.</summary>
     public CheckResultTrack Findings { get; }
 
-    public Button NextFindingButton { get; }
-
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
 
@@ -309,10 +383,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The detected beats over the waveform.</summary>
     public BeatTicks BeatTicks { get; }
 
+    /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
+    public DensityGraph Density { get; }
+
+    /// <summary>The rectangle that selects what it covers on the tracks.</summary>
+    public BoxSelect Box { get; }
+
+    /// <summary>Moves the selection by dragging one of its notes, or with Up and Down.</summary>
+    public SelectionMove Mover { get; }
+
     /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
     public EditorMenus Menus { get; }
-
-    public Button LastFindingButton { get; }
 
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }
@@ -329,13 +410,24 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public Button ExitButton { get; }
 
-    public Button OpenButton { get; }
+    public PanelNode TopBar { get; }
 
-    /// <summary>Writes the chart as maidata.txt into its folder.</summary>
-    public Button ExportChartButton { get; }
+    /// <summary>The simai text of the current difficulty, edited and applied.</summary>
+    public SimaiEditPanel SimaiPanel { get; }
 
-    /// <summary>Exports the chart as a package.</summary>
-    public Button ExportZipButton { get; }
+    /// <summary>The note counts of the difficulty in the preview.</summary>
+    public StatsPanel StatsPanel { get; }
+
+    /// <summary>The settings window.</summary>
+    public SettingsPanel SettingsPanel { get; }
+
+    public AboutPanel AboutPanel { get; }
+
+    /// <summary>Raised when saved settings changed the track order of the note columns.</summary>
+    public event Action<int>? TrackOrderChanged;
+
+    /// <summary>A popup, a modal window or the full-screen preview is open: the menus and their shortcuts rest.</summary>
+    public bool IsModalOpen => Modal.IsHeldBy(ModalKind.Popup) || Modal.IsHeldBy(ModalKind.Panel);
 
     public Label SongText { get; }
 
@@ -372,9 +464,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
             }
         }
+        screen.Operations.UpdateLog = UpdateLog.Text;
+        if (services.CheckUpdateLog)
+            loop.Context.Post(_ => screen.Run(() => screen.Operations.CheckUpdateLog(services.Settings.Store, services.ProgramVersion)), null);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
+
+    public static string AboutVersion(string version) => version.Length > 0 ? "版本 " + version : "";
 
     /// <summary>Runs a flow of the display loop; a failure goes to the debug output instead of vanishing.</summary>
     public async void Run(Func<Task> flow)
@@ -387,6 +484,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         {
             _services.Debug.WriteLine($"editor: {e}");
         }
+    }
+
+    /// <summary>Up and Down: the selection one grid line later or earlier.</summary>
+    private void StepSelection(int lines)
+    {
+        if (Modal.AllowEdit && Operations.Chart != null) Mover.Step(lines);
     }
 
     /// <summary>After everything else of the frame: the selection follows a replaced chart.</summary>

@@ -259,6 +259,47 @@ public sealed class FileManager(
         return true;
     }
 
+    public static readonly FileFilter MaidataFilter = new("maidata文件", "txt");
+    public const string OpenMaidataTitle = "导入maidata";
+    public const string ParseFailed = "谱面解析失败";
+    public const string OverwriteQuestion = "此操作会覆盖掉您现有的谱面，确认要这么做吗？";
+
+    /// <summary>
+    /// Replaces the open chart by a chosen simai file (after asking): the file's chart becomes the
+    /// open chart of the folder and is saved. A file that reads no difficulty changes nothing.
+    /// </summary>
+    public async Task OpenMaidata()
+    {
+        if (FilePath.Length == 0) return;
+        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter]);
+        if (file == null) return;
+        ChartData chart;
+        try
+        {
+            if (!ChartImporter.ImportChart(File.ReadAllText(file, Encoding.UTF8), out chart) || chart.notes.Count == 0)
+            {
+                await popup.Open(Error, ParseFailed, [Confirm]);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            await popup.Open(Error, ParseFailed, [Confirm]);
+            return;
+        }
+        if (await popup.Open(Hint, OverwriteQuestion, [Confirm, Cancel]) != 0) return;
+        try
+        {
+            operations.Chart = chart;
+            FinishOpen();
+            SaveChart();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            await popup.Open(Error, ParseFailed, [Confirm]);
+        }
+    }
+
     /// <summary>Writes the open chart to the folder's project file; nothing when no chart is open.</summary>
     public void SaveChart()
     {

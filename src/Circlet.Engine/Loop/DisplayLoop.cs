@@ -3,6 +3,7 @@ using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
 using Circlet.Engine.Tweens;
 using Circlet.Engine.Input;
+using Circlet.Engine.Input.Targets;
 using Circlet.Engine.Platform;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Platform.Input;
@@ -35,6 +36,8 @@ public sealed class DisplayLoop
         var designSize = viewport.DesignSize;
         Scheduler = new FrameScheduler(Clock, _context);
         Root = new RectNode("root") { Size = designSize };
+        Targets = new SceneTargets(Root);
+        if (platform.Input is ScriptedInputSource scripted) scripted.Targets = Targets;
     }
 
     public IPlatform Platform { get; }
@@ -51,6 +54,9 @@ public sealed class DisplayLoop
     public RectNode Root { get; }
 
     public PointerRouter Pointer { get; } = new();
+
+    /// <summary>What input scripts find by name in this scene: its texts, and the grids, rings and playback times that screens register.</summary>
+    public SceneTargets Targets { get; }
 
     public TweenRunner Tweens { get; } = new();
 

@@ -25,15 +25,13 @@ public sealed class NoteEditingJourneyTests : IDisposable
         var song = Directory.CreateDirectory(Path.Combine(_dir, "song")).FullName;
         Ffmpeg.Run("-f", "lavfi", "-i", "sine=frequency=440:duration=5", "-ac", "2", "-c:a", "libvorbis", Path.Combine(song, "track.ogg"));
         File.WriteAllText(Path.Combine(song, "maidata.txt"), "&title=Editing\n&lv_5=1\n&inote_5=(120){4}1,2,3,4,\nE\n");
-        // Columns are 62 units wide from x = 566; time 0 lies 200 units above the tracks' bottom
-        // (y = 962), a quarter bar at 120 BPM 150 units higher at the default zoom.
         var script = InputScript.Parse("""
             wait 240
-            move 907 612
+            point-grid 6 1/4
             wait 2
             click
             wait 3
-            move 597 762
+            point-grid 1 0/1
             wait 2
             click right
             wait 3

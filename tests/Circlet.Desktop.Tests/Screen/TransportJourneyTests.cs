@@ -54,12 +54,12 @@ public sealed class TransportJourneyTests : IDisposable
             wait 2
             keyup shift
             wait 2
-            move 1670 1044
+            point 全屏预览
             click
             wait 60
             key esc
             wait 30
-            move 1826 1044
+            point 录制预览
             click
             wait 600
             """);

@@ -41,6 +41,21 @@ public class ScriptedWindowTests
         Assert.Equal(9, frames); // 1 move + 2 waited + click release frame + 5 glide frames, ending in the last
     }
 
+    [Fact]
+    public void A_target_that_is_not_on_screen_stops_the_run_with_its_line_and_the_closest_texts()
+    {
+        var folder = Directory.CreateTempSubdirectory("circlet-missing-").FullName;
+        var script = Path.Combine(folder, "missing.txt");
+        File.WriteAllText(script, "key alt+f\nwait 15\npoint 导出谱面（maidata.txt）\npoint 导出zip\nclick\n");
+        var shot = Path.Combine(folder, "stopped.png");
+        var (code, _, error) = CircletProcess.Run("--script", script, "--screenshot", shot);
+
+        Assert.Equal(2, code);
+        Assert.Contains("missing.txt: line 4: text \"导出zip\" not found: no visible text reads so; closest: \"导出ZIP\"", error);
+        Assert.True(File.Exists(shot), "the frame in which the script stopped is written");
+        Directory.Delete(folder, true);
+    }
+
     private sealed class FrameCounter(Action onUpdate) : Circlet.Engine.Loop.IFrameComponent
     {
         public void Update(Circlet.Engine.Loop.DisplayLoop loop) => onUpdate();

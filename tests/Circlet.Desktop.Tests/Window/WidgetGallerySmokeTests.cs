@@ -52,10 +52,10 @@ public sealed class WidgetGallerySmokeTests : IDisposable
         var script = Path.Combine(_folder, "pick.txt");
         File.WriteAllText(script, $"""
             # open the dialog with the gallery's button
-            move 130 776
+            point 打开文件…
             click
             wait 15
-            # type the folder into the path field and go there
+            # type the folder into the path field (it has no text of its own) and go there
             move 1021 272
             click
             key ctrl+a

@@ -113,7 +113,7 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
-    public async Task The_top_bar_exports_the_simai_file_and_a_package_beside_the_song_folder()
+    public async Task The_file_menu_exports_the_simai_file_and_a_package_beside_the_song_folder()
     {
         await Opened();
         var folder = Directory.CreateDirectory(Path.Combine(_song, "songs", "packed")).FullName;
@@ -123,16 +123,26 @@ public sealed class EditorScreenTests : IDisposable
         await _loop.Run(_screen.Files.OpenChart(Path.Combine(folder, "track.mp3")));
         File.Delete(Path.Combine(folder, "maidata.txt"));
 
-        Click(_screen.ExportChartButton);
+        ChooseFileEntry("导出谱面（maidata.txt）");
         WaitForPopup("已成功导出到" + Path.Combine(folder, "maidata.txt"));
         Click(_screen.Popup.Buttons[0]);
         for (var i = 0; i < 100 && _screen.Popup.IsOpen; i++) _loop.Tick();
-        Click(_screen.ExportZipButton);
+        ChooseFileEntry("导出ZIP");
         var package = Path.Combine(_song, "songs", "Packed.zip");
         WaitForPopup("已成功导出到" + package);
 
         using var zip = System.IO.Compression.ZipFile.OpenRead(package);
         Assert.Equal(["track.mp3", "chart.json", "maidata.txt"], zip.Entries.Select(e => e.FullName));
+    }
+
+    /// <summary>Opens the File menu and clicks the entry with <paramref name="text"/>.</summary>
+    private void ChooseFileEntry(string text)
+    {
+        _screen.Menus.OpenMenu(0);
+        _loop.Tick(20); // slid into place
+        var row = _loop.Loop.Root.Find("menu")!.Children.OfType<Circlet.Engine.Scene.RectNode>()
+            .First(r => r.Children.OfType<Circlet.Engine.Widgets.Label>().Any(l => l.Text == text));
+        Click(row);
     }
 
     private void Click(Circlet.Engine.Scene.RectNode node)

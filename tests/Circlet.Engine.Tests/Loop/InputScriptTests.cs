@@ -16,12 +16,52 @@ public class InputScriptTests
     [InlineData("key ctrl+nope", 1, "unknown key 'nope'")]
     [InlineData("\n\ntype", 3, "'type' needs the text to type")]
     [InlineData("screenshot", 1, "'screenshot' needs a file name")]
+    [InlineData("texts", 1, "'texts' needs a file name")]
+    [InlineData("point", 1, "'point' needs the text to look for")]
+    [InlineData("point 确认 #0", 1, "'0' is not a match number (#1 or more)")]
+    [InlineData("point-grid 3", 1, "'point-grid' takes 2 to 3 arguments, got 1")]
+    [InlineData("point-grid 3 1/0", 1, "'1/0' is not a time (N/D whole notes, or seconds such as 12.5s)")]
+    [InlineData("point-grid 3 2 4", 1, "'2' is not a time (N/D whole notes, or seconds such as 12.5s)")]
+    [InlineData("point-ring 9", 1, "'9' is not a ring button (1 to 8)")]
+    [InlineData("point-ring 1 2 3", 1, "'2' is not a time (N/D whole notes, or seconds such as 12.5s)")]
+    [InlineData("point-area F1", 1, "unknown touch area 'F1' (A1–A8, B1–B8, C, D1–D8, E1–E8)")]
+    [InlineData("seek 12.5", 1, "'12.5' is not a time (N/D whole notes, or seconds such as 12.5s)")]
     public void Faulty_lines_are_reported_with_their_number(string text, int line, string reason)
     {
         var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.Equal(reason, e.Reason);
         Assert.Equal($"line {line}: {reason}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("point 导出 ZIP", "text \"导出 ZIP\"", 0)]
+    [InlineData("point 1 10", "text \"1\"", 10)]
+    [InlineData("point \"1 2\" 10", "text \"1 2\"", 10)]
+    [InlineData("point #2", "text \"#2\"", 0)]
+    [InlineData("point 确认 #2 5", "text \"确认\" #2", 5)]
+    [InlineData("point-grid 触摸 9/4 6", "column 触摸 at 9/4", 6)]
+    [InlineData("point-grid BPM -1/8", "column BPM at -1/8", 0)]
+    [InlineData("point-ring 3 12.5s", "ring sector 3 at 12.5s", 0)]
+    [InlineData("point-ring 3 1/4 2", "ring sector 3 at 1/4", 2)]
+    [InlineData("point-ring 3 8", "ring button 3", 8)]
+    [InlineData("point-area b2", "touch area B2", 0)]
+    public void Point_lines_name_their_target_and_an_optional_glide(string line, string target, int frames)
+    {
+        var command = InputScript.Parse(line).Commands.Single();
+        Assert.Equal(ScriptVerb.Point, command.Verb);
+        Assert.Equal(target, command.Target!.ToString());
+        Assert.Equal(frames, command.Frames);
+    }
+
+    [Theory]
+    [InlineData("seek 9/4", false, 9, 4, 0)]
+    [InlineData("seek 12.5s", true, 0, 1, 12.5)]
+    [InlineData("SEEK -0.25S", true, 0, 1, -0.25)]
+    public void Seek_takes_whole_notes_or_seconds(string line, bool inSeconds, long numerator, long denominator, double seconds)
+    {
+        var time = InputScript.Parse(line).Commands.Single().Time;
+        Assert.Equal((inSeconds, numerator, denominator, seconds), (time.InSeconds, time.Numerator, time.Denominator, time.Seconds));
     }
 
     [Theory]

@@ -37,6 +37,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     private double _lastTime = double.NegativeInfinity;
     private float _lastScale;
     private ChartData? _chart;
+    private long _lastSelection;
 
     /// <param name="canvas">the editor area: pointer positions are taken in it (origin at its centre, y up)</param>
     /// <param name="lineBase">the grid's area: lines stand on its bottom edge, its height bounds the grid</param>
@@ -69,6 +70,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The selection, whose pending paste a click places.</summary>
     public SelectArea? Select { get; set; }
 
+    /// <summary>While true, the columns re-laid only on changes are re-laid every frame (a drag shows where things would land).</summary>
+    public Func<bool> Following { get; set; } = () => false;
+
     /// <summary>The tracks' context menu, opened by a right click; none where there is no menu bar.</summary>
     public IEditMenu? EditMenu { get; set; }
 
@@ -98,6 +102,17 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The column under the pointer in this frame's handling; null off the columns.</summary>
     public TrackControl? HoveredTrack { get; private set; }
 
+    /// <summary>The press this frame began is not a click: its release places nothing.</summary>
+    public void CancelPlace() => CanPlace = false;
+
+    /// <summary>The height of a design-space point above the grid's bottom edge, in track units.</summary>
+    public float HeightAt(Vector2 world)
+    {
+        var local = lineBase.ToLocal(world);
+        var rect = lineBase.LocalRect;
+        return rect.Y + rect.Height - local.Y;
+    }
+
     public TrackControl AddTrack(RectNode area)
     {
         var track = new TrackControl(area);
@@ -115,12 +130,14 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         var scale = _sources.Settings.CurrentSettings.beatScale;
         UpdateBeatLine(now, notes);
         var pasting = Select?.Pasting == true;
-        if (!(ReferenceEquals(chart, _chart) && Same(now, _lastTime) && Same(scale, _lastScale) && !pasting))
+        var selection = Select?.Version ?? 0;
+        if (!(ReferenceEquals(chart, _chart) && Same(now, _lastTime) && Same(scale, _lastScale) && !pasting && selection == _lastSelection && !Following()))
         {
             foreach (var track in ChangeTracks) track.UpdateTrack(now, clock.RawTime);
             _chart = chart;
             _lastTime = now;
             _lastScale = scale;
+            _lastSelection = selection;
         }
         foreach (var track in FrameTracks) track.UpdateTrack(now, clock.RawTime);
     }
@@ -133,7 +150,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         var settings = _sources.Settings.CurrentSettings;
         var split = settings.beatSplit;
         var scale = settings.beatScale;
-        var tempo = notes.bpmList;
+        var tempo = _sources.SlideTempo() ?? notes.bpmList;
         var meter = notes.timeSignatureList;
         var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
         var height = lineBase.ActualSize.Y;

@@ -35,6 +35,7 @@ public sealed class TrackView : IFrameComponent
 
     private readonly BeatLineManager _grid;
     private readonly List<PanelNode> _columns = [];
+    private readonly List<string> _headers = [];
     private readonly PanelNode _selectedMark;
     private readonly RectNode _overlay;
 
@@ -56,6 +57,11 @@ public sealed class TrackView : IFrameComponent
         {
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
             Position = new Vector2(LabelMargin, 0), Size = new Vector2(8 * NoteColumnWidth, 0), Depth = 0.5f,
+        });
+        slideLayer = canvas.Add(new RectNode("slide layer")
+        {
+            AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
+            Position = new Vector2(LabelMargin, 0), Size = new Vector2(8 * NoteColumnWidth, 0), Depth = 1.5f,
         });
         lineBase = canvas.Add(new RectNode("line base")
         {
@@ -115,6 +121,9 @@ public sealed class TrackView : IFrameComponent
 
     public RectNode lineBase { get; }
 
+    /// <summary>Over the eight note columns, above the grid lines: the slide bodies.</summary>
+    public RectNode slideLayer { get; }
+
     /// <summary>Where the music's waveform is drawn: behind the grid, across the note columns.</summary>
     public RectNode waveArea { get; }
 
@@ -125,6 +134,18 @@ public sealed class TrackView : IFrameComponent
 
     /// <summary>The column areas, in the order of <see cref="BeatLineManager.tracks"/>.</summary>
     public IReadOnlyList<PanelNode> Columns => _columns;
+
+    /// <summary>What the columns' headers read now, in the order of <see cref="Columns"/> (the tempo column's switches with it).</summary>
+    public IReadOnlyList<string> Headers => _headers.Select((h, i) => i == TempoColumn ? changeMode.Text : h).ToList();
+
+    /// <summary>The index of the column whose header reads <paramref name="header"/>, or -1.</summary>
+    public int ColumnOf(string header)
+    {
+        var headers = Headers;
+        for (var i = 0; i < headers.Count; i++)
+            if (headers[i] == header) return i;
+        return -1;
+    }
 
     /// <summary>
     /// An area over column <paramref name="index"/> above the grid lines and the headers' strip
@@ -177,6 +198,7 @@ public sealed class TrackView : IFrameComponent
             HorizontalAlign = TextAlign.Center, RichText = false, Color = Theme.MutedText, FontSize = 18,
         });
         _columns.Add(area);
+        _headers.Add(name);
         var track = Grid.AddTrack(area);
         if (previewPosition != null) track.GetPreviewPosition = previewPosition;
         x += width;

@@ -1,3 +1,4 @@
+using Circlet.Core.Selection;
 using System.Globalization;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
@@ -17,6 +18,8 @@ public sealed class BpmTrack(DisplayLoop loop, OperationManager operations, Beat
     public const float MinBpm = 10;
 
     public static string Format(float bpm) => bpm.ToString("F2", CultureInfo.InvariantCulture);
+
+    public override KeyframeKind Kind => KeyframeKind.Tempo;
 
     protected override List<BpmKeyframe> Keyframes(NotesData notes) => notes.bpmList.keyframes;
 

@@ -2,7 +2,9 @@ using Circlet.Core.History;
 using Circlet.Core.Transforms;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
+using Circlet.Core.Selection;
 using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Desktop.Notes;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
@@ -16,7 +18,7 @@ namespace Circlet.Editor.Desktop.Keyframes;
 /// typing changes one, a right click removes one (never the first). The keyframe in force is always
 /// shown at the playback line.
 /// </summary>
-public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : class
+public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn where TKeyframe : class
 {
     private readonly DisplayLoop _loop;
     private readonly BeatLineManager _grid;
@@ -55,6 +57,14 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
     public IEnumerable<KeyframeVisual> Shown => _visuals.Take(_drawn);
 
     protected OperationManager Operations { get; }
+
+    /// <summary>The selection (marks, drags, paste preview); none until it is built.</summary>
+    public SelectArea? Select { get; set; }
+
+    public SelectionMove? Mover { get; set; }
+
+    /// <summary>Which of the selection's keyframe lists this column shows.</summary>
+    public abstract KeyframeKind Kind { get; }
 
     /// <summary>The column's keyframes in <paramref name="notes"/>, sorted by time.</summary>
     protected abstract List<TKeyframe> Keyframes(NotesData notes);
@@ -152,11 +162,26 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
             var keyframes = Keyframes(notes);
             var scale = _settings.CurrentSettings.beatScale;
             var height = _column.ActualSize.Y;
+            var bottom = PinsKeyframeInForce ? TrackPosition.PlayheadHeight : -0.001f;
+            // A pending paste shows the clipboard's keyframes where a click would put them.
+            if (Select is { Pasting: true, CopyData: { } copy })
+            {
+                var shift = _grid.SelectTime - Select.MinTime;
+                foreach (TKeyframe keyframe in copy.KeyframesOf(Kind))
+                {
+                    var y = TrackPosition.Height(tempo.GetTime(TimeOf(keyframe) + shift), now, scale);
+                    if (y >= bottom && y <= height) Draw(-1, keyframe, y);
+                }
+            }
+            var moving = Mover is { Active: true } ? Mover.Offset : TimeData.Zero;
             var inForce = -1;
             for (var i = 0; i < keyframes.Count; i++)
             {
-                var y = TrackPosition.Height(tempo.GetTime(TimeOf(keyframes[i])), now, scale);
-                if (PinsKeyframeInForce ? y < TrackPosition.PlayheadHeight : y < -0.001f)
+                var time = TimeOf(keyframes[i]);
+                // While the selection is dragged its keyframes are drawn where they would land (the first stays).
+                if (i >= KeyframeLists.FirstMovable(Kind) && Select?.GetIsSelected(Kind, i) == true) time += moving;
+                var y = TrackPosition.Height(tempo.GetTime(time), now, scale);
+                if (y < bottom)
                 {
                     inForce = i;
                     continue;
@@ -176,11 +201,14 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack where TKeyframe : cl
         visual.index = index;
         visual.PlaceAt(y);
         visual.Depth = 1 + _drawn * 0.001f;
+        // A copy shown for a paste (index −1) is faded and takes no input.
+        visual.Alpha = index < 0 ? 0.5f : 1;
+        visual.selectedMark.Visible = index >= 0 && Select?.GetIsSelected(Kind, index) == true;
         for (var f = 0; f < _fields; f++)
         {
             var field = visual.values[f];
-            if (!field.HasFocus) field.Text = Format(keyframe, f);
-            field.Interactable = !(WaitsForPlacements && Blocked) && track.enable;
+            if (!field.HasFocus || index < 0) field.Text = Format(keyframe, f);
+            field.Interactable = index >= 0 && !(WaitsForPlacements && Blocked) && track.enable && Select?.Pasting != true;
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class KeyframeVisual : RectNode
 {
     public const float InputHeight = 26;
     public static readonly Color MarkColor = new(255, 196, 90);
+    public static readonly Color SelectedColor = new(90, 170, 255, 200);
 
     public KeyframeVisual(DisplayLoop loop, int fields) : base("keyframe")
     {
@@ -22,6 +23,7 @@ public sealed class KeyframeVisual : RectNode
         AnchorMax = new Vector2(1, 1);
         Pivot = new Vector2(0.5f, 1);
         Size = new Vector2(0, InputHeight + 2);
+        selectedMark = Add(new PanelNode("selected") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Position = new Vector2(0, 3), Size = new Vector2(0, InputHeight + 8), Fill = SelectedColor, Radius = 3, Visible = false });
         Add(new PanelNode("mark") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, 2), Fill = MarkColor, Radius = 0 });
         var share = 1f / fields;
         values = Enumerable.Range(0, fields).Select(i => Add(new BpmInputField(loop, "keyframe input " + i)
@@ -33,6 +35,9 @@ public sealed class KeyframeVisual : RectNode
 
     /// <summary>The values, as typed: one field for a tempo, the count and the division for a meter.</summary>
     public IReadOnlyList<BpmInputField> values { get; }
+
+    /// <summary>Shown behind the keyframe while it is selected.</summary>
+    public PanelNode selectedMark { get; }
 
     /// <summary>Index of the keyframe in its list.</summary>
     public int index { get; set; }

@@ -1,3 +1,4 @@
+using Circlet.Core.Selection;
 using System.Numerics;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
@@ -21,6 +22,8 @@ public sealed class MarkTrack(DisplayLoop loop, OperationManager operations, Bea
     RectNode tracksArea)
     : KeyframeTrack<NoticeData>(loop, operations, grid, track, settings, notes, fields: 1)
 {
+    public override KeyframeKind Kind => KeyframeKind.Mark;
+
     protected override List<NoticeData> Keyframes(NotesData notes) => notes.notices;
 
     protected override TimeData TimeOf(NoticeData keyframe) => keyframe.time;

@@ -1,3 +1,4 @@
+using Circlet.Core.Selection;
 using System.Globalization;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
@@ -18,6 +19,8 @@ public sealed class TimeSignatureTrack(DisplayLoop loop, OperationManager operat
     : KeyframeTrack<TimeSignatureKeyframe>(loop, operations, grid, track, settings, notes, fields: 2)
 {
     public const int CountField = 0, SplitField = 1;
+
+    public override KeyframeKind Kind => KeyframeKind.Meter;
 
     protected override List<TimeSignatureKeyframe> Keyframes(NotesData notes) => notes.timeSignatureList.keyframes;
 

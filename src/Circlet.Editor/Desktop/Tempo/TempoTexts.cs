@@ -3,8 +3,6 @@ namespace Circlet.Editor.Desktop.Tempo;
 /// <summary>The user texts of the tempo panel.</summary>
 public static class TempoTexts
 {
-    public const string MenuTitle = "工具";
-    public const string MenuEntry = "拍速检测…";
     public const string Title = "拍速检测";
     public const string Close = "关闭";
     public const string Analyse = "分析音乐";

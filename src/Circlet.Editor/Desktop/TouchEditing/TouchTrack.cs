@@ -6,6 +6,7 @@ using Circlet.Core.Field;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Desktop.Grid;
+using Circlet.Editor.Desktop.Selection;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Pools;
 using Circlet.Engine.Scene;
@@ -30,6 +31,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
 
     public const float PadSide = 300;
 
+    private readonly DisplayLoop _loop;
     private readonly OperationManager _operations;
     private readonly BeatLineManager _grid;
     private readonly SettingsManager _settings;
@@ -47,6 +49,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     public TouchTrack(DisplayLoop loop, OperationManager operations, BeatLineManager grid, TrackControl track, SettingsManager settings,
         Func<bool> isPlaying, RectNode padParent)
     {
+        _loop = loop;
         _operations = operations;
         _grid = grid;
         _settings = settings;
@@ -101,6 +104,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     }
 
     private bool _hovered;
+    private TimeData _rowPressTime;
 
     public TrackControl track { get; }
 
@@ -124,7 +128,13 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     /// <summary>A touch-hold is being placed: its end is awaited on the column.</summary>
     public bool Placing => _placingHold;
 
+    /// <summary>The slide panel is open where the pad would be: the pad waits.</summary>
+    public Func<bool> SlidePanelOpen { get; set; } = () => false;
+
     public SelectArea? Select { get; set; }
+
+    /// <summary>Moves the selection when a selected row is dragged; none until it is built.</summary>
+    public SelectionMove? Mover { get; set; }
 
     public IReadOnlyDictionary<string, TouchAreaButton> Areas => _areas;
 
@@ -205,15 +215,22 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         _rows.Begin();
         _padMarkers.Begin();
         _notes.Clear();
-        var padOpen = selected && !_isPlaying() && notes != null;
+        var padOpen = selected && !_isPlaying() && !SlidePanelOpen() && notes != null;
         touchAreaPanel.Visible = padOpen;
         PlaceGhost(notes, now, scale);
 
         if (notes != null)
         {
             var tempo = notes.bpmList;
-            AddRows(NoteType.Touch, notes.touches, tempo, scale, padOpen);
-            AddRows(NoteType.TouchHold, notes.toucheHolds, tempo, scale, padOpen);
+            AddRows(NoteType.Touch, notes.touches, tempo, scale, padOpen, TimeData.Zero, own: true);
+            AddRows(NoteType.TouchHold, notes.toucheHolds, tempo, scale, padOpen, TimeData.Zero, own: true);
+            // A pending paste shows the clipboard's touches where a click would put them.
+            if (Select is { Pasting: true, CopyData: { } copy })
+            {
+                var shift = _grid.SelectTime - Select.MinTime;
+                AddRows(NoteType.Touch, copy.touches, tempo, scale, false, shift, own: false);
+                AddRows(NoteType.TouchHold, copy.touchHolds, tempo, scale, false, shift, own: false);
+            }
             if (padOpen)
             {
                 var row = Row(selectTime, notes.touches.FirstOrDefault(t => t.hitTime == selectTime)?.IsMulti ?? false);
@@ -247,20 +264,26 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         if (loop.Input.WasPressed(PointerButton.Right)) _placingHold = false;
     }
 
-    private void AddRows<T>(NoteType type, List<T> list, BpmData tempo, float scale, bool padOpen) where T : TouchData
+    /// <summary>
+    /// Adds the rows of one list moved by <paramref name="shift"/>: the difficulty's own touches
+    /// (<paramref name="own"/>; selected ones drawn where a drag would put them) or the clipboard's.
+    /// </summary>
+    private void AddRows<T>(NoteType type, List<T> list, BpmData tempo, float scale, bool padOpen, TimeData shift, bool own) where T : TouchData
     {
+        var moving = own && Mover is { Active: true };
         for (var i = 0; i < list.Count; i++)
         {
             var touch = list[i];
             if (padOpen) ShowOnPad(type, touch, i);
-            var key = touch.hitTime.Normalize();
+            var selected = own && Select?.GetIsSelected(type, i) == true;
+            var key = (touch.hitTime + shift + (moving && selected ? Mover!.Offset : TimeData.Zero)).Normalize();
             var hold = touch as TouchHoldData;
             var length = hold == null ? 0 : TrackPosition.Length(tempo.GetTime(key + hold.holdTime) - tempo.GetTime(key), scale);
             var row = Row(key, touch.IsMulti);
             row.HaveTouch |= hold == null;
             row.HaveTouchHold |= hold != null;
             row.HaveFirework |= touch.isFirework;
-            row.Selected |= Select?.GetIsSelected(type, i) == true;
+            row.Selected |= selected;
             row.TouchHoldLength = Math.Max(row.TouchHoldLength, length);
         }
     }
@@ -311,6 +334,18 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         row.Click += e =>
         {
             if (e.Button == PointerButton.Right) RemoveRow(row.time);
+            else if (e.Button == PointerButton.Left && _loop.Input.IsHeld(Key.LeftControl)) ToggleRow(row.time);
+        };
+        // A selected row dragged while more is selected takes the whole selection along, grabbed at
+        // the line selected when the button went down.
+        row.PointerDown += e =>
+        {
+            if (e.Button == PointerButton.Left) _rowPressTime = _grid.SelectTime;
+        };
+        row.DragStart += e =>
+        {
+            if (e.Button != PointerButton.Left || Blocked || Select == null || Mover == null || _loop.Input.IsHeld(Key.LeftShift)) return;
+            if (Select.SelectCount > 1 && IsRowSelected(row.time)) Mover.Begin(0, _rowPressTime);
         };
         return row;
     }
@@ -343,6 +378,27 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         };
         return marker;
     }
+
+    /// <summary>
+    /// Left Ctrl + click on a row: every touch and touch-hold at its time joins the selection, or,
+    /// when all of them are selected, leaves it. The click places nothing.
+    /// </summary>
+    public void ToggleRow(TimeData time)
+    {
+        if (Blocked || Select == null || _operations.CurrentNotes is not { } notes) return;
+        _grid.CancelPlace();
+        var members = RowMembers(notes, time).ToList();
+        var allSelected = members.All(m => Select.GetIsSelected(m.Type, m.Index));
+        foreach (var (type, index) in members)
+            if (allSelected || !Select.GetIsSelected(type, index)) Select.Toggle(type, index);
+    }
+
+    private bool IsRowSelected(TimeData time) =>
+        _operations.CurrentNotes is { } notes && RowMembers(notes, time).Any(m => Select!.GetIsSelected(m.Type, m.Index));
+
+    private static IEnumerable<(NoteType Type, int Index)> RowMembers(NotesData notes, TimeData time) =>
+        notes.touches.Select((t, i) => (t, i)).Where(p => p.t.hitTime == time).Select(p => (NoteType.Touch, p.i))
+            .Concat(notes.toucheHolds.Select((t, i) => (t, i)).Where(p => p.t.hitTime == time).Select(p => (NoteType.TouchHold, p.i)));
 
     private bool Blocked => _placingHold || Select?.Pasting == true;
 }

@@ -170,8 +170,8 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser
         {
             if (IsPlaying) ChangeState(true);
             var point = GetAdsorptionTime();
-            var step = Math.Sign(input.Wheel);
-            var target = input.IsHeld(Key.LeftShift) ? point + new TimeData(1, step) : new TimeData(point.split, point.beat + step);
+            var steps = Notches(input.Wheel);
+            var target = input.IsHeld(Key.LeftShift) ? point + new TimeData(1, steps) : new TimeData(point.split, point.beat + steps);
             SetTime(Notes.bpmList.GetTime(target) - BeforeGridPoint);
         }
         if (input.IsHeld(Key.LeftControl))
@@ -181,6 +181,25 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser
         }
         _view.SetTimeText(FormatMinutes(_clock.Time + _offset) + _timeText);
         if (IsPlaying) _view.SetSliderValue((float)_clock.Time);
+    }
+
+    /// <summary>One step per notch of a wheel movement; any movement at all is at least one step.</summary>
+    public static int Notches(float wheel) => Math.Sign(wheel) * Math.Max(1, (int)Math.Round(Math.Abs(wheel)));
+
+    /// <summary>Page Up and Page Down: <paramref name="count"/> bars from the nearest grid point (pausing first).</summary>
+    public void MoveBars(int count)
+    {
+        if (!Enabled || Notes == null) return;
+        if (IsPlaying) ChangeState(true);
+        SetTime(Notes.bpmList.GetTime(GetAdsorptionTime() + new TimeData(1, count)) - BeforeGridPoint);
+    }
+
+    /// <summary>Home and End: the start or the end of the song (pausing first).</summary>
+    public void SeekToEdge(bool end)
+    {
+        if (!Enabled || Notes == null) return;
+        if (IsPlaying) ChangeState(true);
+        SetTime(end ? MaxTime : MinValue);
     }
 
     /// <summary>"m:ss.ss"; negative times (the lead-in, negative offsets) get a leading minus.</summary>

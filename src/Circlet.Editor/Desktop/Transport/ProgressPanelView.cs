@@ -35,7 +35,7 @@ public sealed class ProgressPanelView : IProgressPanelView
         Progress = Bar.Add(new BarSlider(loop, "progress")
         {
             AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(1, 0.5f), Pivot = new Vector2(0, 0.5f),
-            Position = new Vector2(360, 0), Size = new Vector2(-360 - 520, 40),
+            Position = new Vector2(360, 0), Size = new Vector2(-360 - 520, 60),
         });
         SpeedDropdown = Bar.Add(new BarDropdown(loop, "speed dropdown")
         {

@@ -11,6 +11,10 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb)
     public PointerButton Button { get; init; }
     public IReadOnlyList<Key> Keys { get; init; } = [];
     public float Wheel { get; init; }
-    /// <summary>Typed text, or the screenshot's file path.</summary>
+    /// <summary>Typed text, or the file path of a screenshot or of a list of texts.</summary>
     public string Text { get; init; } = "";
+    /// <summary>What a <c>point…</c> line looks for.</summary>
+    public ScriptTarget? Target { get; init; }
+    /// <summary>Where <c>seek</c> puts the playback time.</summary>
+    public ScriptTime Time { get; init; }
 }

@@ -14,4 +14,8 @@ public enum ScriptVerb
     Key,
     Type,
     Screenshot,
+    /// <summary>Puts the pointer on a named target (<see cref="ScriptCommand.Target"/>), at once or gliding.</summary>
+    Point,
+    Seek,
+    Texts,
 }

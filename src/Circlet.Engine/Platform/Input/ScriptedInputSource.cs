@@ -5,7 +5,10 @@ namespace Circlet.Engine.Platform.Input;
 /// <summary>
 /// Input that replaces the devices: either driven step by step by a test (<see cref="MoveTo"/>,
 /// <see cref="Press"/>, ... change what the next frame reads) or by an <see cref="InputScript"/>,
-/// whose commands run at the start of each frame until one of them lets a frame pass.
+/// whose commands run at the start of each frame until one of them lets a frame pass. Named
+/// targets (<c>point…</c>, <c>seek</c>, <c>texts</c>) are looked up in <see cref="Targets"/> when
+/// their line runs, on the scene as the previous frame left it; a target that is not there stops
+/// the script (<see cref="Failure"/>).
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -28,11 +31,27 @@ public sealed class ScriptedInputSource : IInputSource
         if (script != null) _commands = script.Commands;
     }
 
-    /// <summary>True once every command of the script has run and no frame it asked for is pending.</summary>
-    public bool IsFinished => _next >= _commands.Count && _waitFrames == 0 && _glide == null && _nextFrame.Count == 0;
+    /// <summary>True once every command of the script has run and no frame it asked for is pending, or the script stopped at a fault.</summary>
+    public bool IsFinished => Failure != null || (_next >= _commands.Count && _waitFrames == 0 && _glide == null && _nextFrame.Count == 0);
+
+    /// <summary>Where the script's named targets are looked up; the display loop sets its scene's.</summary>
+    public IScriptTargets? Targets { get; set; }
+
+    /// <summary>The line at which the script stopped because its target was not on screen; null while all is well.</summary>
+    public ScriptTargetException? Failure { get; private set; }
 
     /// <summary>The script line that ran last (for error messages), or 0.</summary>
     public int CurrentLine { get; private set; }
+
+    /// <summary>Replays <paramref name="script"/> from the next frame on, in place of what was left of the last one.</summary>
+    public void Start(InputScript script)
+    {
+        _commands = script.Commands;
+        _next = 0;
+        _waitFrames = 0;
+        _glide = null;
+        Failure = null;
+    }
 
     public void MoveTo(Vector2 designPoint) => _pointer = designPoint;
 
@@ -61,9 +80,18 @@ public sealed class ScriptedInputSource : IInputSource
         return snapshot;
     }
 
+    private void Stop(ScriptCommand command, string reason)
+    {
+        Failure = new ScriptTargetException(command.Line, reason);
+        _next = _commands.Count;
+        _waitFrames = 0;
+        _glide = null;
+    }
+
     private void RunScript()
     {
         while (_nextFrame.TryDequeue(out var action)) action();
+        if (Failure != null) return;
         if (_glide is { } g)
         {
             var step = g.Step + 1;
@@ -118,6 +146,39 @@ public sealed class ScriptedInputSource : IInputSource
                     // The picture shows what the commands before it did: the rest waits for the next frame.
                     _screenshots.Add(command.Text);
                     return;
+                case ScriptVerb.Point:
+                    var answer = Targets?.Find(command.Target!) ?? TargetAnswer.Missing("there is no scene to look in");
+                    if (!answer.Found)
+                    {
+                        Stop(command, $"{command.Target} not found: {answer.Failure}");
+                        return;
+                    }
+                    if (command.Frames == 0) _pointer = answer.Point;
+                    else
+                    {
+                        _glide = (_pointer, answer.Point, 0, command.Frames);
+                        return;
+                    }
+                    break;
+                case ScriptVerb.Seek:
+                    if ((Targets == null ? "there is no scene to seek in" : Targets.Seek(command.Time)) is { } refused)
+                    {
+                        Stop(command, $"cannot seek to {command.Time}: {refused}");
+                        return;
+                    }
+                    break;
+                case ScriptVerb.Texts:
+                    try
+                    {
+                        if (Targets == null) throw new InvalidOperationException("there is no scene to list");
+                        Targets.WriteTexts(command.Text);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                    {
+                        Stop(command, $"cannot write the texts to '{command.Text}': {e.Message}");
+                        return;
+                    }
+                    break;
             }
         }
     }

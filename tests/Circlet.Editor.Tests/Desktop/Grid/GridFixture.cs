@@ -20,10 +20,12 @@ internal sealed class GridFixture : IDisposable
 {
     private readonly string _song = Directory.CreateTempSubdirectory("circlet-grid-").FullName;
 
-    public GridFixture(int beatSplit = 4)
+    /// <param name="notes">the simai text of the Master difficulty</param>
+    /// <param name="skinsFolder">the folder of skin folders (default: "Skins" in the working folder)</param>
+    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,", string? skinsFolder = null)
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
-        File.WriteAllText(Path.Combine(_song, "maidata.txt"), "&title=T\n&inote_5=(120){4}1,2,3,4,{1},,,,\nE\n");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
         Audio.Decoder = (_, _) => FakeAudioService.Clip(60);
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
@@ -36,6 +38,7 @@ internal sealed class GridFixture : IDisposable
             Debug = new RecordingDebug(),
             OpenAtStart = Path.Combine(_song, "track.mp3"),
             BuiltIns = TestAssets.BuiltIns,
+            SkinsFolder = skinsFolder,
         });
         Assert.True(Loop.TickUntil(() => Screen.Preview.ChartData != null), "the chart did not open");
         Loop.Tick();

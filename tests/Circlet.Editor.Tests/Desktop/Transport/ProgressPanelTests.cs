@@ -66,12 +66,32 @@ public class ProgressPanelTests
     [InlineData(-1, false, -0.125)]
     [InlineData(1, true, 2.0)]
     [InlineData(-1, true, -2.0)]
-    public void WheelStepsOnTheGridAndShiftStepsBars(float wheel, bool shift, double expectedMove)
+    [InlineData(3, false, 0.375)]
+    [InlineData(-2, true, -4.0)]
+    [InlineData(0.4f, false, 0.125)]
+    public void WheelStepsOnTheGridOncePerNotchAndShiftStepsBars(float wheel, bool shift, double expectedMove)
     {
         _panel.SetTime(10.0);
         _panel.UpdateAdsorption();
         _panel.Update(Frame(wheel, shift ? [Key.LeftShift] : null));
         Assert.Equal(10.0 + expectedMove - ProgressPanel.BeforeGridPoint, Time, 6);
+    }
+
+    [Fact]
+    public void PagesStepBarsAndHomeAndEndGoToTheEdgesOfTheSong()
+    {
+        _panel.SetTime(10.0);
+        _panel.MoveBars(1);
+        Assert.Equal(12.0 - ProgressPanel.BeforeGridPoint, Time, 6);
+        _panel.MoveBars(-2);
+        Assert.Equal(8.0 - ProgressPanel.BeforeGridPoint, Time, 6);
+
+        _panel.ChangeState(true);
+        _panel.SeekToEdge(end: true);
+        Assert.False(_panel.IsPlaying);
+        Assert.Equal(_playback.Audio.Length, Time, 6);
+        _panel.SeekToEdge(end: false);
+        Assert.Equal(_panel.MinValue, Time, 6);
     }
 
     [Fact]
