@@ -150,13 +150,16 @@ public sealed class BeatTicksTests
     {
         var settings = new SettingsManager(new MemoryPreferences());
         settings.CurrentSettings.beatScale = 1;
-        var area = new RectNode("wave area") { Size = new Vector2(400, 800) };
+        var canvas = new RectNode("canvas") { Size = new Vector2(600, 800) };
+        var area = canvas.Add(new RectNode("wave area") { Position = new Vector2(56, 0), Size = new Vector2(400, 800) });
         var ticks = new BeatTicks(area, settings) { Beats = Enumerable.Range(-10, 40).Select(k => k * 0.5).ToList(), Shown = true };
         ticks.UpdateTrack(0, 0);
         // From 200/150 s before now (the bottom) to 600/150 s after it (the top).
         var expected = Enumerable.Range(-10, 40).Select(k => k * 0.5).Where(t => t >= -200 / 150.0 && t <= 600 / 150.0).ToList();
         Assert.Equal(expected.Count, ticks.Visible.Count);
-        Assert.Equal(800 - 200 - 1, ticks.Visible[expected.IndexOf(0)].Position.Y, 3);
+        Assert.Equal(800 - 200 - BeatTicks.TickHeight / 2, ticks.Visible[expected.IndexOf(0)].Position.Y, 3);
+        Assert.Same(canvas, ticks.Layer.Parent);
+        Assert.Equal(area.Position, ticks.Layer.Position);
 
         ticks.Shown = false;
         ticks.UpdateTrack(0, 0);
