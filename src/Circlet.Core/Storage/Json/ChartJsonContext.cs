@@ -21,6 +21,8 @@ namespace Circlet.Core.Storage.Json;
 [JsonSerializable(typeof(SlidePartData))]
 [JsonSerializable(typeof(SlideFragmentData))]
 [JsonSerializable(typeof(NoticeData))]
+[JsonSerializable(typeof(HeaderEntry))]
+[JsonSerializable(typeof(List<HeaderEntry>))]
 [JsonSerializable(typeof(List<TapData>))]
 [JsonSerializable(typeof(List<HoldData>))]
 [JsonSerializable(typeof(List<TouchData>))]
