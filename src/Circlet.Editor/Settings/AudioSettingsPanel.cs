@@ -39,7 +39,8 @@ public sealed class AudioSettingsPanel : SettingsGroup
     public override void ModifySettings(SettingsData settings)
     {
         settings.GetVolume(0);
-        for (var i = 0; i < volumes.Count; i++) settings.volumes[i] = volumes[i].Value;
+        // Keyboard steps of a hundredth add up in float; the stored volume is the one shown, to 1/10000.
+        for (var i = 0; i < volumes.Count; i++) settings.volumes[i] = MathF.Round(volumes[i].Value, 4);
         _effects.ApplyVolumes?.Invoke(settings);
     }
 }
