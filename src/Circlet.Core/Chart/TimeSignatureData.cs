@@ -55,6 +55,21 @@ public sealed class TimeSignatureData
         return sum;
     }
 
+    /// <summary>
+    /// Where the bar of <paramref name="t"/> (the one <see cref="GetSelection"/> numbers) begins: the
+    /// last bar line of the meter in force at or before t, or the meter change itself. Whole bars of
+    /// 4/4 from 0 when there is no meter.
+    /// </summary>
+    public TimeData GetSectionStart(TimeData t)
+    {
+        if (keyframes.Count == 0) return new TimeData(1, (long)Math.Floor(t.Bars));
+        var i = 0;
+        while (i < keyframes.Count - 1 && t >= keyframes[i + 1].time) i++;
+        var k = keyframes[i];
+        var bars = (long)Math.Floor(Bars(k, t - k.time));
+        return k.time + new TimeData(k.signature.split, k.signature.beat * bars);
+    }
+
     private static double Bars(TimeSignatureKeyframe k, TimeData length) =>
         (float)length * k.signature.split * 0.25 / k.signature.beat;
 }
