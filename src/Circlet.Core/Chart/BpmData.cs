@@ -6,6 +6,10 @@ namespace Circlet.Core.Chart;
 /// </summary>
 public sealed class BpmData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     public List<BpmKeyframe> keyframes = [];
 
     /// <summary>Seconds from time 0 to <paramref name="t"/>. A keyframe exactly at t counts as passed.</summary>

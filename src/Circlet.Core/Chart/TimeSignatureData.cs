@@ -3,6 +3,10 @@ namespace Circlet.Core.Chart;
 /// <summary>The meter keyframes of a difficulty: which grid lines are beat and bar lines, and bar numbers.</summary>
 public sealed class TimeSignatureData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     public enum TimeType
     {
         Normal = 0,

@@ -6,6 +6,10 @@ namespace Circlet.Core.Chart;
 /// </summary>
 public sealed class TimeSignatureKeyframe
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     public TimeData time = TimeData.Zero;
     public TimeData signature = new(4, 4);
 
