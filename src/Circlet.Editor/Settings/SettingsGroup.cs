@@ -37,8 +37,20 @@ public abstract class SettingsGroup
     protected RectNode Row(string caption, ref float y, float x = 0, float width = 0)
     {
         var row = Root.Add(new RectNode(caption) { Position = new Vector2(x, y), Size = new Vector2(width > 0 ? width : Root.ActualSize.X - x, Theme.ControlHeight) });
-        row.Add(new Label(caption, "caption") { RichText = false, Color = Theme.MutedText, Size = new Vector2(CaptionWidth, Theme.ControlHeight) });
+        var label = row.Add(new Label(caption, "caption") { RichText = false, Color = Theme.MutedText, Size = new Vector2(CaptionWidth, Theme.ControlHeight), Interactive = true });
+        // A click on the caption gives the row's control the keyboard (a slider then steps with the arrows).
+        label.Click += _ => { if (FirstWidget(row) is { Interactable: true } control) control.Focus(); };
         y += RowHeight;
         return row;
+    }
+
+    private static Widget? FirstWidget(Node node)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child is Widget widget) return widget;
+            if (FirstWidget(child) is { } found) return found;
+        }
+        return null;
     }
 }

@@ -27,9 +27,9 @@ public sealed class DensityGraph : IFrameComponent
     /// <summary>The ticks stand in a strip along the top; the bars fill the height below it.</summary>
     public const float TickHeight = 10;
 
-    public static readonly Color TapColor = NoteColors.SingleColor.Fade(0.8f);
-    public static readonly Color SlideColor = NoteColors.StarColor.Fade(0.85f);
-    public static readonly Color TouchColor = NoteColors.MultiColor.Fade(0.7f);
+    public static readonly Color TapColor = NoteColors.SingleColor.Fade(0.6f);
+    public static readonly Color SlideColor = NoteColors.StarColor.Fade(0.7f);
+    public static readonly Color TouchColor = NoteColors.MultiColor.Fade(0.55f);
     public static readonly Color BadColor = new(255, 103, 103);
     public static readonly Color WarningColor = new(253, 255, 69);
 

@@ -28,10 +28,12 @@ public sealed class SceneSurvey
             var top = TopLevel(t.Node);
             _texts[i] = t with { Layer = _layer.GetValueOrDefault(top), LayerName = top.Name, CoveredBy = Cover(t.Point, t.Node) };
         }
-        // Topmost layer first, then reading order: top to bottom, left to right.
+        // Topmost layer first, then reading order: top to bottom by the middle of each text, left to
+        // right by where it begins, texts that begin at one place in the order they are drawn.
         _texts.Sort((a, b) => a.Layer != b.Layer ? b.Layer.CompareTo(a.Layer)
             : MathF.Round(a.Point.Y) != MathF.Round(b.Point.Y) ? a.Point.Y.CompareTo(b.Point.Y)
-            : a.Point.X.CompareTo(b.Point.X));
+            : MathF.Round(a.Bounds.X) != MathF.Round(b.Bounds.X) ? a.Bounds.X.CompareTo(b.Bounds.X)
+            : PaintIndex(a.Node).CompareTo(PaintIndex(b.Node)));
     }
 
     /// <summary>Every visible text, topmost layer first and in reading order within a layer.</summary>

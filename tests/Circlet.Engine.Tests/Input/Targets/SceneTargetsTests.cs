@@ -140,6 +140,30 @@ public sealed class SceneTargetsTests
         Assert.Equal("touch area C not found: no ring picture is open", scene.Input.Failure?.Reason);
     }
 
+    [Fact]
+    public void A_ring_that_shows_times_answers_point_ring_with_a_time()
+    {
+        var scene = new ScriptScene();
+        var ring = scene.Ui.Loop.Root.Add(new RectNode("time ring") { Position = new Vector2(1300, 300), Size = new Vector2(400, 400) });
+        scene.Ui.Loop.Targets.AddRing(new TimeRing(ring));
+
+        scene.Run("point-ring 3 3/8");
+        Assert.Equal(new Vector2(1300 + 30, 300 + 3 * 100f / 8), scene.Ui.Loop.Input.PointerPosition);
+        scene.Run("point-ring 3 1.5s");
+        Assert.Equal("ring sector 3 at 1.5s not found: the circles count whole notes", scene.Input.Failure?.Reason);
+    }
+
+    /// <summary>A ring with time circles: sector N lies 10·N units right of its corner, a whole note 100 units down.</summary>
+    private sealed class TimeRing(RectNode ring) : IRingTarget
+    {
+        public RectNode Ring => ring;
+        public Vector2? ButtonPoint(int button) => null;
+        public Vector2? AreaPoint(string area) => null;
+        public TargetAnswer TimePoint(int sector, ScriptTime time) => time.InSeconds
+            ? TargetAnswer.Missing("the circles count whole notes")
+            : TargetAnswer.At(ring.WorldBounds.Min + new Vector2(10 * sector, 100f * time.Numerator / time.Denominator));
+    }
+
     /// <summary>A ring whose button N lies N units right of its top-left corner, and area XN at 10·N + the letter's place.</summary>
     private sealed class FakeRing(RectNode ring) : IRingTarget
     {
