@@ -22,6 +22,7 @@ using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Desktop.Simai;
 using Circlet.Editor.Desktop.Stats;
 using Circlet.Editor.Settings;
@@ -181,6 +182,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager();
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        TransportView.MetronomeToggle.IsOn = Settings.metronome;
+        TransportView.MetronomeToggle.Changed += on =>
+        {
+            if (Settings.metronome == on) return;
+            Settings.metronome = on;
+            services.Settings.Save();
+        };
+        Hotkeys.Register(Key.M, TransportView.MetronomeToggle.Flip);
         Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
         Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
         Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
@@ -272,6 +281,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        // Finding the tempo and the first beat from the music, from the File menu.
+        BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(BeatTicks);
+        TempoPanel = new TempoPanel(loop, Root, Operations, () => Music.Music, () => ProgressPanel.IsPlaying ? Progress.RawTime : null, BeatTicks);
+        TempoPanel.Root.Anchor = new Vector2(1, 0);
+        TempoPanel.Root.Pivot = new Vector2(1, 0);
+        TempoPanel.Root.Position = new Vector2(-Margin, TopBarHeight + 8);
+        Hotkeys.Register(Key.Q, () =>
+        {
+            if (TempoPanel.IsOpen) TempoPanel.Tap();
+        });
         Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
             Modal, Hotkeys, flow => Run(flow, "menu"), new MenuPanels
             {
@@ -285,6 +305,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                     SettingsPanel.Open();
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
+                TempoDetection = TempoPanel.Toggle,
             });
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
@@ -382,6 +403,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>Finding the tempo and the first beat from the music.</summary>
+    public TempoPanel TempoPanel { get; }
+
+    /// <summary>The detected beats over the waveform.</summary>
+    public BeatTicks BeatTicks { get; }
 
     /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
     public DensityGraph Density { get; }
@@ -535,6 +562,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
         Wave.SetClip(null);
+        TempoPanel.Forget();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
