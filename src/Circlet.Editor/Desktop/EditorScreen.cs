@@ -17,6 +17,7 @@ using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
 using Circlet.Editor.Desktop.Slides;
+using Circlet.Editor.Desktop.Utage;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
@@ -281,6 +282,27 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+
+        // The Utage tools, over the top of the side columns, each shown only while its setting is on.
+        Utage = new UtagePanel(loop, trackArea, Notes, Hotkeys, Settings.isEnabledUtage);
+        Utage.Root.Anchor = new Vector2(1, 0);
+        Utage.Root.Pivot = new Vector2(1, 0);
+        Utage.Root.Depth = 30;
+        Funny = new FunnyOperationPanel(loop, trackArea, Operations, Select, Popup, Settings.isEnabledFunnyOperation);
+        Funny.group.Anchor = new Vector2(1, 0);
+        Funny.group.Pivot = new Vector2(1, 0);
+        Funny.group.Depth = 30;
+        void PlaceUtage() => Funny.group.Position = new Vector2(0, Utage.Root.Visible ? Utage.Root.Size.Y + 8 : 0);
+        PlaceUtage();
+        AboutPanel.UtageChanged += on =>
+        {
+            Utage.SetActive(on);
+            PlaceUtage();
+        };
+        StatsPanel.FunnyOperationChanged += Funny.SetActive;
+        // The note columns follow the track order setting, now and when it changes.
+        Tracks.SetTrackSort(Settings.GetSort());
+        TrackOrderChanged += _ => Tracks.SetTrackSort(Settings.GetSort());
         // Finding the tempo and the first beat from the music, from the File menu.
         BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
         Tracks.Grid.FrameTracks.Add(BeatTicks);
@@ -335,6 +357,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
+        loop.Register(Funny);
         loop.Register(this);
     }
 
@@ -377,6 +400,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The slide bodies over the note columns.</summary>
     public SlideTrack SlideLayer { get; }
+
+    /// <summary>The Utage mode's placement switches.</summary>
+    public UtagePanel Utage { get; }
+
+    /// <summary>The Utage tools' extra operations.</summary>
+    public FunnyOperationPanel Funny { get; }
 
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
