@@ -39,15 +39,15 @@ public sealed class Metronome(ProgressManager clock, AudioManager audio, Func<No
         // Starting: from where the clock stood when it started there (a beat right on that point
         // clicks), else from the clock (it was set elsewhere as it started); or the clock went
         // back while running (the song looped).
-        if (_next == null) _next = BeatTicks.AtOrAfter(meter, tempo, _from <= now && now - _from < ResumeWindow ? _from : now);
-        else if (now < _lastTime) _next = BeatTicks.AtOrAfter(meter, tempo, now);
+        if (_next == null) _next = MeterBeats.AtOrAfter(meter, tempo, _from <= now && now - _from < ResumeWindow ? _from : now);
+        else if (now < _lastTime) _next = MeterBeats.AtOrAfter(meter, tempo, now);
         _lastTime = now;
         while (_next is { } beat)
         {
             var seconds = tempo.GetTime(beat.Time);
             if (seconds > now) break;
             Click(beat.IsBar, seconds);
-            _next = BeatTicks.After(meter, beat.Time);
+            _next = MeterBeats.After(meter, beat.Time);
         }
     }
 

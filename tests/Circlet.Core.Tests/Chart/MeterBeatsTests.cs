@@ -2,7 +2,7 @@ using Circlet.Core.Chart;
 
 namespace Circlet.Core.Tests.Chart;
 
-public class BeatTicksTests
+public class MeterBeatsTests
 {
     /// <summary>4/4 from 0, 3/4 from bar 2, 6/8 from bar 2 plus two beats of 3/4 (off a bar line).</summary>
     private static readonly TimeSignatureData Meter = new()
@@ -16,7 +16,7 @@ public class BeatTicksTests
         var t = from;
         for (var k = 0; k < count; k++)
         {
-            var (time, isBar) = BeatTicks.After(Meter, t);
+            var (time, isBar) = MeterBeats.After(Meter, t);
             var n = time.Normalize();
             beats.Add($"{n.beat}/{n.split}{(isBar ? "|" : "")}");
             t = time;
@@ -36,18 +36,18 @@ public class BeatTicksTests
     {
         Assert.Equal("1/4", Walk(new TimeData(16, 1), 1));
         Assert.Equal("1/1|", Walk(new TimeData(4, 3), 1));
-        Assert.Equal((TimeData.Zero, true), BeatTicks.After(Meter, new TimeData(16, -1)));
+        Assert.Equal((TimeData.Zero, true), MeterBeats.After(Meter, new TimeData(16, -1)));
     }
 
     [Fact]
     public void The_first_beat_at_a_time_in_seconds_takes_a_beat_right_on_it()
     {
         var tempo = new BpmData { keyframes = [new(TimeData.Zero, 120), new((1, 1), 240)] };
-        Assert.Equal((new TimeData(4, 0), true), Normal(BeatTicks.AtOrAfter(Meter, tempo, 0)));
-        Assert.Equal((new TimeData(4, 1), false), Normal(BeatTicks.AtOrAfter(Meter, tempo, 0.4999)));
-        Assert.Equal((new TimeData(4, 1), false), Normal(BeatTicks.AtOrAfter(Meter, tempo, 0.5)));
+        Assert.Equal((new TimeData(4, 0), true), Normal(MeterBeats.AtOrAfter(Meter, tempo, 0)));
+        Assert.Equal((new TimeData(4, 1), false), Normal(MeterBeats.AtOrAfter(Meter, tempo, 0.4999)));
+        Assert.Equal((new TimeData(4, 1), false), Normal(MeterBeats.AtOrAfter(Meter, tempo, 0.5)));
         // After the tempo change a beat is a quarter second: 2.3 s lies between beats 5 (2.25 s) and 6 (2.5 s).
-        Assert.Equal((new TimeData(4, 6), false), Normal(BeatTicks.AtOrAfter(Meter, tempo, 2.3)));
+        Assert.Equal((new TimeData(4, 6), false), Normal(MeterBeats.AtOrAfter(Meter, tempo, 2.3)));
     }
 
     private static (TimeData, bool) Normal((TimeData Time, bool IsBar) beat) => (beat.Time.Normalize(), beat.IsBar);

@@ -6,7 +6,7 @@ namespace Circlet.Core.Chart;
 /// starts a bar of its own. The same grid as <see cref="TimeSignatureData.GetTimeType"/>'s beat and
 /// bar lines.
 /// </summary>
-public static class BeatTicks
+public static class MeterBeats
 {
     /// <summary>The first beat strictly after <paramref name="time"/>, and whether it starts a bar.</summary>
     public static (TimeData Time, bool IsBar) After(TimeSignatureData meter, TimeData time)
