@@ -12,6 +12,10 @@ namespace Circlet.Core.Chart;
 /// </remarks>
 public sealed class BpmData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     public List<BpmKeyframe> keyframes = [];
 
     private TempoTable? _table;
