@@ -21,10 +21,11 @@ internal sealed class GridFixture : IDisposable
     private readonly string _song = Directory.CreateTempSubdirectory("circlet-grid-").FullName;
 
     /// <param name="notes">the simai text of the Master difficulty</param>
-    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,")
+    /// <param name="more">further lines of maidata.txt (other difficulties)</param>
+    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,", string more = "")
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
-        File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n{more}");
         Audio.Decoder = (_, _) => FakeAudioService.Clip(60);
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
