@@ -103,6 +103,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The column under the pointer in this frame's handling; null off the columns.</summary>
     public TrackControl? HoveredTrack { get; private set; }
 
+    /// <summary>The columns re-laid only on changes are re-laid in the next frame (what they show changed otherwise).</summary>
+    public void Invalidate() => _chart = null;
+
     /// <summary>The press this frame began is not a click: its release places nothing.</summary>
     public void CancelPlace() => CanPlace = false;
 
