@@ -1,3 +1,4 @@
+using System.Reflection;
 using Circlet.Core.Storage;
 using Circlet.Core.Utils;
 using Circlet.Core.Settings;
@@ -22,6 +23,10 @@ public sealed class DesktopEditor
 
     public EditorScreen Screen { get; }
 
+    /// <summary>The program's version: the informational version of the build without its commit.</summary>
+    public static string Version { get; } =
+        (typeof(DesktopEditor).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0").Split('+')[0];
+
     internal FfmpegRecorder Recorder { get; }
 
     /// <summary>Call after each frame is drawn, before it is shown: the recorder takes its picture.</summary>
@@ -31,8 +36,9 @@ public sealed class DesktopEditor
     /// <param name="scripted">the input comes from a script (the built-in file dialog then)</param>
     /// <param name="appData">the application data folder (default: the user's, or CIRCLET_HOME)</param>
     /// <param name="builtIns">the default skin and hit sounds, started ahead (<see cref="BuiltInAssets.StartMaking"/>)</param>
+    /// <param name="skinsFolder">the folder of skin folders (default: "Skins" in the working folder)</param>
     public static DesktopEditor Build(DisplayLoop loop, SettingsManager settings, string? openAtStart, bool scripted, string? appData = null,
-        Task<BuiltInAssets>? builtIns = null)
+        Task<BuiltInAssets>? builtIns = null, string? skinsFolder = null)
     {
         var audio = (RaylibAudioService)(loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service"));
         var recorder = new FfmpegRecorder(audio.Mixer);
@@ -47,6 +53,10 @@ public sealed class DesktopEditor
             OpenAtStart = openAtStart,
             AppDataFolder = appData ?? AppDataFolder.Path,
             BuiltIns = builtIns,
+            SkinsFolder = skinsFolder,
+            ProgramVersion = Version,
+            // A scripted run replays what it was given; a popup at start would take its clicks.
+            CheckUpdateLog = !scripted,
         });
         return new DesktopEditor(screen, recorder);
     }

@@ -10,6 +10,10 @@ public sealed class ChartData
     /// <summary>Seconds: the music position at which chart time 0 lies (simai "first").</summary>
     public float offset;
     public List<NotesData> notes = [];
+    /// <summary>The designer of every difficulty that names none of its own (simai "des").</summary>
+    public string designer = "";
+    /// <summary>Header lines the model has no field for, in the order they were read; written back unchanged.</summary>
+    public List<HeaderEntry> extraHeaders = [];
 
     /// <summary>The first difficulty of that kind, or null.</summary>
     public NotesData? GetChart(Difficulty difficulty) => notes.FirstOrDefault(n => n.difficulty == difficulty);

@@ -6,17 +6,41 @@ namespace Circlet.Core.Chart;
 public static class SimaiNumber
 {
     /// <summary>
-    /// The general format: at most seven significant digits, no trailing zeros, "." as separator,
-    /// scientific notation (1.5E+07) outside the exponents −5 to 6.
+    /// A number as simai text: the shortest decimal that reads back as the same single-precision
+    /// value, "." as separator, never with an exponent (the reader takes plain decimals only), so
+    /// 120 is written 120, 90.5 is 90.5 and 2·10⁷ is 20000000.
     /// </summary>
-    public static string Format(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    public static string Format(float value) => Plain(value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <summary>A double as the shortest plain decimal that reads back as the same value.</summary>
+    public static string Format(double value) => Plain(value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <summary>Rewrites "d.dddE±x" as a plain decimal with the same digits; other text unchanged.</summary>
+    internal static string Plain(string text)
+    {
+        var e = text.IndexOfAny(['E', 'e']);
+        if (e < 0) return text;
+        var exponent = int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = text.AsSpan(0, e);
+        var negative = mantissa.Length > 0 && mantissa[0] == '-';
+        if (negative) mantissa = mantissa[1..];
+        var point = mantissa.IndexOf('.');
+        var digits = point < 0 ? mantissa.ToString() : string.Concat(mantissa[..point], mantissa[(point + 1)..]);
+        var pointAt = (point < 0 ? mantissa.Length : point) + exponent;
+        string plain;
+        if (pointAt <= 0) plain = "0." + new string('0', -pointAt) + digits;
+        else if (pointAt >= digits.Length) plain = digits + new string('0', pointAt - digits.Length);
+        else plain = digits[..pointAt] + "." + digits[pointAt..];
+        if (plain.Contains('.')) plain = plain.TrimEnd('0').TrimEnd('.');
+        return negative ? "-" + plain : plain;
+    }
 
     /// <summary>
     /// Seconds of a slide's "[wait##travel]" form: rounded to 4 decimals (ties to even) and written
     /// as the shortest text of that rounded value.
     /// </summary>
     public static string FormatSeconds(float seconds) =>
-        Math.Round((double)seconds, 4, MidpointRounding.ToEven).ToString("R", CultureInfo.InvariantCulture);
+        Format(Math.Round((double)seconds, 4, MidpointRounding.ToEven));
 
     /// <summary>
     /// Seconds of a slide's "[wait##travel]" form for <paramref name="length"/> at
@@ -50,7 +74,7 @@ public static class SimaiNumber
         for (var digits = 5; digits <= 12; digits++)
         {
             var scale = Math.Pow(10, digits);
-            var candidate = ((Math.Floor(least * scale) + 1) / scale).ToString("R", CultureInfo.InvariantCulture);
+            var candidate = Format((Math.Floor(least * scale) + 1) / scale);
             if (ReadsAs(candidate, written) == target) return candidate;
         }
         return text;

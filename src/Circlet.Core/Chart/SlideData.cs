@@ -17,7 +17,10 @@ public sealed class SlideData : TapData
     [JsonPropertyOrder(7)] public bool hindHead;
 
     /// <summary>The slide's command: the head, then every part's command joined by "*".</summary>
-    public string GetCommand(BpmData bpm)
+    public string GetCommand(BpmData bpm) => CommandOn(bpm.AsWritten());
+
+    /// <summary>The command on the tempo list as simai text keeps it (<see cref="BpmData.AsWritten"/>).</summary>
+    internal string CommandOn(BpmData written)
     {
         var sb = new StringBuilder();
         if (hindHead) sb.Append(button).Append('?');
@@ -29,7 +32,7 @@ public sealed class SlideData : TapData
         for (var i = 0; i < parts.Count; i++)
         {
             if (i > 0) sb.Append('*');
-            sb.Append(parts[i].GetCommand(bpm, hitTime, button));
+            sb.Append(parts[i].CommandOn(written, hitTime, button));
         }
         return sb.ToString();
     }

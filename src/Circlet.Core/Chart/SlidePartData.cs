@@ -31,26 +31,32 @@ public sealed class SlidePartData
     /// <summary>
     /// The part's command: its body (fragments, or "w" and the opposite button), "b" for a break, then
     /// the duration — "[split:beat]" with the default wait, else "[wait##travel]" in seconds at the
-    /// tempo of the slide's head, precise enough that lengths of whole 1/400 bars read back unchanged.
-    /// A travel time that is no whole number of 1/400 bar but one of 1/384 bar (as read from
-    /// "[bpm#n:m]") is written in that tempo form instead, which reads back exactly.
+    /// tempo of the slide's head, each the text that reads back as the nearest whole 1/400 bar (a
+    /// wait that is one beat to the nearest 1/400 bar is the default wait). A travel time that is no
+    /// whole number of 1/400 bar but one of 1/384 bar (as read from "[bpm#n:m]") is written in that
+    /// tempo form instead, which reads back exactly. What is written therefore reads back to lengths
+    /// that are written the same way again.
     /// </summary>
-    public string GetCommand(BpmData bpm, TimeData startTime, int startButton)
+    public string GetCommand(BpmData bpm, TimeData startTime, int startButton) => CommandOn(bpm.AsWritten(), startTime, startButton);
+
+    /// <summary>The command on the tempo list as simai text keeps it (<see cref="BpmData.AsWritten"/>).</summary>
+    internal string CommandOn(BpmData written, TimeData startTime, int startButton)
     {
         var sb = new StringBuilder();
         if (isWifi) sb.Append('w').Append((startButton + 3) % 8 + 1);
         else foreach (var fragment in fragments) sb.Append(fragment.ToString());
         if (isBreak) sb.Append('b');
-        if (prepareTime == DefaultPrepareTime)
+        var wait = new TimeData(400, HoldData.Units400(prepareTime));
+        if (prepareTime == DefaultPrepareTime || wait == DefaultPrepareTime)
             return sb.Append(moveTime.Normalize().ToString()).ToString();
-        var tempo = bpm.GetBpm(startTime);
-        if (!WholeUnits(moveTime, 400) && WholeUnits(prepareTime, 400) && WholeUnits(moveTime, 384)
-            && SimaiNumber.TempoForm(Units(prepareTime, 400), Units(moveTime, 384), tempo) is { } tempoForm)
+        var tempo = written.GetBpm(startTime);
+        if (!WholeUnits(moveTime, 400) && WholeUnits(moveTime, 384)
+            && SimaiNumber.TempoForm(wait.beat, Units(moveTime, 384), tempo) is { } tempoForm)
             return sb.Append('[').Append(tempoForm).Append(']').ToString();
         return sb.Append('[')
-            .Append(SimaiNumber.FormatSeconds(prepareTime, tempo))
+            .Append(SimaiNumber.FormatSeconds(wait, tempo))
             .Append("##")
-            .Append(SimaiNumber.FormatSeconds(moveTime, tempo))
+            .Append(SimaiNumber.FormatSeconds(new TimeData(400, HoldData.Units400(moveTime)), tempo))
             .Append(']').ToString();
     }
 

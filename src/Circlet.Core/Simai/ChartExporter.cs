@@ -12,7 +12,8 @@ namespace Circlet.Core.Simai;
 public static class ChartExporter
 {
     /// <summary>
-    /// The whole file: title, artist, offset, then every difficulty in ascending order. The chart's
+    /// The whole file: title, artist, offset, the designer of all difficulties (when there is one),
+    /// the header lines the model has no field for, then every difficulty in ascending order. The chart's
     /// own <c>notes</c> list is sorted by difficulty in place.
     /// </summary>
     /// <exception cref="InvalidOperationException">a gap between two times would need more than ten million empty segments</exception>
@@ -22,6 +23,9 @@ public static class ChartExporter
         sb.Append("&title=").Append(chart.songName).Append('\n');
         sb.Append("&artist=").Append(chart.composer).Append('\n');
         sb.Append("&first=").Append(SimaiNumber.Format(chart.offset)).Append('\n');
+        if (chart.designer.Length > 0) sb.Append("&des=").Append(chart.designer).Append('\n');
+        foreach (var header in chart.extraHeaders)
+            sb.Append('&').Append(header.key).Append('=').Append(header.value).Append('\n');
         var sorted = chart.notes.OrderBy(n => n.difficulty).ToList(); // stable, unlike List.Sort
         chart.notes.Clear();
         chart.notes.AddRange(sorted);
@@ -46,8 +50,7 @@ public static class ChartExporter
         }
         try
         {
-            SortElements(notes, out var elements);
-            new NotesWriter(sb, notes.bpmList).Write(elements);
+            new NotesWriter(sb, notes.bpmList).Write(Collect(notes));
         }
         catch (OverflowException e)
         {
@@ -66,6 +69,23 @@ public static class ChartExporter
     /// </summary>
     public static void SortElements(NotesData notes, out (TimeData Key, Element Element)[] elements)
     {
+        elements = Collect(notes);
+        for (var j = 0; j + 1 < elements.Length; j++)
+        {
+            var key = elements[j].Key;
+            if (ExactOrder.Compare(new TimeData(key.split, key.beat + 1), elements[j + 1].Key) > 0)
+            {
+                var next = elements[j + 1].Key;
+                TimeData.Unified(ref key, ref next);
+                elements[j].Key = key;
+                elements[j + 1].Key = next;
+            }
+        }
+    }
+
+    /// <summary>The moments of a difficulty in exact time order, each keyed by its reduced time.</summary>
+    private static (TimeData Key, Element Element)[] Collect(NotesData notes)
+    {
         var list = new List<(TimeData Key, Element Element)>();
         // Keys are reduced (a zero beat as (1, 0)), so equal values have equal fields.
         var byTime = new Dictionary<(long, long), int>();
@@ -83,17 +103,6 @@ public static class ChartExporter
 
         // Ordered by exact value (the float value of two close keys may tie or even invert), by cross
         // multiplication: stored times have positive splits.
-        elements = list.OrderBy(e => e.Key, ExactOrder).ToArray();
-        for (var j = 0; j + 1 < elements.Length; j++)
-        {
-            var key = elements[j].Key;
-            if (ExactOrder.Compare(new TimeData(key.split, key.beat + 1), elements[j + 1].Key) > 0)
-            {
-                var next = elements[j + 1].Key;
-                TimeData.Unified(ref key, ref next);
-                elements[j].Key = key;
-                elements[j + 1].Key = next;
-            }
-        }
+        return list.OrderBy(e => e.Key, ExactOrder).ToArray();
     }
 }

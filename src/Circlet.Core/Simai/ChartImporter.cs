@@ -14,6 +14,12 @@ public static class ChartImporter
     /// <summary>The difficulty that a text of notes without any header is read as.</summary>
     public const Difficulty BareTextDifficulty = Difficulty.Master;
 
+    /// <summary>
+    /// The one warning that leaves nothing out: notes come before the first tempo (only a length in
+    /// seconds or in tempo form, which would be reported on its own, cannot be read then).
+    /// </summary>
+    public const string NotesBeforeTempo = "notes before any tempo: lengths in seconds or tempo form cannot be read";
+
     /// <summary>The whole file; true when at least one difficulty was read.</summary>
     public static bool ImportChart(string maidata, out ChartData chart) => ImportChart(maidata, out chart, out _);
 
@@ -53,6 +59,14 @@ public static class ChartImporter
 
         chart.songName = SimaiHeader.Value(maidata, "title", grammar);
         chart.composer = SimaiHeader.Value(maidata, "artist", grammar);
+        if (grammar == SimaiGrammar.Full)
+        {
+            // One designer for every difficulty that does not name its own.
+            chart.designer = SimaiHeader.Value(maidata, "des", grammar);
+            foreach (var notes in chart.notes)
+                if (notes.charter.Trim().Length == 0) notes.charter = chart.designer;
+            chart.extraHeaders = SimaiHeader.Others(maidata, IsKnownKey);
+        }
         var first = SimaiHeader.Find(maidata, "first", multiline: false, grammar)?.Value;
         if (first == null && grammar == SimaiGrammar.Full && firstOffsets.Count > 0)
         {
@@ -85,6 +99,15 @@ public static class ChartImporter
             }
             else Report(difficulty, start + error.Index, $"difficulty left out: {error.Message}");
         }
+    }
+
+    /// <summary>The header keys the chart model holds: title, artist, first, des and the per-difficulty lv_N, des_N, inote_N.</summary>
+    public static bool IsKnownKey(string key)
+    {
+        if (key is "title" or "artist" or "first" or "des") return true;
+        foreach (var prefix in (string[])["inote_", "lv_", "des_"])
+            if (key.Length == prefix.Length + 1 && key.StartsWith(prefix, StringComparison.Ordinal) && key[^1] is >= '1' and <= '7') return true;
+        return false;
     }
 
     /// <summary>One notes value; false when it cannot be read (in the full grammar only an impossible text fails).</summary>

@@ -10,15 +10,9 @@ namespace Circlet.Core.Simai;
 internal static class NoteItemReader
 {
     /// <summary>
-    /// Notes joined by "`" follow each other this far apart rather than sounding together: a fixed
-    /// step on the finest common grid, which the writer writes and the reader reads back exactly.
-    /// </summary>
-    public static readonly TimeData PseudoSimultaneousStep = new(384, 1);
-
-    /// <summary>
     /// Reads every item of <paramref name="group"/> at <paramref name="time"/>. In the full grammar
     /// an item that cannot be read is left out with a warning, and "`" separates notes that follow
-    /// each other by <see cref="PseudoSimultaneousStep"/>.
+    /// each other by <see cref="PseudoSimultaneous.Step"/> at <paramref name="bpm"/>.
     /// </summary>
     public static void ReadGroup(string group, int baseIndex, TimeData time, NotesData notes, float bpm, ReadContext context)
     {
@@ -43,7 +37,7 @@ internal static class NoteItemReader
                 }
             }
             if (end == group.Length) return;
-            if (group[end] == '`') at = (at + PseudoSimultaneousStep).Normalize();
+            if (group[end] == '`') at = (at + PseudoSimultaneous.Step(bpm)).Normalize();
             start = end + 1;
         }
     }
@@ -77,10 +71,12 @@ internal static class NoteItemReader
         var hold = item.Contains('h');
         if (bracket >= 0 && !hold)
         {
+            var parts = SlidePartReader.ReadParts(item, run, baseIndex, bpm, button, context, out var stray);
             var slide = new SlideData
             {
-                hitTime = time, button = button, isBreak = isBreak, isEx = isEx, toTap = toTap, hindHead = hindHead,
-                parts = SlidePartReader.ReadParts(item, run, baseIndex, bpm, button, context),
+                hitTime = time, button = button, isBreak = isBreak, isEx = isEx || stray.Contains('x'),
+                toTap = toTap || stray.Contains('@'), hindHead = hindHead || stray.IndexOfAny(['!', '?']) >= 0,
+                parts = parts,
             };
             // An "x" after the path or the duration still makes the star an EX note (parts have no EX).
             if (context.Full && OutsideBrackets(item, run).Contains('x')) slide.isEx = true;
@@ -194,8 +190,6 @@ internal static class NoteItemReader
     /// <summary>Seconds at a tempo as a length in 1/400 bar: s × 10 × bpm / 6, in single precision, truncated.</summary>
     internal static TimeData Seconds(float seconds, float bpm, int index)
     {
-        if (!SimaiScalar.TryBeats(seconds * 10 * bpm / 6, out var beats))
-            throw new SimaiSyntaxException(index, $"{seconds} seconds at {bpm} bpm is not a length");
-        return new TimeData(400, beats);
+        return HoldSeconds.AtTempo(seconds, bpm) ?? throw new SimaiSyntaxException(index, $"{seconds} seconds at {bpm} bpm is not a length");
     }
 }

@@ -58,24 +58,12 @@ internal sealed class NotesReader
         return true;
     }
 
-    /// <summary>
-    /// A hold written in seconds that runs past a tempo change lasts those seconds through the
-    /// tempo changes (the writer writes such holds so), not at the tempo of its head alone: its
-    /// length is measured on the difficulty's tempo map, to the nearest 1/400 bar. A hold within
-    /// one tempo (ending at least 1/400 bar before the next change) keeps its length from the head's tempo.
-    /// </summary>
+    /// <summary>Holds written in seconds, measured on the difficulty's whole tempo map (<see cref="HoldSeconds.Measure"/>).</summary>
     private static void MeasureSecondHolds(NotesData notes, ReadContext context)
     {
-        var bpm = notes.bpmList;
-        if (bpm.keyframes.Count < 2) return;
+        if (notes.bpmList.keyframes.Count < 2) return;
         foreach (var (hold, seconds) in context.SecondHolds)
-        {
-            // Truncated at the head's tempo, a hold that ends on a keyframe may come out just short of it.
-            if (bpm.GetIndex(hold.hitTime) == bpm.GetIndex(hold.hitTime + hold.holdTime + new TimeData(400, 1))) continue;
-            var end = bpm.GetBeat(bpm.GetTime(hold.hitTime) + seconds);
-            var units = Math.Round(((double)end - (float)hold.hitTime) * 100);
-            if (units >= 0 && units < 1e15) hold.holdTime = new TimeData(400, (long)units);
-        }
+            hold.holdTime = HoldSeconds.Measure(hold.hitTime, seconds, hold.holdTime, notes.bpmList);
     }
 
     /// <summary>A difficulty with empty lists, no tempo yet and one 4/4 meter from the start.</summary>
@@ -153,7 +141,7 @@ internal sealed class NotesReader
                         if (tempos.Count == 0)
                         {
                             if (!_context.Full) throw new SimaiSyntaxException(i, "a note before any tempo");
-                            if (!warnedNoTempo) _context.Warn(i, "notes before any tempo: lengths in seconds or tempo form cannot be read");
+                            if (!warnedNoTempo) _context.Warn(i, ChartImporter.NotesBeforeTempo);
                             warnedNoTempo = true;
                         }
                         NoteItemReader.ReadGroup(_text[i..groupEnd], i, time, notes, bpm, _context);

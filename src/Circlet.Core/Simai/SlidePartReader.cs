@@ -8,14 +8,34 @@ internal static class SlidePartReader
     /// <summary>The segment shapes of a path.</summary>
     public static readonly IReadOnlySet<string> Shapes = new HashSet<string> { "-", "<", ">", "v", "p", "q", "pp", "qq", "s", "z", "V" };
 
-    /// <summary>The parts of <paramref name="item"/> from <paramref name="start"/>, split at every "*".</summary>
-    public static List<SlidePartData> ReadParts(string item, int start, int baseIndex, float bpm, int startButton, ReadContext context)
+    /// <summary>Head flags that may stray to the start of a later part ("5xpp5[8:5]*xqq5[8:5]").</summary>
+    private const string HeadFlags = "x$@!?";
+
+    /// <summary>
+    /// The parts of <paramref name="item"/> from <paramref name="start"/>, split at every "*". In the
+    /// full grammar head flags repeated at the start of a later part are taken off it, with a warning,
+    /// and handed back in <paramref name="strayFlags"/> for the slide they belong to.
+    /// </summary>
+    public static List<SlidePartData> ReadParts(string item, int start, int baseIndex, float bpm, int startButton, ReadContext context,
+        out string strayFlags)
     {
         var parts = new List<SlidePartData>();
+        strayFlags = "";
         while (true)
         {
             var star = item.IndexOf('*', start);
             var end = star < 0 ? item.Length : star;
+            if (context.Full && parts.Count > 0)
+            {
+                var flags = start;
+                while (flags < end && HeadFlags.Contains(item[flags])) flags++;
+                if (flags > start)
+                {
+                    context.Warn(baseIndex + start, $"'{item[start..flags]}' at the start of a slide's later part read as the slide's own flag");
+                    strayFlags += item[start..flags];
+                    start = flags;
+                }
+            }
             parts.Add(ReadPart(item[start..end], baseIndex + start, bpm, startButton, context.Full));
             if (star < 0) return parts;
             start = star + 1;

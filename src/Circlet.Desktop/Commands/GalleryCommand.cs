@@ -64,6 +64,11 @@ public sealed class GalleryCommand : ICommand
                 if (popup) _ = gallery.Popup.Open("提示", "这是弹出窗口：标题、一段说明文字和一行按钮。按钮按下后 200 毫秒，调用方才会得到按钮的序号。", ["确认", "取消"]);
             });
         }
+        catch (ScriptTargetException e)
+        {
+            stderr.WriteLine($"circlet: {scriptFile}: {e.Message}");
+            return CommandLine.UsageError;
+        }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {
             stderr.WriteLine($"circlet: {e.Message}");

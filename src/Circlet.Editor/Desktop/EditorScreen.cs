@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
 using Circlet.Core.Check;
@@ -6,6 +7,7 @@ using Circlet.Core.Selection;
 using Circlet.Core.Chart;
 using Circlet.Core.Slides;
 using Circlet.Core.Settings;
+using Circlet.Core.Storage;
 using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Desktop.Check;
@@ -14,11 +16,17 @@ using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
+using Circlet.Editor.Desktop.Slides;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Desktop.Tempo;
+using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Stats;
+using Circlet.Editor.Settings;
+using Circlet.Editor.Widgets;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Background;
@@ -33,21 +41,16 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Editor.Desktop;
 
 /// <summary>
-/// The desktop editor screen as far as it exists: the tracks with their beat grid in the middle, the
-/// playback preview to their right, the chart information, beat division and placement panels to
-/// their left, the transport bar below, the full-screen preview, an "打开" button that opens a song
-/// folder by its music file, and "导出谱面" and "导出ZIP", which export the chart as maidata.txt and
-/// as a package. While the music loads the screen says so.
+/// The desktop editor screen: the top bar with the File, Edit and Options menus, the song's name and
+/// the checker's summary; the tracks with their beat grid in the middle, the playback preview to
+/// their right, the chart information, beat division and placement panels to their left, the
+/// transport bar below; the full-screen preview and the modal windows (settings, about, statistics,
+/// simai source). While the music loads the screen says so.
 /// </summary>
 public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPreview
 {
-    public const string OpenButtonText = "打开";
-    public const string ExportChartButtonText = "导出谱面";
-    public const string ExportZipButtonText = "导出ZIP";
     public const string LoadingText = "正在加载音乐…";
-    public const string LastFindingText = "上一处";
-    public const string NextFindingText = "下一处";
-    public const string EmptyText = "点击“打开”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
+    public const string EmptyText = "“文件(F)”→“打开…”，选择歌曲文件夹里的音乐文件（MP3 或 OGG）";
     public const float TopBarHeight = 64;
     public const float PreviewSide = 560;
     public const float Margin = 16;
@@ -80,7 +83,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
+        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
 
@@ -99,6 +102,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
+        SaveStatus = new SaveStatus();
+        Files.Saved += SaveStatus.Report;
+        Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
+        services.Settings.Saved += SaveStatus.Report;
+        Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
+        loop.MayClose = Unsaved.MayClose;
+        loop.Errors.Log = services.Debug;
+        _ = new ErrorPopup(loop.Errors, Popup);
         Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
         Files.Closing += CloseSong;
 
@@ -120,18 +131,16 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
         TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
 
-        // The top bar with the temporary open and export buttons and the song's name.
+        // The top bar: the menus, the song's name and the checker's summary.
         var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
-        OpenButton = top.Add(new BarButton(loop, OpenButtonText, "open button") { Position = new Vector2(16, 10), Size = new Vector2(120, 44), IsAccent = true });
-        OpenButton.Clicked += () => Run(Files.OpenChart);
-        ExportChartButton = top.Add(new BarButton(loop, ExportChartButtonText, "export chart button") { Position = new Vector2(152, 10), Size = new Vector2(120, 44) });
-        ExportChartButton.Clicked += () => Run(Files.ExportChart);
-        ExportZipButton = top.Add(new BarButton(loop, ExportZipButtonText, "export zip button") { Position = new Vector2(288, 10), Size = new Vector2(120, 44) });
-        ExportZipButton.Clicked += () => Run(Files.ExportZip);
+        TopBar = top;
         SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
+        Marker = new UnsavedMarker(top, SaveStatus);
+        Marker.Root.Anchor = new Vector2(1, 0);
+        Marker.Root.Pivot = new Vector2(1, 0);
+        Marker.Root.Position = new Vector2(-24 - 380 - 12 - 96 - 8 - 96 - 16, 14);
+        Marker.Root.Size = new Vector2(360, TopBarHeight - 28);
         CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
-        NextFindingButton = top.Add(new BarButton(loop, NextFindingText, "next finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12, 10), Size = new Vector2(96, 44) });
-        LastFindingButton = top.Add(new BarButton(loop, LastFindingText, "last finding") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24 - 380 - 12 - 96 - 8, 10), Size = new Vector2(96, 44) });
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
 
@@ -159,6 +168,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             PreviewOpen = () => PreviewPanel.Opened,
             Modal = Modal,
             Settings = services.Settings,
+            SlideTempo = () => Notes?.Slides.SlideBpm,
         };
         Tracks = new TrackView(loop, trackArea, Preview.View, sources);
         // Over the empty tracks until a song is open.
@@ -170,15 +180,35 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         EditSettings = new EditSettingsPanel(loop, Root, services.Settings, ProgressPanel.UpdateAdsorption);
         EditSettings.Root.Position = new Vector2(24, InfoPanel.Root.Position.Y + InfoPanel.Root.Size.Y + 16);
 
-        Hotkeys = new HotkeyManager(services.Debug);
+        Hotkeys = new HotkeyManager();
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        TransportView.MetronomeToggle.IsOn = Settings.metronome;
+        TransportView.MetronomeToggle.Changed += on =>
+        {
+            if (Settings.metronome == on) return;
+            Settings.metronome = on;
+            services.Settings.Save();
+        };
+        Hotkeys.Register(Key.M, TransportView.MetronomeToggle.Flip);
         Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
         Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
         Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
         Hotkeys.Register(Key.End, () => ProgressPanel.SeekToEdge(end: true));
 
-        // The eight note columns of the tracks: drawing and placing taps and holds.
-        Notes = new NoteTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks.Take(8).ToArray(), services.Settings);
+        // The slide panel over the preview ring, with its buttons and list of shapes below it, and
+        // the slide layer over the note columns.
+        var slideSide = Root.Add(new RectNode("slide panel home")
+        {
+            Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Depth = 20,
+            Position = new Vector2(-Margin, TopBarHeight + 8 + PreviewSide + 12), Size = new Vector2(PreviewSide, ContentBottom - (TopBarHeight + 8 + PreviewSide + 12) - 8),
+        });
+        SlidePanel = new SlidePlacePanel(loop, _previewHome, slideSide, SlideTypesData.Default, Operations.Modal, () => Preview.Skins.Current);
+        var noteColumns = Tracks.Grid.tracks.Take(8).ToArray();
+        SlideLayer = new SlideTrack(Tracks.slideLayer, SlideTypesData.Default,
+            button => noteColumns[button - 1].trackTransform.Position.X + TrackView.NoteColumnWidth / 2);
+
+        // The eight note columns of the tracks: drawing and placing taps, holds and slides.
+        Notes = new NoteTrack(loop, Operations, Tracks.Grid, noteColumns, services.Settings, SlidePanel, SlideLayer, Popup);
         Tracks.Grid.FrameTracks.Add(Notes);
         Notes.MovePlayhead = seconds => ProgressPanel.SetTime(Progress.Time + seconds);
         Tempo = new BpmTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.TempoColumn], services.Settings, Notes);
@@ -194,10 +224,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             time => ProgressPanel.SetTime(time), services.Settings);
         Tracks.Grid.ChangeTracks.Add(Findings);
         Findings.Updated += check => CheckText.Text = Operations.Chart == null ? "" : CheckSummary(check.Results);
-        NextFindingButton.Clicked += Findings.Next;
-        LastFindingButton.Clicked += Findings.Last;
+        Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
+        Findings.Updated += Density.SetFindings;
 
-        TapPlace = new TapPlacePanel(loop, Root, Notes, Hotkeys);
+        TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
         // The touch column, with its pad under the preview.
@@ -205,8 +235,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.touchAreaPanel.Position = new Vector2(1920 - Margin - (PreviewSide + TouchTrack.PadSide) / 2, TopBarHeight + 8 + PreviewSide + 12);
         Tracks.Grid.FrameTracks.Add(Touches);
         Notes.TouchPlacing = () => Touches.Placing;
+        Touches.SlidePanelOpen = () => SlidePanel.IsOpened;
         TouchPlace = new TouchPlacePanel(loop, Root, Touches, Hotkeys);
-        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 12);
+        TouchPlace.Root.Position = new Vector2(24, TapPlace.Root.Position.Y + TapPlace.Root.Size.Y + 8);
 
         // The selection, its clipboard and its commands, through the File and Edit menus.
         Select = new SelectArea(Operations, Tracks.Grid, services.Settings);
@@ -229,14 +260,63 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             if (Select.Pasting) Select.CancelPaste();
             else Select.ClearNotes();
         });
-        Menus = new EditorMenus(loop, top, new Vector2(420, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
-            Modal, Hotkeys, Run);
+        // The modal windows, and the menus that open them.
+        SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
+        StatsPanel = new StatsPanel(loop, Modal, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
+        {
+            ApplyVolumes = Audio.ApplyVolumes,
+            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+            ClearCheckResults = () => CheckResults.Init(false, null),
+            ApplyPreviewLook = s =>
+            {
+                Preview.Runtime.touchAreaObject.Visible = s.showTouchArea;
+                Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity);
+            },
+            ReloadSkin = () =>
+            {
+                Preview.Skins.ReloadSkin();
+                UpdateChart();
+            },
+            TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
+        }, Popup, () => Preview.Skins.SkinsFolder);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        // Finding the tempo and the first beat from the music, from the File menu.
+        BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(BeatTicks);
+        TempoPanel = new TempoPanel(loop, Root, Operations, () => Music.Music, () => ProgressPanel.IsPlaying ? Progress.RawTime : null, BeatTicks);
+        TempoPanel.Root.Anchor = new Vector2(1, 0);
+        TempoPanel.Root.Pivot = new Vector2(1, 0);
+        TempoPanel.Root.Position = new Vector2(-Margin, TopBarHeight + 8);
+        Hotkeys.Register(Key.Q, () =>
+        {
+            if (TempoPanel.IsOpen) TempoPanel.Tap();
+        });
+        Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
+            Modal, Hotkeys, flow => Run(flow, "menu"), new MenuPanels
+            {
+                EditSimai = SimaiPanel.Open,
+                Stats = StatsPanel.Open,
+                About = AboutPanel.Open,
+                Preferences = SettingsPanel.Open,
+                AudioSettings = () =>
+                {
+                    SettingsPanel.SetPanel(SettingsPanel.selections[SettingsPanel.AudioPage]);
+                    SettingsPanel.Open();
+                },
+                UpdateInfo = Operations.ShowUpdateInfo,
+                TempoDetection = TempoPanel.Toggle,
+            });
         Tracks.Grid.EditMenu = Menus;
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+        // The song's line gives way to the unsaved mark while it shows.
+        var songWidth = SongText.Size.X;
+        SaveStatus.Changed += () => SongText.Width = SaveStatus.IsSaved ? songWidth : 1920 + Marker.Root.Position.X - Marker.Root.Size.X - 16 - SongText.Position.X;
 
         // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
         loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
         loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddRing(new SlidePanelRingTarget(SlidePanel));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
@@ -248,8 +328,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Box);
         loop.Register(Mover);
         loop.Register(Notes);
+        loop.Register(SlidePanel);
         loop.Register(Touches);
         loop.Register(Findings);
+        loop.Register(Density);
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
@@ -290,6 +372,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The notes on the eight note columns.</summary>
     public NoteTrack Notes { get; }
 
+    /// <summary>The panel in which a slide body's shape is chosen.</summary>
+    public SlidePlacePanel SlidePanel { get; }
+
+    /// <summary>The slide bodies over the note columns.</summary>
+    public SlideTrack SlideLayer { get; }
+
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
 
@@ -313,10 +401,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The checker's findings beside the tracks, and the navigation between them.</summary>
     public CheckResultTrack Findings { get; }
 
-    public Button NextFindingButton { get; }
-
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
+
+    /// <summary>Finding the tempo and the first beat from the music.</summary>
+    public TempoPanel TempoPanel { get; }
+
+    /// <summary>The detected beats over the waveform.</summary>
+    public BeatTicks BeatTicks { get; }
+
+    /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
+    public DensityGraph Density { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
@@ -327,12 +422,19 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The File and Edit menus (the Edit menu is also the tracks' context menu).</summary>
     public EditorMenus Menus { get; }
 
-    public Button LastFindingButton { get; }
-
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }
 
     public PopupPanel Popup { get; }
+
+    /// <summary>Whether the chart and the settings are on disk as they are in memory.</summary>
+    public SaveStatus SaveStatus { get; }
+
+    /// <summary>The popup of a failed save and the question before closing with unsaved changes.</summary>
+    public UnsavedChanges Unsaved { get; }
+
+    /// <summary>The top bar's mark while something is not saved.</summary>
+    public UnsavedMarker Marker { get; }
 
     public RecordManager Recorder { get; }
 
@@ -344,13 +446,24 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public Button ExitButton { get; }
 
-    public Button OpenButton { get; }
+    public PanelNode TopBar { get; }
 
-    /// <summary>Writes the chart as maidata.txt into its folder.</summary>
-    public Button ExportChartButton { get; }
+    /// <summary>The simai text of the current difficulty, edited and applied.</summary>
+    public SimaiEditPanel SimaiPanel { get; }
 
-    /// <summary>Exports the chart as a package.</summary>
-    public Button ExportZipButton { get; }
+    /// <summary>The note counts of the difficulty in the preview.</summary>
+    public StatsPanel StatsPanel { get; }
+
+    /// <summary>The settings window.</summary>
+    public SettingsPanel SettingsPanel { get; }
+
+    public AboutPanel AboutPanel { get; }
+
+    /// <summary>Raised when saved settings changed the track order of the note columns.</summary>
+    public event Action<int>? TrackOrderChanged;
+
+    /// <summary>A popup, a modal window or the full-screen preview is open: the menus and their shortcuts rest.</summary>
+    public bool IsModalOpen => Modal.IsHeldBy(ModalKind.Popup) || Modal.IsHeldBy(ModalKind.Panel);
 
     public Label SongText { get; }
 
@@ -387,22 +500,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
             }
         }
+        screen.Operations.UpdateLog = UpdateLog.Text;
+        if (services.CheckUpdateLog)
+            loop.Context.Post(_ => screen.Run(() => screen.Operations.CheckUpdateLog(services.Settings.Store, services.ProgramVersion)), null);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
 
-    /// <summary>Runs a flow of the display loop; a failure goes to the debug output instead of vanishing.</summary>
-    public async void Run(Func<Task> flow)
-    {
-        try
-        {
-            await flow();
-        }
-        catch (Exception e)
-        {
-            _services.Debug.WriteLine($"editor: {e}");
-        }
-    }
+    public static string AboutVersion(string version) => version.Length > 0 ? "版本 " + version : "";
+
+    /// <summary>Runs a flow of the display loop; a failure goes to the loop's error boundary instead of vanishing.</summary>
+    public void Run(Func<Task> flow, [CallerArgumentExpression(nameof(flow))] string what = "") => _loop.Errors.Run(what, flow);
 
     /// <summary>Up and Down: the selection one grid line later or earlier.</summary>
     private void StepSelection(int lines)
@@ -454,6 +562,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
         Wave.SetClip(null);
+        TempoPanel.Forget();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>

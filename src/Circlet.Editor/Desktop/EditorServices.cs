@@ -33,6 +33,18 @@ public sealed record EditorServices
     /// <summary>The default skin and hit sounds, being made since the program started; null makes them when the screen is built.</summary>
     public Task<BuiltInAssets>? BuiltIns { get; init; }
 
+    /// <summary>The folder of skin folders; "Skins" in the working folder when null.</summary>
+    public string? SkinsFolder { get; init; }
+
+    /// <summary>The program's version, shown in the About window.</summary>
+    public string ProgramVersion { get; init; } = "";
+
+    /// <summary>Shows the update log at start when this version starts for the first time.</summary>
+    public bool CheckUpdateLog { get; init; }
+
+    /// <summary>The web pages the About window links to.</summary>
+    public Settings.AboutLinks? AboutLinks { get; init; }
+
     /// <summary>A music file whose song folder is opened at start.</summary>
     public string? OpenAtStart { get; init; }
 }

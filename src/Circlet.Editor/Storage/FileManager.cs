@@ -131,6 +131,15 @@ public sealed class FileManager(
     /// <summary>Raised when the open chart is about to be closed (a failed open), while it is still open.</summary>
     public event Action? Closing;
 
+    /// <summary>Raised when another chart starts to be loaded in place of the open one.</summary>
+    public event Action? Loading;
+
+    /// <summary>
+    /// Raised after every save of the project file with how it ended. A save that the disk refuses
+    /// throws nothing: the chart stays open in memory and the failure is reported here.
+    /// </summary>
+    public event Action<SaveResult>? Saved;
+
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
@@ -194,6 +203,7 @@ public sealed class FileManager(
     public async Task LoadChart()
     {
         if (FilePath.Length == 0) return;
+        Loading?.Invoke();
         ChartPath = ChartFile.PathIn(FilePath);
         LoadFolderBackground(FilePath);
 
@@ -222,6 +232,7 @@ public sealed class FileManager(
         if (!await LoadMusic(File.Exists(mp3) ? mp3 : Path.Combine(path, ChartPackage.TrackNames[1]))) return;
         FilePath = path;
         recorder.SetPath(path);
+        Loading?.Invoke();
         ChartPath = ChartFile.PathIn(path);
         LoadFolderBackground(path);
 
@@ -259,11 +270,64 @@ public sealed class FileManager(
         return true;
     }
 
-    /// <summary>Writes the open chart to the folder's project file; nothing when no chart is open.</summary>
+    public static readonly FileFilter MaidataFilter = new("maidata文件", "txt");
+    public const string OpenMaidataTitle = "导入maidata";
+    public const string ParseFailed = "谱面解析失败";
+    public const string OverwriteQuestion = "此操作会覆盖掉您现有的谱面，确认要这么做吗？";
+
+    /// <summary>
+    /// Replaces the open chart by a chosen simai file (after asking): the file's chart becomes the
+    /// open chart of the folder and is saved. A file that reads no difficulty changes nothing.
+    /// </summary>
+    public async Task OpenMaidata()
+    {
+        if (FilePath.Length == 0) return;
+        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter]);
+        if (file == null) return;
+        ChartData chart;
+        try
+        {
+            if (!ChartImporter.ImportChart(File.ReadAllText(file, Encoding.UTF8), out chart) || chart.notes.Count == 0)
+            {
+                await popup.Open(Error, ParseFailed, [Confirm]);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            await popup.Open(Error, ParseFailed, [Confirm]);
+            return;
+        }
+        if (await popup.Open(Hint, OverwriteQuestion, [Confirm, Cancel]) != 0) return;
+        try
+        {
+            operations.Chart = chart;
+            FinishOpen();
+            SaveChart();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            await popup.Open(Error, ParseFailed, [Confirm]);
+        }
+    }
+
+    /// <summary>
+    /// Writes the open chart to the folder's project file and reports how it went through
+    /// <see cref="Saved"/>; nothing when no chart is open.
+    /// </summary>
     public void SaveChart()
     {
         if (operations.Chart == null || ChartPath.Length == 0) return;
-        ChartFile.Save(ChartPath, operations.Chart);
+        try
+        {
+            ChartFile.Save(ChartPath, operations.Chart);
+        }
+        catch (Exception e) when (SaveResult.IsDiskFailure(e))
+        {
+            Saved?.Invoke(new SaveResult(SaveTarget.Chart, ChartPath, e));
+            return;
+        }
+        Saved?.Invoke(new SaveResult(SaveTarget.Chart, ChartPath));
     }
 
     /// <summary>Writes the open chart as simai into the folder's <c>maidata.txt</c>, asking before it replaces one.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
+using Circlet.Engine.Tweens;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Platform.Input;
 
@@ -25,7 +26,7 @@ public sealed class DropDownMenu
     private readonly RectNode? _previousFocus;
     private int _highlight = -1;
 
-    private DropDownMenu(DisplayLoop loop, IReadOnlyList<MenuItem> items, Vector2 at, float minWidth)
+    private DropDownMenu(DisplayLoop loop, IReadOnlyList<MenuItem> items, Vector2 at, float minWidth, bool slide = false)
     {
         _loop = loop;
         _items = items;
@@ -42,10 +43,12 @@ public sealed class DropDownMenu
         var design = loop.Viewport.DesignSize;
         at = new Vector2(MathF.Min(at.X, design.X - width - 4), at.Y + height > design.Y ? MathF.Max(4, at.Y - height) : at.Y);
 
-        List = Layer.Add(new PanelNode("menu")
+        // The frame clips the list, which slides down into it from above when the menu comes from a menu bar.
+        Mask = Layer.Add(new RectNode("mask") { Position = at, Size = new Vector2(width, height), ClipChildren = slide });
+        List = Mask.Add(new PanelNode("menu")
         {
             Interactive = true, Focusable = true, Fill = Theme.Raised, BorderColor = Theme.Border, BorderWidth = 1,
-            Position = at, Size = new Vector2(width, height),
+            Size = new Vector2(width, height),
         });
         List.KeyDown += e =>
         {
@@ -98,16 +101,38 @@ public sealed class DropDownMenu
         var current = items.ToList().FindIndex(i => i.Checked && i.Enabled);
         if (current >= 0) SetHighlight(current);
         loop.Pointer.Focus(List);
-        List.Alpha = 0;
-        loop.Tweens.Alpha(List, 1, 0.1);
+        if (!slide)
+        {
+            List.Alpha = 0;
+            loop.Tweens.Alpha(List, 1, 0.1);
+            return;
+        }
+        _slides = true;
+        _arrived = false;
+        List.Position = new Vector2(0, -height);
+        var sliding = loop.Tweens.Move(List, Vector2.Zero, SlideSeconds, Ease.OutExpo);
+        _ = sliding.Completion.ContinueWith(t => { if (t.Result) _arrived = true; }, TaskContinuationOptions.ExecuteSynchronously);
     }
+
+    /// <summary>How long a menu of the menu bar takes to slide in or out.</summary>
+    public const double SlideSeconds = 0.2;
+
+    private readonly bool _slides;
+    private bool _arrived = true;
+    private bool _closed;
+
+    /// <summary>The menu's frame, which clips the sliding list.</summary>
+    public RectNode Mask { get; }
+
+    /// <summary>Whether the entries take clicks: once the list has slid into place.</summary>
+    public bool Arrived => _arrived && !_closed;
 
     /// <summary>The full-screen layer that holds the list and catches presses outside it.</summary>
     public ModalLayer Layer { get; }
 
     public PanelNode List { get; }
 
-    public bool IsOpen => !Layer.IsDestroyed;
+    public bool IsOpen => !_closed && !Layer.IsDestroyed;
 
     /// <summary>The entry chosen (or -1 when the menu closed without a choice).</summary>
     public event Action<int>? Closed;
@@ -123,11 +148,19 @@ public sealed class DropDownMenu
         return new DropDownMenu(loop, items, new Vector2(bounds.X, bounds.Bottom + 4), MathF.Max(minWidth, bounds.Width));
     }
 
+    /// <summary>
+    /// Opens a menu that slides down into place from above, at a design-space point: the menus of
+    /// a menu bar and the context menu. It slides in over 0.2 s with an exponential ease-out and
+    /// takes clicks once it has arrived; it slides back up (ease-in-out) when it closes.
+    /// </summary>
+    public static DropDownMenu OpenSliding(DisplayLoop loop, IReadOnlyList<MenuItem> items, Vector2 at, float minWidth = 200) =>
+        new(loop, items, at, minWidth, slide: true);
+
     public void Close() => Finish(-1);
 
     private void Choose(int index)
     {
-        if (!_items[index].Enabled) return;
+        if (!_items[index].Enabled || !Arrived) return;
         Finish(index);
         _items[index].Action?.Invoke();
     }
@@ -135,7 +168,19 @@ public sealed class DropDownMenu
     private void Finish(int index)
     {
         if (!IsOpen) return;
-        Layer.Destroy();
+        _closed = true;
+        if (!_slides) Layer.Destroy();
+        else
+        {
+            // Sliding away, the menu takes no more input: the pointer reaches what lies under it.
+            Layer.Interactive = false;
+            List.Interactive = false;
+            List.Focusable = false;
+            foreach (var row in _rows) row.Interactive = false;
+            if (_loop.Pointer.Focused == List) _loop.Pointer.Focus(null);
+            var away = _loop.Tweens.Move(List, new Vector2(0, -List.Size.Y), SlideSeconds, Ease.InOutExpo);
+            _ = away.Completion.ContinueWith(_ => Layer.Destroy(), TaskContinuationOptions.ExecuteSynchronously);
+        }
         if (_loop.Pointer.Focused == null && _previousFocus is { IsDestroyed: false }) _loop.Pointer.Focus(_previousFocus);
         Closed?.Invoke(index);
     }

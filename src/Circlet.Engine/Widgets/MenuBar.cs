@@ -31,6 +31,21 @@ public class MenuBar : PanelNode
 
     public bool IsOpen => _open is { IsOpen: true };
 
+    /// <summary>Menus slide down into place from under the bar (and back up when they close).</summary>
+    public bool SlidesMenus { get; init; }
+
+    /// <summary>The menu open now, or null.</summary>
+    public DropDownMenu? OpenedMenu => IsOpen ? _open : null;
+
+    /// <summary>The index of the open menu's title, or -1.</summary>
+    public int OpenIndex => IsOpen ? _openIndex : -1;
+
+    /// <summary>The number of titles.</summary>
+    public int MenuCount => _menus.Count;
+
+    /// <summary>Closes the open menu, if any.</summary>
+    public void Close() => _open?.Close();
+
     /// <summary>Raised when one of the bar's menus has opened (also when moving from one title to another).</summary>
     public event Action? Opened;
 
@@ -67,11 +82,15 @@ public class MenuBar : PanelNode
     /// <summary>Opens the menu of the title at <paramref name="index"/> (closing any other).</summary>
     public void OpenMenu(int index)
     {
+        if (IsOpen && _openIndex == index) return;
         _open?.Close();
         var (title, items) = _menus[index];
         _openIndex = index;
         title.Fill = Theme.Hover;
-        var menu = DropDownMenu.OpenBelow(_loop, items(), title);
+        var bounds = title.WorldBounds;
+        var menu = SlidesMenus
+            ? DropDownMenu.OpenSliding(_loop, items(), new Vector2(bounds.X, bounds.Bottom + 4), MathF.Max(200, bounds.Width))
+            : DropDownMenu.OpenBelow(_loop, items(), title);
         // The titles stay reachable above the menu's layer, so moving along the bar switches menus.
         Depth = DropDownMenu.LayerDepth + 1;
         _open = menu;

@@ -14,7 +14,8 @@ namespace Circlet.Engine.Widgets;
 /// </summary>
 public class Slider : Widget
 {
-    private const float HandleSize = 20;
+    /// <summary>The handle's side: the value runs from half a handle in from one end to half a handle in from the other.</summary>
+    public const float HandleSize = 20;
     private float _min;
     private float _max = 1;
     private float _value;

@@ -41,8 +41,12 @@ public class NoteCommandTests
         { "1h[1:1]", new HoldData { button = 1, hitTime = (1, 0), holdTime = (1, 1) }, Tempo(((4, 0), 120), ((1, 2), 60)) },
         // Crossing a tempo change: seconds (one beat at 120, three beats at 60).
         { "1h[#3.5]", new HoldData { button = 1, hitTime = (1, 0), holdTime = (1, 1) }, Tempo(((4, 0), 120), ((4, 1), 60)) },
-        // Ending exactly on a keyframe counts as crossing it.
-        { "1h[#2]", new HoldData { button = 1, hitTime = (1, 0), holdTime = (1, 1) }, Tempo(((4, 0), 120), ((1, 1), 60)) },
+        // Ending exactly on a keyframe: the whole hold lies in its head's tempo, bar form.
+        { "1h[1:1]", new HoldData { button = 1, hitTime = (1, 0), holdTime = (1, 1) }, Tempo(((4, 0), 120), ((1, 1), 60)) },
+        // Crossing keyframes that only repeat the tempo: no change, bar form.
+        { "1h[1:1]", new HoldData { button = 1, hitTime = (1, 0), holdTime = (1, 1) }, Tempo(((4, 0), 120), ((4, 1), 120.0004f)) },
+        // Off the 1/400-bar grid across a change: the seconds of the nearest 1/400 bar (1/3 bar is 133/400 bar: 1 beat at 120 + 0.33 beat at 60).
+        { "1h[#0.83]", new HoldData { button = 1, hitTime = (1, 0), holdTime = (3, 1) }, Tempo(((4, 0), 120), ((4, 1), 60)) },
     };
 
     [Theory, MemberData(nameof(Holds))]
@@ -74,9 +78,9 @@ public class NoteCommandTests
         // In seconds, 0.3333##0.8889 would read back as 49/400 and 133/400 bar: a third of a bar is
         // 128/384, so the tempo form (one beat at 180 is the eighth, 3:2 at 180 the third) is exact.
         Assert.Equal("1-5[4:1]*<3[180#3:2]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
-        // Neither 1/400 nor 1/384 bar: seconds with four decimals; whole 1/400 bars read back exactly.
+        // Neither 1/400 nor 1/384 bar: the seconds of the nearest 1/400 bar (57/400), whole 1/400 bars read back exactly.
         slide.parts[1].moveTime = (7, 1);
-        Assert.Equal("1-5[4:1]*<3[0.33334##0.381]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
+        Assert.Equal("1-5[4:1]*<3[0.33334##0.38]", slide.GetCommand(Tempo(((4, 0), 60), ((1, 1), 90))));
     }
 
     [Fact]
@@ -93,13 +97,16 @@ public class NoteCommandTests
     [Theory]
     [InlineData(3.5f, "3.5")]
     [InlineData(120f, "120")]
-    [InlineData(1.23456789f, "1.234568")]
-    [InlineData(15000000f, "1.5E+07")]
+    [InlineData(1.23456789f, "1.2345679")]
+    [InlineData(15000000f, "15000000")]
     [InlineData(0.0001f, "0.0001")]
-    [InlineData(0.00001f, "1E-05")]
+    [InlineData(0.00001f, "0.00001")]
+    [InlineData(2e7f, "20000000")]
+    [InlineData(1e-7f, "0.0000001")]
+    [InlineData(1.5e-30f, "0.0000000000000000000000000000015")]
     [InlineData(-2.25f, "-2.25")]
     [InlineData(1234567f, "1234567")]
-    public void NumbersUseTheGeneralFormatInEveryCulture(float value, string expected)
+    public void NumbersArePlainDecimalsInEveryCulture(float value, string expected)
     {
         foreach (var culture in new[] { "de-DE", "fr-FR", "en-US" })
         {

@@ -29,21 +29,21 @@ public class ChartExporterTests
     public void DivisionChangesOnlyWhereNeeded()
     {
         var notes = Notes(120, Tap(1, (4, 0)), Tap(2, (8, 1)), Tap(3, (4, 1)));
-        Assert.Equal("(120){8}1,2,{4}3,\nE\n", ChartExporter.ExportNote(notes, false));
+        Assert.Equal("(120){8}1,2,3,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
     public void LongGapsAreWholeBarsThenFinerSteps()
     {
         var notes = Notes(120, Tap(1, (4, 0)), Tap(2, (16, 81)));
-        Assert.Equal("(120){4}1,{1},,,,{4},,,{16},2,\nE\n", ChartExporter.ExportNote(notes, false));
+        Assert.Equal("(120){1}1,,,,,{16},\n2,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
     public void LineFeedAfterTheElementThatEndsABar()
     {
         var notes = Notes(120, Tap(1, (4, 0)), Tap(2, (4, 1)), Tap(3, (4, 2)), Tap(4, (4, 3)), Tap(5, (4, 4)));
-        Assert.Equal("(120){4}1,2,3,4,\n{1}5,\nE\n", ChartExporter.ExportNote(notes, false));
+        Assert.Equal("(120){4}1,2,3,4,\n5,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public class ChartExporterTests
         var notes = Notes(120, Tap(1, (2, 1)), Tap(2, (1, 1)));
         notes.bpmList.keyframes.Add(new BpmKeyframe((2, 1), 150));
         notes.bpmList.keyframes.Add(new BpmKeyframe((1, 1), 150.0004f));
-        // (4, 1) + (4, 1) normalises to (2, 1) and (1, 1): each element is written in its own reduced division.
-        Assert.Equal("(120){4},,(150){2}1,\n{1}2,\nE\n", ChartExporter.ExportNote(notes, false));
+        // Each gap in the division it needs: half a bar, then half a bar again.
+        Assert.Equal("(120){2},(150)1,\n2,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]

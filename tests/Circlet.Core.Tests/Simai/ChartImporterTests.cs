@@ -248,12 +248,55 @@ public class ChartImporterTests
     {
         const string text = "&title=Song\r\n&artist=Someone\n&first=1.25\n&lv_5=13+\n&des_5=me\n&inote_5=(120)1\n&lv_1=3\n&inote_1=(90)2,\nE\n&wholebpm=120\n";
         Assert.True(ChartImporter.ImportChart(text, out var chart));
-        Assert.Equal("Song\r", chart.songName); // a carriage return stays part of the value
+        Assert.Equal("Song", chart.songName); // the line end of a CRLF file is not part of the value
         Assert.Equal("Someone", chart.composer);
         Assert.Equal(1.25f, chart.offset);
         Assert.Equal([Difficulty.Easy, Difficulty.Master], chart.notes.Select(n => n.difficulty));
         Assert.Equal(("3", ""), (chart.notes[0].level, chart.notes[0].charter));
         Assert.Equal(("13+", "me"), (chart.notes[1].level, chart.notes[1].charter));
+    }
+
+    [Fact]
+    public void CrlfLineEndsAreNotPartOfValues()
+    {
+        const string text = "&title=カメレオン\r\n&artist=A\r\n&first=0.5\r\n&lv_5=13+\r\n&des_5=me\r\n&genre=pop\r\n&inote_5=(120)1,\r\nE\r\n";
+        Assert.True(ChartImporter.ImportChart(text, out var chart));
+        Assert.Equal(("カメレオン", "A", 0.5f), (chart.songName, chart.composer, chart.offset));
+        Assert.Equal(("13+", "me"), (chart.notes[0].level, chart.notes[0].charter));
+        Assert.Equal("pop", Assert.Single(chart.extraHeaders).value);
+        // The core grammar keeps the carriage return, as it always did.
+        Assert.True(ChartImporter.ImportChart(text, out var strict, out _, SimaiGrammar.Strict));
+        Assert.Equal("カメレオン\r", strict.songName);
+    }
+
+    [Theory]
+    [InlineData("&des=All\n&des_5=Own\n", "Own", "All")]
+    [InlineData("&des=All\n", "All", "All")]
+    [InlineData("&des=All\n&des_5=\n", "All", "All")]
+    [InlineData("&des_5=Own\n", "Own", "")]
+    public void APlainDesignerIsTheDesignerOfEveryDifficultyWithoutItsOwn(string header, string master, string easy)
+    {
+        Assert.True(ChartImporter.ImportChart(header + "&inote_1=(120)1,\nE\n&inote_5=(120)2,\nE\n", out var chart));
+        Assert.Equal((master, easy), (chart.GetChart(Difficulty.Master)!.charter, chart.GetChart(Difficulty.Easy)!.charter));
+        // Written back, the plain designer is kept and the text reads back to the same designers.
+        var text = ChartExporter.ExportChart(chart);
+        Assert.Equal(header.Contains("&des="), text.Contains("&des=All\n"));
+        Assert.True(ChartImporter.ImportChart(text, out var again));
+        Assert.Equal((master, easy), (again.GetChart(Difficulty.Master)!.charter, again.GetChart(Difficulty.Easy)!.charter));
+        Assert.Equal(text, ChartExporter.ExportChart(again));
+    }
+
+    [Fact]
+    public void UnknownHeaderLinesAreKeptAndWrittenBackInTheirOrder()
+    {
+        const string text = "&title=T\n&clock_count=4\n&demo_seek=12.5\n&lv_5=13\n&genre=東方 & more\n&inote_5=(120)1,\nE\n&smsg_5=hi=there\n&first=1\n";
+        Assert.True(ChartImporter.ImportChart(text, out var chart));
+        Assert.Equal(["clock_count=4", "demo_seek=12.5", "genre=東方 & more", "smsg_5=hi=there"], chart.extraHeaders.Select(h => $"{h.key}={h.value}"));
+        var written = ChartExporter.ExportChart(chart);
+        Assert.Contains("&clock_count=4\n&demo_seek=12.5\n&genre=東方 & more\n&smsg_5=hi=there\n", written);
+        // They survive the project file too.
+        var stored = Circlet.Core.Storage.Json.ChartJson.Deserialize<ChartData>(Circlet.Core.Storage.Json.ChartJson.Serialize(chart));
+        Assert.Equal(written, ChartExporter.ExportChart(stored));
     }
 
     [Theory]

@@ -21,6 +21,10 @@ public class CorpusRoundTripTests
         return kept;
     }
 
+    /// <summary>The text without its comments ("||" to the end of the line) and annotation lines (starting with "|").</summary>
+    private static string WithoutComments(string text) =>
+        string.Join("\n", text.Split('\n').Where(l => !l.TrimStart().StartsWith('|')).Select(l => l.IndexOf("||", StringComparison.Ordinal) is var i and >= 0 ? l[..i] : l));
+
     [Fact]
     public void EveryCorpusDifficultyReads()
     {
@@ -65,6 +69,8 @@ public class CorpusRoundTripTests
             }
             // Written text is a fixed point: writing what was read back gives the same text.
             Assert.Equal(simai, ChartExporter.ExportChart(again));
+            // And close in size to what the chart maker wrote.
+            Assert.True(simai.Length <= 2 * WithoutComments(text).Length, $"{simai.Length} characters written for {WithoutComments(text).Length}");
         }
         finally
         {

@@ -48,13 +48,26 @@ public class FullGrammarTests
         var (notes, warnings) = Read("(120){8}18`E1f`2,B7/B3`Cf");
         Assert.Empty(warnings);
         Assert.Equal(
-            ["0 tap 1 b0 x0 $ 0", "0 tap 8 b0 x0 $ 0", "[384:1] touch E1 f1", "[192:1] tap 2 b0 x0 $ 0",
-             "[8:1] touch B3 f0", "[8:1] touch B7 f0", "[384:49] touch C f1"],
+            ["0 tap 1 b0 x0 $ 0", "0 tap 8 b0 x0 $ 0", "[32768:1] touch E1 f1", "[16384:1] tap 2 b0 x0 $ 0",
+             "[8:1] touch B3 f0", "[8:1] touch B7 f0", "[32768:4097] touch C f1"],
             notes.AllNotes().OrderBy(n => n.hitTime).ThenBy(ChartCanon.Note, StringComparer.Ordinal).Select(ChartCanon.Note));
         // The writer writes those times exactly, and they read back the same.
         var chart = new ChartData { notes = [notes] };
         Assert.True(ChartImporter.ImportChart(ChartExporter.ExportChart(chart), out var again));
         Assert.Equal(ChartCanon.Notes(notes), ChartCanon.Notes(again.notes[0]));
+    }
+
+    [Theory]
+    [InlineData("(120)5xpp5[8:5]*xqq5[8:5]", "x", "pp,qq")]
+    [InlineData("(120)1@-5[4:1]*@-3[4:1]", "@", "-,-")]
+    [InlineData("(120)1-5[4:1]*?>3[4:1]*x-7[8:1]", "?x", "-,>,-")]
+    public void AHeadFlagAtTheStartOfALaterPartBelongsToTheSlide(string text, string flags, string shapes)
+    {
+        var (notes, warnings) = Read(text);
+        var slide = Assert.Single(notes.slides);
+        Assert.Equal(shapes, string.Join(",", slide.parts.Select(p => p.fragments[0].type)));
+        Assert.Equal((flags.Contains('x'), flags.Contains('@'), flags.Contains('?')), (slide.isEx, slide.toTap, slide.hindHead));
+        Assert.Contains(warnings, w => w.Text.Contains("later part"));
     }
 
     public static TheoryData<string, string, string> LeftOut => new()

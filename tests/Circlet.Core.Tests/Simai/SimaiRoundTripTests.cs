@@ -38,59 +38,49 @@ public class SimaiRoundTripTests
                 Assert.Equal(ChartCanon.Tempos(ExpectedTempos(original)), ChartCanon.Tempos(back.bpmList.keyframes));
                 ChartCanon.AssertSame(ChartCanon.Notes(Promised(original)), ChartCanon.Notes(back));
             }
+            // Write, read, write is a fixed point (the first text may still hold flags simai drops, "$" on a hold).
+            var again = ChartExporter.ExportChart(read);
+            Assert.True(ChartImporter.ImportChart(again, out var readAgain));
+            Assert.Equal(again, ChartExporter.ExportChart(readAgain));
         }
     }
 
     /// <summary>
-    /// What the writer promises for a difficulty: holds across a tempo change come back to the
-    /// nearest 1/400 bar; slides with their own wait come back exactly when their lengths are whole
-    /// 1/400 (or, for the travel, 1/384) bars, else from their seconds at the head's tempo; flags that a kind
-    /// does not have in simai ("$" on holds and slides, head flags of a hidden head) are not kept.
+    /// What the writer promises for a difficulty: a hold during which the tempo really changes comes
+    /// back to the nearest 1/400 bar (when that still crosses the change; otherwise, like every other
+    /// hold, exactly); a slide's own wait comes back to the nearest 1/400 bar (one beat when that is
+    /// the nearest), its travel exactly when the wait is one beat or the travel is whole 1/400 or
+    /// 1/384 bars, else to the nearest 1/400 bar; flags that a kind does not have in simai ("$" on
+    /// holds and slides, head flags of a hidden head) are not kept.
     /// </summary>
     private static NotesData Promised(NotesData original)
     {
         var notes = Functions.Clone(original);
-        var bpm = original.bpmList;
+        var written = original.bpmList.AsWritten();
         foreach (var hold in notes.holds)
         {
             hold.toStar = false;
-            if (hold.holdTime.beat == 0 || bpm.GetIndex(hold.hitTime) == bpm.GetIndex(hold.hitTime + hold.holdTime)) continue;
-            // Written in seconds: across a real tempo change measured back on the tempo map to the nearest
-            // 1/400 bar; across keyframes that only repeat the tempo, at the head's tempo like any hold.
-            int first = bpm.GetIndex(hold.hitTime), last = bpm.GetIndex(hold.hitTime + hold.holdTime);
-            var head = bpm.keyframes[first].bpm;
-            if (bpm.keyframes.Skip(first + 1).Take(last - first).Any(k => Math.Abs(k.bpm - head) >= 0.001f))
-                hold.holdTime = new TimeData(400, (long)Math.Round(hold.holdTime.Bars * 400));
-            else if (!Whole(hold.holdTime, 400))
-            {
-                var command = hold.GetCommand(bpm);
-                hold.holdTime = FromSeconds(command[(command.IndexOf("[#") + 2)..^1], head);
-            }
+            var nearest = Nearest400(hold.holdTime);
+            if (written.ChangesWithin(hold.hitTime, hold.hitTime + hold.holdTime) && written.ChangesWithin(hold.hitTime, hold.hitTime + nearest))
+                hold.holdTime = nearest;
         }
         foreach (var slide in notes.slides)
         {
             slide.toStar = false;
             if (slide.hindHead) slide.isBreak = slide.isEx = slide.toTap = false;
-            var tempo = bpm.GetBpm(slide.hitTime);
             foreach (var part in slide.parts.Where(p => p.prepareTime != SlidePartData.DefaultPrepareTime))
             {
-                // Waits and travel times of whole 1/400 bars come back exactly, and so does a travel time
-                // of whole 1/384 bars (written in tempo form); other lengths as their seconds read back.
-                if (Whole(part.prepareTime, 400) && (Whole(part.moveTime, 400) || Whole(part.moveTime, 384))) continue;
-                part.prepareTime = Whole(part.prepareTime, 400) ? part.prepareTime : FromSeconds(SimaiNumber.FormatSeconds(part.prepareTime, tempo), tempo);
-                part.moveTime = Whole(part.moveTime, 400) ? part.moveTime : FromSeconds(SimaiNumber.FormatSeconds(part.moveTime, tempo), tempo);
+                part.prepareTime = Nearest400(part.prepareTime);
+                if (part.prepareTime == SlidePartData.DefaultPrepareTime || Whole(part.moveTime, 400) || Whole(part.moveTime, 384)) continue;
+                part.moveTime = Nearest400(part.moveTime);
             }
         }
         return notes;
     }
 
-    private static bool Whole(TimeData t, long perBar) => t.beat * perBar % t.split == 0;
+    private static TimeData Nearest400(TimeData t) => new(400, (long)Math.Round(t.Bars * 400, MidpointRounding.AwayFromZero));
 
-    private static TimeData FromSeconds(string text, float bpm)
-    {
-        Assert.True(SimaiScalar.TryDecimal(text, out var seconds));
-        return NoteItemReader.Seconds(seconds, bpm, 0);
-    }
+    private static bool Whole(TimeData t, long perBar) => t.beat * perBar % t.split == 0;
 
     /// <summary>The first tempo from time 0, then every change that differs from the tempo before it by 0.001 or more.</summary>
     private static List<BpmKeyframe> ExpectedTempos(NotesData notes)

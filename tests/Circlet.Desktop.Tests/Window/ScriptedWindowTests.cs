@@ -46,7 +46,7 @@ public class ScriptedWindowTests
     {
         var folder = Directory.CreateTempSubdirectory("circlet-missing-").FullName;
         var script = Path.Combine(folder, "missing.txt");
-        File.WriteAllText(script, "wait 2\npoint 导出谱面\n\npoint 导出zip\nclick\n");
+        File.WriteAllText(script, "key alt+f\nwait 15\npoint 导出谱面（maidata.txt）\npoint 导出zip\nclick\n");
         var shot = Path.Combine(folder, "stopped.png");
         var (code, _, error) = CircletProcess.Run("--script", script, "--screenshot", shot);
 

@@ -113,7 +113,7 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
-    public async Task The_top_bar_exports_the_simai_file_and_a_package_beside_the_song_folder()
+    public async Task The_file_menu_exports_the_simai_file_and_a_package_beside_the_song_folder()
     {
         await Opened();
         var folder = Directory.CreateDirectory(Path.Combine(_song, "songs", "packed")).FullName;
@@ -123,16 +123,56 @@ public sealed class EditorScreenTests : IDisposable
         await _loop.Run(_screen.Files.OpenChart(Path.Combine(folder, "track.mp3")));
         File.Delete(Path.Combine(folder, "maidata.txt"));
 
-        Click(_screen.ExportChartButton);
+        ChooseFileEntry("导出谱面（maidata.txt）");
         WaitForPopup("已成功导出到" + Path.Combine(folder, "maidata.txt"));
         Click(_screen.Popup.Buttons[0]);
         for (var i = 0; i < 100 && _screen.Popup.IsOpen; i++) _loop.Tick();
-        Click(_screen.ExportZipButton);
+        ChooseFileEntry("导出ZIP");
         var package = Path.Combine(_song, "songs", "Packed.zip");
         WaitForPopup("已成功导出到" + package);
 
         using var zip = System.IO.Compression.ZipFile.OpenRead(package);
         Assert.Equal(["track.mp3", "chart.json", "maidata.txt"], zip.Entries.Select(e => e.FullName));
+    }
+
+    [Fact]
+    public async Task A_panel_that_fails_every_frame_is_reported_once_and_the_editor_goes_on()
+    {
+        await Opened();
+        _loop.Loop.Register(new FailingPanel());
+        _loop.Tick(20);
+        Assert.True(_screen.Popup.IsOpen);
+        Assert.StartsWith(ErrorPopup.Prefix, _screen.Popup.ContentText.Text);
+        Assert.Equal(1, _screen.Modal.Holds.Count(h => h.Kind == Circlet.Core.History.ModalKind.Popup));
+        Assert.Contains(_debug.Lines, l => l.Contains("FailingPanel") && l.Contains("the panel broke"));
+
+        // A flow of the loop that fails after an await goes to the same place.
+        _loop.Loop.Context.Post(_ => _screen.Run(async () =>
+        {
+            await _loop.Loop.NextFrame();
+            throw new InvalidOperationException("the flow broke");
+        }), null);
+        _loop.Tick(3);
+        Assert.Contains(_debug.Lines, l => l.Contains("the flow broke"));
+        Assert.True(_loop.Loop.Errors.Caught > 20);
+        // The frames went on: the transport bar still answers.
+        _loop.Press(Key.Space);
+        Assert.False(_screen.ProgressPanel.IsPlaying, "frozen while the error popup is up");
+    }
+
+    private sealed class FailingPanel : Circlet.Engine.Loop.IFrameComponent
+    {
+        public void Update(Circlet.Engine.Loop.DisplayLoop loop) => throw new InvalidOperationException("the panel broke");
+    }
+
+    /// <summary>Opens the File menu and clicks the entry with <paramref name="text"/>.</summary>
+    private void ChooseFileEntry(string text)
+    {
+        _screen.Menus.OpenMenu(0);
+        _loop.Tick(20); // slid into place
+        var row = _loop.Loop.Root.Find("menu")!.Children.OfType<Circlet.Engine.Scene.RectNode>()
+            .First(r => r.Children.OfType<Circlet.Engine.Widgets.Label>().Any(l => l.Text == text));
+        Click(row);
     }
 
     private void Click(Circlet.Engine.Scene.RectNode node)

@@ -32,9 +32,16 @@ public static class ChartJson
         Options.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
         ?? throw new NotSupportedException($"{typeof(T)} has no project-file form");
 
-    /// <summary>Strings and lists are written as "" and [] when null, and a null read keeps the default.</summary>
+    /// <summary>
+    /// Strings and lists are written as "" and [] when null, and a null read keeps the default. The
+    /// chart's designer and extra header lines, which few charts have, are written only when they hold something.
+    /// </summary>
     private static void NeverNull(JsonTypeInfo info)
     {
+        if (info.Type == typeof(ChartData))
+            foreach (var property in info.Properties)
+                if (property.Name is nameof(ChartData.designer) or nameof(ChartData.extraHeaders))
+                    property.ShouldSerialize = (_, value) => value is string text ? text.Length > 0 : value is IList { Count: > 0 };
         foreach (var property in info.Properties)
         {
             var type = property.PropertyType;

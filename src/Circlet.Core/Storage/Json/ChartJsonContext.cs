@@ -8,7 +8,7 @@ namespace Circlet.Core.Storage.Json;
     IncludeFields = true,
     WriteIndented = false,
     NumberHandling = JsonNumberHandling.Strict,
-    Converters = [typeof(TimeDataJsonConverter)])]
+    Converters = [typeof(TimeDataJsonConverter), typeof(BpmKeyframeJsonConverter), typeof(TimeSignatureKeyframeJsonConverter)])]
 [JsonSerializable(typeof(ChartData))]
 [JsonSerializable(typeof(NotesData))]
 [JsonSerializable(typeof(BpmData))]
@@ -21,6 +21,8 @@ namespace Circlet.Core.Storage.Json;
 [JsonSerializable(typeof(SlidePartData))]
 [JsonSerializable(typeof(SlideFragmentData))]
 [JsonSerializable(typeof(NoticeData))]
+[JsonSerializable(typeof(HeaderEntry))]
+[JsonSerializable(typeof(List<HeaderEntry>))]
 [JsonSerializable(typeof(List<TapData>))]
 [JsonSerializable(typeof(List<HoldData>))]
 [JsonSerializable(typeof(List<TouchData>))]

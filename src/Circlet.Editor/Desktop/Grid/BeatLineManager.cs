@@ -156,7 +156,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         var settings = _sources.Settings.CurrentSettings;
         var split = settings.beatSplit;
         var scale = settings.beatScale;
-        var tempo = notes.bpmList;
+        var tempo = _sources.SlideTempo() ?? notes.bpmList;
         var meter = notes.timeSignatureList;
         var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
         var height = lineBase.ActualSize.Y;

@@ -26,4 +26,7 @@ public sealed record BeatLineSources
     public required ModalStack Modal { get; init; }
 
     public required SettingsManager Settings { get; init; }
+
+    /// <summary>The tempo list the grid runs on instead of the chart's while a slide is placed or edited; null otherwise.</summary>
+    public Func<BpmData?> SlideTempo { get; init; } = () => null;
 }

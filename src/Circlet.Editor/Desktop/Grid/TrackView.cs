@@ -58,6 +58,11 @@ public sealed class TrackView : IFrameComponent
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
             Position = new Vector2(LabelMargin, 0), Size = new Vector2(8 * NoteColumnWidth, 0), Depth = 0.5f,
         });
+        slideLayer = canvas.Add(new RectNode("slide layer")
+        {
+            AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
+            Position = new Vector2(LabelMargin, 0), Size = new Vector2(8 * NoteColumnWidth, 0), Depth = 1.5f,
+        });
         lineBase = canvas.Add(new RectNode("line base")
         {
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
@@ -115,6 +120,9 @@ public sealed class TrackView : IFrameComponent
     public Button changeMode { get; }
 
     public RectNode lineBase { get; }
+
+    /// <summary>Over the eight note columns, above the grid lines: the slide bodies.</summary>
+    public RectNode slideLayer { get; }
 
     /// <summary>Where the music's waveform is drawn: behind the grid, across the note columns.</summary>
     public RectNode waveArea { get; }

@@ -33,20 +33,33 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
     private ModalHold? _hold;
 
     public EditorMenus(DisplayLoop loop, RectNode topBar, Vector2 position, OperationManager operations, FileManager files, SelectArea select,
-        PreviewPanel preview, CheckResultTrack findings, ModalStack modal, HotkeyManager hotkeys, Action<Func<Task>> run)
+        PreviewPanel preview, CheckResultTrack findings, ModalStack modal, HotkeyManager hotkeys, Action<Func<Task>> run,
+        MenuPanels? panels = null)
     {
         _loop = loop;
         _operations = operations;
         _modal = modal;
+        panels ??= new MenuPanels();
         File =
         [
             new("打开…", () => run(files.OpenChart), NeedsChart: false),
             new("保存", files.SaveChart, new HotKey(Key.S, ctrl: true)),
+            new("导入maidata…", () => run(files.OpenMaidata)),
+            new("编辑Simai", () => panels.EditSimai?.Invoke(), new HotKey(Key.I, ctrl: true)),
             new("导出谱面（maidata.txt）", () => run(files.ExportChart), new HotKey(Key.E, ctrl: true)),
             new("导出ZIP", () => run(files.ExportZip)),
             new("重新载入谱面", () => run(files.LoadChart)),
             new("全屏预览", preview.Open, new HotKey(Key.F5)),
+            new("谱面统计", () => panels.Stats?.Invoke(), new HotKey(Key.T, ctrl: true)),
+            new(TempoDetectionEntry, () => panels.TempoDetection?.Invoke()),
             new("录制预览", preview.OpenAndRecord),
+        ];
+        Options =
+        [
+            new("关于", () => panels.About?.Invoke(), NeedsChart: false),
+            new("偏好设置", () => panels.Preferences?.Invoke(), new HotKey(Key.Comma, ctrl: true), NeedsChart: false),
+            new("音频设置", () => panels.AudioSettings?.Invoke(), NeedsChart: false),
+            new("更新日志", () => { if (panels.UpdateInfo is { } show) run(show); }, NeedsChart: false),
         ];
         Edit =
         [
@@ -74,15 +87,43 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
 
         Bar = topBar.Add(new MenuBar(loop, "menus")
         {
-            AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Position = position, Size = new Vector2(0, MenuBar.BarHeight), Fill = Theme.Surface,
+            SlidesMenus = true, AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Position = position, Size = new Vector2(0, MenuBar.BarHeight), Fill = Theme.Surface,
         });
-        Bar.AddMenu("文件", () => Items(File));
-        Bar.AddMenu("编辑", () => Items(Edit));
+        Bar.AddMenu(FileTitle, () => Items(File));
+        Bar.AddMenu(EditTitle, () => Items(Edit));
+        Bar.AddMenu(OptionsTitle, () => Items(Options));
         Bar.Opened += Hold;
         Bar.Size = new Vector2(Bar.Children.OfType<RectNode>().Sum(t => t.Size.X + 2) + 6, MenuBar.BarHeight);
-        foreach (var entry in File.Concat(Edit))
+        foreach (var entry in File.Concat(Edit).Concat(Options))
             if (entry.Key is { } key)
                 hotkeys.Register(key, () => Run(entry));
+        for (var i = 0; i < Letters.Length; i++)
+        {
+            var index = i;
+            hotkeys.Register(new HotKey(Letters[i], alt: true), () => OpenMenu(index));
+        }
+    }
+
+    public const string TempoDetectionEntry = "拍速检测…";
+
+    public const string FileTitle = "文件(F)";
+    public const string EditTitle = "编辑(E)";
+    public const string OptionsTitle = "选项(O)";
+
+    /// <summary>The letters that open the File, Edit and Options menus with Left Alt.</summary>
+    public static readonly Key[] Letters = [Key.F, Key.E, Key.O];
+
+    /// <summary>A popup or a modal window is open: no menu opens and no entry runs.</summary>
+    private bool ModalOpen => _modal.IsHeldBy(ModalKind.Popup) || _modal.IsHeldBy(ModalKind.Panel);
+
+    public IReadOnlyList<Entry> Options { get; }
+
+    /// <summary>Opens the menu of the bar at <paramref name="index"/> (File, Edit, Options), unless a modal window is open.</summary>
+    public void OpenMenu(int index)
+    {
+        if (ModalOpen) return;
+        _context?.Close();
+        Bar.OpenMenu(index);
     }
 
     public MenuBar Bar { get; }
@@ -98,7 +139,7 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
     public void OpenAt(Vector2 position)
     {
         _context?.Close();
-        _context = DropDownMenu.Open(_loop, Items(Edit), position);
+        _context = DropDownMenu.OpenSliding(_loop, Items(Edit), position);
         Hold();
     }
 
@@ -123,6 +164,6 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
 
     private void Run(Entry entry)
     {
-        if (Enabled(entry)) entry.Action();
+        if (Enabled(entry) && !ModalOpen) entry.Action();
     }
 }

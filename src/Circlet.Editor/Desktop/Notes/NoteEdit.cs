@@ -30,6 +30,11 @@ public sealed class NoteEdit : RectNode
         Pivot = new Vector2(0.5f, 1);
         base.Size = new Vector2(Diameter, Diameter);
         starPrepare = Add(new PanelNode("star prepare") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), Radius = 2 });
+        starPlacing = Add(new PanelNode("star placing")
+        {
+            Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f), Position = new Vector2(0, -Diameter / 2),
+            Size = new Vector2(Diameter + 16), Radius = Diameter / 2 + 8, Fill = Color.Transparent, BorderColor = SelectedColor, BorderWidth = 3,
+        });
         selectedMark = Add(new PanelNode("selected") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), Fill = SelectedColor });
         exHalo = Add(new PanelNode("ex") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1) });
         body = Add(new PanelNode("body") { Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), BorderColor = Edge, BorderWidth = EdgeWidth });
@@ -50,6 +55,9 @@ public sealed class NoteEdit : RectNode
     /// <summary>A bar as tall as the slide's wait, above its star.</summary>
     public PanelNode starPrepare { get; }
 
+    /// <summary>The ring round a star that a body is being added to.</summary>
+    public PanelNode starPlacing { get; }
+
     public PanelNode exHalo { get; }
 
     public PanelNode selectedMark { get; }
@@ -66,7 +74,8 @@ public sealed class NoteEdit : RectNode
     /// Shows <paramref name="data"/> (a tap, hold or slide) as drawn: <paramref name="length"/> is the
     /// hold's drawn length and <paramref name="prepare"/> the star's drawn wait, in track units.
     /// </summary>
-    public void Init(NoteType type, TapData data, int index, bool selected, float length = 0, float prepare = 0)
+    /// <param name="placingStar">a body is being added to this star</param>
+    public void Init(NoteType type, TapData data, int index, bool selected, float length = 0, float prepare = 0, bool placingStar = false)
     {
         if (type is not (NoteType.Tap or NoteType.Hold or NoteType.Slide))
             throw new ArgumentOutOfRangeException(nameof(type), type, "a note track draws taps, holds and slides");
@@ -97,6 +106,7 @@ public sealed class NoteEdit : RectNode
         selectedMark.Size = new Vector2(Diameter + 2 * mark, height + 2 * mark);
         selectedMark.Position = new Vector2(0, mark);
         selectedMark.Radius = selectedMark.Size.X / 2;
+        starPlacing.Visible = placingStar;
         starPrepare.Visible = type == NoteType.Slide && prepare > 0;
         starPrepare.Size = new Vector2(6, Diameter / 2 + prepare);
         starPrepare.Fill = NoteColors.StarColor.Fade(0.6f);

@@ -6,6 +6,7 @@ using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Desktop.Grid;
 using Circlet.Editor.Desktop.Selection;
+using Circlet.Editor.Desktop.Slides;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Pools;
 using Circlet.Engine.Scene;
@@ -16,9 +17,10 @@ namespace Circlet.Editor.Desktop.Notes;
 
 /// <summary>
 /// The eight note tracks: draws the taps, holds and slide stars of the difficulty being edited on
-/// the beat grid and lets the user place taps and holds (a hold takes two clicks: its two ends),
-/// re-flag notes with the middle button, delete them with the right button and drag them to
-/// another time and track. Every change is one undoable operation on the open chart.
+/// the beat grid (and the slide bodies on the slide layer over them) and lets the user place taps,
+/// holds (two clicks: the two ends) and slides (see <see cref="SlidePlacement"/>), re-flag notes
+/// with the middle button, delete them with the right button and drag them to another time and
+/// track. Every change is one undoable operation on the open chart.
 /// </summary>
 public sealed class NoteTrack : IFrameComponent, IGridTrack
 {
@@ -35,6 +37,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private readonly IReadOnlyList<RectNode> _tracks;
     private readonly FrameVisuals<NoteEdit> _shown;
     private readonly Node _parking;
+    private readonly SlidePlacePanel _panel;
+    private readonly IPopup _popup;
     private NoteEdit? _pressed;
     private Vector2 _pressPosition;
     /// <summary>The grid line selected when the press began: where a dragged selection was grabbed.</summary>
@@ -53,13 +57,22 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private double _lastPlaceTime = double.NegativeInfinity;
 
     /// <param name="tracks">the columns of buttons 1 to 8, in that order</param>
-    public NoteTrack(DisplayLoop loop, OperationManager operations, BeatLineManager grid, IReadOnlyList<TrackControl> tracks, SettingsManager settings)
+    /// <param name="slideLayer">the layer over the note columns on which the slide bodies are drawn</param>
+    public NoteTrack(DisplayLoop loop, OperationManager operations, BeatLineManager grid, IReadOnlyList<TrackControl> tracks, SettingsManager settings,
+        SlidePlacePanel panel, SlideTrack slideLayer, IPopup popup)
     {
         if (tracks.Count != 8) throw new ArgumentException("a note track per button", nameof(tracks));
         _loop = loop;
         _operations = operations;
         _grid = grid;
         _settings = settings;
+        _panel = panel;
+        _popup = popup;
+        SlideLayer = slideLayer;
+        Slides = new SlidePlacement(operations, panel, this);
+        panel.Start = Slides;
+        slideLayer.OnSelect = OnSelectSlide;
+        slideLayer.OnRemove = OnRemoveSlide;
         _tracks = tracks.Select(t => t.trackTransform).ToArray();
         _parking = _tracks[0].Parent!.Add(new Node("parked notes") { Visible = false });
         _shown = new FrameVisuals<NoteEdit>(new ObjectPool<NoteEdit>(CreateVisual, _parking));
@@ -71,7 +84,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var button = i + 1;
             var track = tracks[i];
             track.OnPlacing = time => PlacingNote(time, button);
-            track.OnEnter = () => _selectTrack = button;
+            track.OnEnter = () => _selectTrack = _currentTrack = button;
             track.OnExit = () =>
             {
                 if (_selectTrack == button) _selectTrack = -1;
@@ -79,14 +92,44 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         }
     }
 
-    /// <summary>The kind a click places: a tap or a hold.</summary>
+    /// <summary>The kind a click places: a tap, a hold or a slide.</summary>
     public NoteType CurrentType { get; set; } = NoteType.Tap;
 
-    /// <summary>Placed notes are break notes.</summary>
+    /// <summary>Placed taps, holds and stars are break notes.</summary>
     public bool IsBreak { get; set; }
 
-    /// <summary>Placed notes are EX notes.</summary>
+    /// <summary>Placed taps, holds and stars are EX notes.</summary>
     public bool IsEx { get; set; }
+
+    /// <summary>Placed slide bodies are break slides.</summary>
+    public bool IsBreakSlide { get; set; }
+
+    /// <summary>A slide body starts one quarter note after its star without a click for it.</summary>
+    public bool IsOneBeatStart { get; set; } = true;
+
+    /// <summary>Slides are shaped as free chains of segments, ended with the panel's confirm.</summary>
+    public bool IsPlaceFestivalSlide { get; set; }
+
+    /// <summary>Slide bodies are placed as fan slides to the opposite button.</summary>
+    public bool IsWifi { get; set; }
+
+    /// <summary>Utage: new taps are drawn as stars.</summary>
+    public bool TapToStar { get; set; }
+
+    /// <summary>Utage: new slide stars are played as taps.</summary>
+    public bool StarToTap { get; set; }
+
+    /// <summary>Utage: new slides have no star head.</summary>
+    public bool HindStarHead { get; set; }
+
+    /// <summary>Placing and editing slides.</summary>
+    public SlidePlacement Slides { get; }
+
+    /// <summary>The slide bodies over the note columns.</summary>
+    public SlideTrack SlideLayer { get; }
+
+    /// <summary>Shows a body's break flag on the break-slide toggle when the body is picked for editing.</summary>
+    public Action<bool> SetSlideBreak { get; set; } = _ => { };
 
     /// <summary>Moves the playhead by the given seconds (fast placement steps the grid under the pointer).</summary>
     public Action<double> MovePlayhead { get; set; } = _ => { };
@@ -106,8 +149,14 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>The ghost of the note a click would place.</summary>
     public NoteEdit notePointer { get; }
 
-    /// <summary>A hold is being placed: its second end is awaited.</summary>
-    public bool Placing => _placingHold;
+    /// <summary>A hold or a slide is being placed, or a slide body edited.</summary>
+    public bool Placing => _placingHold || Slides.PlacingSlide || Slides.EditSlide;
+
+    /// <summary>A slide is being placed or one of its bodies edited.</summary>
+    public bool PlacingSlide => Slides.PlacingSlide || Slides.EditSlide;
+
+    /// <summary>The note track last hovered (1..8).</summary>
+    private int _currentTrack;
 
     public bool Dragging => _draggingNote;
 
@@ -120,8 +169,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     public void PlacingNote(TimeData time, int button)
     {
         if (_draggingNote || TouchPlacing() || Mover?.Active == true) return;
-        if (!_placingHold) PlaceNote(time, button, false);
-        else PlaceHold(time);
+        if (Slides.EditSlide) Slides.EditingSlide(time);
+        else if (Slides.PlacingSlide) Slides.PlaceSlide(time, button);
+        else if (_placingHold) PlaceHold(time);
+        else PlaceNote(time, button, false);
     }
 
     /// <summary>
@@ -137,7 +188,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
                 _operations.ModifyCurrentNotes(notes =>
                 {
                     if (notes.taps.Any(t => t.hitTime == time && t.button == button)) return false;
-                    notes.taps.Add(new TapData { button = button, hitTime = time, isBreak = IsBreak, isEx = IsEx });
+                    notes.taps.Add(new TapData { button = button, hitTime = time, isBreak = IsBreak, isEx = IsEx, toStar = TapToStar });
                     return true;
                 });
                 break;
@@ -156,8 +207,11 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
                 _firstTime = time;
                 _holdTrack = button;
                 break;
+            case NoteType.Slide:
+                Slides.Start(time, button);
+                break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(CurrentType), CurrentType, "a note track places taps and holds");
+                throw new ArgumentOutOfRangeException(nameof(CurrentType), CurrentType, "a note track places taps, holds and slides");
         }
     }
 
@@ -175,8 +229,54 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         });
     }
 
-    /// <summary>Gives up the hold being placed.</summary>
-    public void CancelPlacing() => _placingHold = false;
+    /// <summary>Gives up the hold or the slide being placed.</summary>
+    public void CancelPlacing()
+    {
+        _placingHold = false;
+        Slides.CancelPlacing();
+    }
+
+    /// <summary>
+    /// A left click on a note: with Left Ctrl held on a slide star, the slide's simai text goes to
+    /// the clipboard and a popup says so.
+    /// </summary>
+    public void OnClick(NoteEdit visual)
+    {
+        if (Blocked || visual.Data is not SlideData slide) return;
+        if (_operations.CurrentNotes is not { } notes) return;
+        _grid.CancelPlace();
+        _loop.Platform.Clipboard.SetText(slide.GetCommand(notes.bpmList));
+        _ = _popup.Open(CopiedTitle, CopiedSlideText, [CopiedButton]);
+    }
+
+    public const string CopiedTitle = "提示";
+    public const string CopiedSlideText = "已将Slide的代码复制到剪切板。";
+    public const string CopiedButton = "确认";
+
+    /// <summary>The middle button on a slide body: its break flag goes to the toggle and the body is edited.</summary>
+    private void OnSelectSlide(SlideEdit body)
+    {
+        if (Blocked || body.SlideIndex < 0 || body.Part is not { } part) return;
+        IsBreakSlide = part.isBreak;
+        SetSlideBreak(part.isBreak);
+        Slides.StartEditSlide(body.SlideIndex, body.PartIndex);
+    }
+
+    /// <summary>The right button on a slide body: the body goes (the whole slide with its last body), one undo step.</summary>
+    private void OnRemoveSlide(SlideEdit body)
+    {
+        if (Blocked || body.SlideIndex < 0) return;
+        var (index, partIndex) = (body.SlideIndex, body.PartIndex);
+        _grid.InvokeRemove = true;
+        _operations.ModifyCurrentNotes(notes =>
+        {
+            if (index >= notes.slides.Count || partIndex >= notes.slides[index].parts.Count) return false;
+            var slide = notes.slides[index];
+            slide.parts.RemoveAt(partIndex);
+            if (slide.parts.Count == 0) notes.slides.RemoveAt(index);
+            return true;
+        });
+    }
 
     // ----- the pointer on a note -----
 
@@ -194,13 +294,25 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     {
         if (Blocked || visual.Data is not { } data) return;
         var type = visual.Type;
-        var (isBreak, isEx) = (IsBreak, IsEx);
+        var (isBreak, isEx, toStar, toTap, hide) = (IsBreak, IsEx, TapToStar, StarToTap, HindStarHead);
         _operations.ModifyCurrentNotes(notes =>
         {
             var note = Find(notes, type, data);
             if (note == null) return false;
             note.isBreak = isBreak;
             note.isEx = isEx;
+            switch (note)
+            {
+                case SlideData slide:
+                    slide.toTap = toTap;
+                    slide.hindHead = hide;
+                    break;
+                case HoldData:
+                    break;
+                default:
+                    note.toStar = toStar;
+                    break;
+            }
             return true;
         });
     }
@@ -267,11 +379,13 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>Draws the notes of the difficulty being edited for playback time <paramref name="now"/>.</summary>
     public void UpdateNoteTrack(double now)
     {
+        SlideLayer.ClearSlide();
         _shown.Begin();
         var notes = _operations.CurrentNotes;
         PlaceGhost(notes, now);
         if (notes != null) DrawNotes(notes, now);
         _shown.End();
+        SlideLayer.RecycleSlide();
     }
 
     private void DrawNotes(NotesData notes, double now)
@@ -292,6 +406,24 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var provisional = new HoldData { button = _holdTrack, hitTime = head, holdTime = tail - head, isBreak = IsBreak, isEx = IsEx };
             Show(NoteType.Hold, provisional, -1, y, TrackPosition.Length(tempo.GetTime(tail) - tempo.GetTime(head), scale)).Interactive = false;
         }
+        if (Slides is { PlacingSlide: true, SlideBaseIndex: -1 }) DrawProvisionalSlide(tempo, now, scale);
+    }
+
+    /// <summary>The slide being placed, as far as its clicks have fixed it, with the flags a new slide gets.</summary>
+    private void DrawProvisionalSlide(BpmData tempo, double now, float scale)
+    {
+        var hide = HindStarHead;
+        var slide = new SlideData
+        {
+            button = Slides.HoldTrack, hitTime = Slides.FirstTime, isBreak = IsBreak && !hide, isEx = IsEx && !hide,
+            hindHead = hide, toTap = StarToTap && !hide,
+        };
+        slide.parts.Add(Slides.ProvisionalBody(_grid.SelectTime, _currentTrack));
+        SlideLayer.RenderSlide(now, -1, 0, slide, slide.parts[0], TimeData.Zero, tempo, scale, interactive: false, isEditing: false);
+        var y = TrackPosition.Height(tempo.GetTime(slide.hitTime), now, scale);
+        if (y < -0.001 || y > _tracks[0].ActualSize.Y) return;
+        var prepare = TrackPosition.Length(tempo.GetTime(slide.hitTime + slide.parts[0].prepareTime) - tempo.GetTime(slide.hitTime), scale);
+        Show(NoteType.Slide, slide, -1, y, 0, prepare).Interactive = false;
     }
 
     /// <summary>
@@ -307,6 +439,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var slide = slides[i];
             var moving = Moving(NoteType.Slide, i, own);
             var start = DrawnTime(slide) + shift + (moving ? Mover!.Offset : TimeData.Zero);
+            DrawBodies(slide, own ? i : -1, start - slide.hitTime, tempo, now, scale);
             var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
             var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
             if (y < -prepare || y > height) continue;
@@ -333,6 +466,23 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         }
     }
 
+    /// <summary>The bodies of a slide on the slide layer; the body being edited shows its new movement.</summary>
+    private void DrawBodies(SlideData slide, int index, TimeData offset, BpmData tempo, double now, float scale)
+    {
+        for (var j = 0; j < slide.parts.Count; j++)
+        {
+            var part = slide.parts[j];
+            var editing = index >= 0 && Slides.EditSlide && Slides.SlideIndex == index && Slides.SlidePartIndex == j;
+            if (editing)
+                part = new SlidePartData
+                {
+                    prepareTime = part.prepareTime, moveTime = Slides.EndTime - Slides.StartTime, isBreak = IsBreakSlide,
+                    isWifi = part.isWifi, fragments = part.fragments,
+                };
+            SlideLayer.RenderSlide(now, index, j, slide, part, offset, tempo, scale, interactive: index >= 0 && !Placing, isEditing: editing);
+        }
+    }
+
     /// <summary>A selected note of the difficulty while the selection is dragged: drawn where it would land.</summary>
     private bool Moving(NoteType type, int index, bool own) =>
         own && Mover is { Active: true } && Select?.GetIsSelected(type, index) == true;
@@ -350,6 +500,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         FastPlace(loop);
         if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
         if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) Slides.SaveWifi();
 
         if (_pressed != null)
         {
@@ -362,7 +513,16 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             }
         }
 
-        if (input.WasPressed(PointerButton.Right) && _placingHold && Select?.Pasting != true)
+        if (!input.WasPressed(PointerButton.Right)) return;
+        // The open slide panel takes a right press for its own undo: the release opens no menu.
+        if (_panel.IsOpened) _grid.InvokeRemove = true;
+        if (Slides.EditSlide || Select?.Pasting == true) return;
+        if (Slides.StepBack())
+        {
+            // The open panel takes the press for its own undo; either way the release opens no menu.
+            _grid.InvokeRemove = true;
+        }
+        else if (_placingHold)
         {
             _placingHold = false;
             _grid.InvokeRemove = true;
@@ -377,7 +537,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     private void FastPlace(DisplayLoop loop)
     {
         var input = loop.Input;
-        if (_placingHold || TouchPlacing() || Select?.Pasting == true) return;
+        if (_placingHold || TouchPlacing() || Select?.Pasting == true || CurrentType == NoteType.Slide || PlacingSlide || _panel.IsOpened) return;
         var taken = loop.Pointer.HandledKeys;
         var now = loop.Clock.Time;
         int step;
@@ -425,24 +585,30 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         var button = dragged ? _noteTargetTrack : moving ? Mover!.ShiftButton(note.button) : note.button;
         var track = _tracks[Math.Clamp(button, 1, 8) - 1];
         if (visual.Parent != track) visual.SetParent(track);
-        visual.Init(type, note, index, dragged || (index >= 0 && Select?.GetIsSelected(type, index) == true), length, prepare);
+        var placingStar = type == NoteType.Slide && Slides.PlacingSlide && index >= 0 && index == Slides.SlideBaseIndex;
+        visual.Init(type, note, index, dragged || (index >= 0 && Select?.GetIsSelected(type, index) == true), length, prepare, placingStar);
         visual.PlaceAt(y);
         visual.Depth = 1 + _shown.Count * 0.001f;
-        visual.Interactive = !_placingHold;
+        visual.Interactive = !Placing;
         return visual;
     }
 
     private void PlaceGhost(NotesData? notes, double now)
     {
         var hovered = _selectTrack;
-        notePointer.Visible = notes != null && !_placingHold && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8;
+        notePointer.Visible = notes != null && !Placing && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8;
         if (!notePointer.Visible) return;
         var time = _grid.SelectTime;
         var scale = _settings.CurrentSettings.beatScale;
         if (notePointer.Parent != _tracks[hovered - 1]) notePointer.SetParent(_tracks[hovered - 1]);
-        TapData ghost = CurrentType == NoteType.Hold ? new HoldData() : new TapData();
+        TapData ghost = CurrentType switch
+        {
+            NoteType.Hold => new HoldData(),
+            NoteType.Slide => new SlideData { hindHead = HindStarHead, toTap = StarToTap },
+            _ => new TapData { toStar = TapToStar },
+        };
         (ghost.button, ghost.hitTime, ghost.isBreak, ghost.isEx) = (hovered, time, IsBreak, IsEx);
-        notePointer.Init(NoteType.Tap, ghost, -1, false);
+        notePointer.Init(CurrentType == NoteType.Slide ? NoteType.Slide : NoteType.Tap, ghost, -1, false);
         notePointer.PlaceAt(TrackPosition.Height(notes!.bpmList.GetTime(time), now, scale));
         notePointer.Interactive = false;
     }
@@ -462,6 +628,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         {
             switch (e.Button)
             {
+                // Left Ctrl + click copies a slide's text from its star and selects any other note.
+                case PointerButton.Left when _loop.Input.IsHeld(Key.LeftControl) && visual.Data is SlideData: OnClick(visual); break;
                 case PointerButton.Left when _loop.Input.IsHeld(Key.LeftControl): ToggleSelected(visual); break;
                 case PointerButton.Right: OnRemove(visual); break;
                 case PointerButton.Middle: OnSelect(visual); break;
@@ -478,8 +646,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _grid.CancelPlace();
     }
 
-    /// <summary>Notes take no pointer actions while a hold is being placed or a paste is pending.</summary>
-    private bool Blocked => _placingHold || TouchPlacing() || Select?.Pasting == true;
+    /// <summary>Notes take no pointer actions while a hold or slide is being placed or edited, the slide panel is open or a paste is pending.</summary>
+    private bool Blocked => Placing || _panel.IsOpened || TouchPlacing() || Select?.Pasting == true;
 
     /// <summary>The note of the open chart's copy that stands where <paramref name="original"/> stood (the copy holds new objects).</summary>
     private TapData? Find(NotesData notes, NoteType type, TapData original)

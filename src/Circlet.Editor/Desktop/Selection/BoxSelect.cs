@@ -24,6 +24,9 @@ public sealed class BoxSelect : IFrameComponent
     /// <summary>Pointer travel (design units) that turns a Shift press on the grid into a rectangle.</summary>
     public const float Threshold = 8;
 
+    /// <summary>How far (track units) beyond its edges the rectangle still takes a note.</summary>
+    public const float EdgeSlack = 2;
+
     public static readonly Color BoxFill = new(90, 170, 255, 50);
     public static readonly Color BoxBorder = new(90, 170, 255, 220);
 
@@ -129,7 +132,10 @@ public sealed class BoxSelect : IFrameComponent
             return bounds.X <= right && bounds.X + bounds.Width >= left;
         }
         var buttons = Enumerable.Range(1, _noteTracks.Count).Where(b => Covers(_noteTracks[b - 1])).ToArray();
-        _select.SelectBox(new SelectionBox(_startSeconds, SecondsAt(input.PointerPosition), buttons,
+        // An edge drawn on a note's line takes the note: the span reaches a little beyond both edges.
+        var (from, to) = (Math.Min(_startSeconds, SecondsAt(input.PointerPosition)), Math.Max(_startSeconds, SecondsAt(input.PointerPosition)));
+        var edge = EdgeSlack / (_settings.CurrentSettings.beatScale * TrackPosition.UnitsPerSecond);
+        _select.SelectBox(new SelectionBox(from - edge, to + edge, buttons,
             Covers(_touchTrack), Covers(_tempoTrack), Covers(_meterTrack), Covers(_markTrack)), add: input.IsHeld(Key.LeftControl));
     }
 }

@@ -19,7 +19,7 @@ public sealed class TouchPlacePanel
     public TouchPlacePanel(DisplayLoop loop, RectNode parent, TouchTrack track, HotkeyManager hotkeys)
     {
         _track = track;
-        var grid = new ToggleGrid(loop, parent, "touch place", Width, columns: 3);
+        var grid = new ToggleGrid(loop, parent, "touch place", Width, columns: 3, compact: true);
         Root = grid.Root;
         touchToggle = grid.Add("Touch（4）", "touch toggle", 0, 0);
         touchHoldToggle = grid.Add("Hold（5）", "touch hold toggle", 1, 0);

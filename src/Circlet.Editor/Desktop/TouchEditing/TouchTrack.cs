@@ -128,6 +128,9 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     /// <summary>A touch-hold is being placed: its end is awaited on the column.</summary>
     public bool Placing => _placingHold;
 
+    /// <summary>The slide panel is open where the pad would be: the pad waits.</summary>
+    public Func<bool> SlidePanelOpen { get; set; } = () => false;
+
     public SelectArea? Select { get; set; }
 
     /// <summary>Moves the selection when a selected row is dragged; none until it is built.</summary>
@@ -212,7 +215,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         _rows.Begin();
         _padMarkers.Begin();
         _notes.Clear();
-        var padOpen = selected && !_isPlaying() && notes != null;
+        var padOpen = selected && !_isPlaying() && !SlidePanelOpen() && notes != null;
         touchAreaPanel.Visible = padOpen;
         PlaceGhost(notes, now, scale);
 

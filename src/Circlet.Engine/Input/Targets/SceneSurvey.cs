@@ -7,7 +7,7 @@ namespace Circlet.Engine.Input.Targets;
 
 /// <summary>
 /// One look at the scene as it stands: the order in which the visible nodes are drawn (later is on
-/// top), every visible text (inside the clipping of its scroll views), and whether a click at a
+/// top), every visible text (inside the design space and the clipping of its scroll views), and whether a click at a
 /// point reaches a node, decided by the pointer router's own hit test.
 /// </summary>
 public sealed class SceneSurvey
@@ -20,17 +20,20 @@ public sealed class SceneSurvey
     public SceneSurvey(Node root)
     {
         _root = root;
-        Walk(root, Matrix3x2.Identity, null, 0);
+        // Nothing outside the design space is on screen.
+        Walk(root, Matrix3x2.Identity, root is RectNode space ? space.Bounds(Matrix3x2.Identity) : null, 0);
         for (var i = 0; i < _texts.Count; i++)
         {
             var t = _texts[i];
             var top = TopLevel(t.Node);
             _texts[i] = t with { Layer = _layer.GetValueOrDefault(top), LayerName = top.Name, CoveredBy = Cover(t.Point, t.Node) };
         }
-        // Topmost layer first, then reading order: top to bottom, left to right.
+        // Topmost layer first, then reading order: top to bottom by the middle of each text, left to
+        // right by where it begins, texts that begin at one place in the order they are drawn.
         _texts.Sort((a, b) => a.Layer != b.Layer ? b.Layer.CompareTo(a.Layer)
             : MathF.Round(a.Point.Y) != MathF.Round(b.Point.Y) ? a.Point.Y.CompareTo(b.Point.Y)
-            : a.Point.X.CompareTo(b.Point.X));
+            : MathF.Round(a.Bounds.X) != MathF.Round(b.Bounds.X) ? a.Bounds.X.CompareTo(b.Bounds.X)
+            : PaintIndex(a.Node).CompareTo(PaintIndex(b.Node)));
     }
 
     /// <summary>Every visible text, topmost layer first and in reading order within a layer.</summary>
@@ -77,6 +80,10 @@ public sealed class SceneSurvey
         if (node.Parent == _root) _layer[node] = layer;
         if (node is TextNode text && PlainText(text) is { Length: > 0 } plain && VisiblePart(text.Bounds(world), clip) is { } shown)
             _texts.Add(new SceneText(text, plain, TextKind.Of(text), shown));
+        // A text field draws its text itself: what it shows (its text, else its placeholder) is its text.
+        if (node is TextEditor field && (field.Text.Length > 0 ? field.Text : field.Placeholder) is { Length: > 0 } content
+            && VisiblePart(field.Bounds(world), clip) is { } area)
+            _texts.Add(new SceneText(field, content, "text input", area));
         if (node is RectNode { ClipChildren: true } r)
             clip = clip is { } outer ? outer.Intersect(r.Bounds(world)) : r.Bounds(world);
         var children = node.DrawOrder;

@@ -83,7 +83,7 @@ public sealed class SceneTargets(Node root) : IScriptTargets
             var closest = Closest(survey.Texts.DistinctBy(t => t.Text).ToList(), target.Name);
             return TargetAnswer.Missing(closest.Count == 0 ? "no visible text reads so, nor anything like it"
                 : "no visible text reads so; closest: " + string.Join(", ", closest.Select(c =>
-                    $"\"{c.Text.Replace("\n", "\\n")}\"" + (c.Reachable ? "" : " (covered)"))));
+                    $"\"{Shorten(c.Text).Replace("\n", "\\n")}\"" + (c.Reachable ? "" : " (covered)"))));
         }
         var index = Math.Max(1, target.Index);
         return index <= reachable.Count ? TargetAnswer.At(reachable[index - 1].Point)
@@ -138,6 +138,8 @@ public sealed class SceneTargets(Node root) : IScriptTargets
         .Where(x => x.Near || x.Distance <= Math.Max(1, wanted.Length / 2))
         .OrderBy(x => x.Near ? 0 : 1).ThenBy(x => x.Distance).ThenBy(x => x.Text.Text, StringComparer.Ordinal)
         .Take(ClosestShown).Select(x => x.Text).ToList();
+
+    private static string Shorten(string text) => text.Length <= 24 ? text : text[..23] + "…";
 
     private static int Distance(string a, string b)
     {

@@ -7,9 +7,10 @@ namespace Circlet.Engine.Input.Targets;
 /// <summary>
 /// A text on screen as a script sees it: its plain text (colour tags removed, lines joined by
 /// '\n'), the visible part of its rectangle in design units, the point a script puts the pointer on
-/// (the centre of that part), and whether a click there reaches it.
+/// (the centre of that part), and whether a click there reaches it. <see cref="Node"/> is the text's
+/// own node, or the text field that shows it.
 /// </summary>
-public sealed record SceneText(TextNode Node, string Text, string Kind, Rect Bounds)
+public sealed record SceneText(RectNode Node, string Text, string Kind, Rect Bounds)
 {
     public Vector2 Point => Bounds.Centre;
 

@@ -12,7 +12,7 @@ namespace Circlet.Editor.Tests.Desktop.Grid;
 /// </summary>
 public sealed class DifficultySwitchTests : IDisposable
 {
-    private readonly GridFixture _f = new(beatSplit: 4, more: "&inote_4=(150){4}5,6,7,8,\nE\n");
+    private readonly GridFixture _f = new(beatSplit: 4, maidata: "&title=T\n&inote_5=(120){4}1,2,3,4,{1},,,,\nE\n&inote_4=(150){4}5,6,7,8,\nE\n");
 
     public DifficultySwitchTests()
     {
@@ -20,7 +20,7 @@ public sealed class DifficultySwitchTests : IDisposable
         _f.ClickLine(TrackView.MarkColumn, new TimeData(4, 1));
         Assert.True(_f.Screen.Operations.ModifyCurrentNotes(n =>
         {
-            n.timeSignatureList.keyframes[0].signature = new TimeData(4, 3);
+            n.timeSignatureList.keyframes[0] = new TimeSignatureKeyframe(TimeData.Zero, new TimeData(4, 3));
             return true;
         }));
         _f.Loop.Tick();

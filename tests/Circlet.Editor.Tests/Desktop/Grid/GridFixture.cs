@@ -21,11 +21,12 @@ internal sealed class GridFixture : IDisposable
     private readonly string _song = Directory.CreateTempSubdirectory("circlet-grid-").FullName;
 
     /// <param name="notes">the simai text of the Master difficulty</param>
-    /// <param name="more">further lines of maidata.txt (other difficulties)</param>
-    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,", string more = "")
+    /// <param name="skinsFolder">the folder of skin folders (default: "Skins" in the working folder)</param>
+    /// <param name="maidata">a whole maidata.txt instead (then <paramref name="notes"/> is not used)</param>
+    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,", string? skinsFolder = null, string? maidata = null)
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
-        File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n{more}");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), maidata ?? $"&title=T\n&inote_5={notes}\nE\n");
         Audio.Decoder = (_, _) => FakeAudioService.Clip(60);
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
@@ -38,6 +39,7 @@ internal sealed class GridFixture : IDisposable
             Debug = new RecordingDebug(),
             OpenAtStart = Path.Combine(_song, "track.mp3"),
             BuiltIns = TestAssets.BuiltIns,
+            SkinsFolder = skinsFolder,
         });
         Assert.True(Loop.TickUntil(() => Screen.Preview.ChartData != null), "the chart did not open");
         Loop.Tick();

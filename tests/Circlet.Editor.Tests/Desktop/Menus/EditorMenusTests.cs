@@ -92,8 +92,10 @@ public sealed class EditorMenusTests : IDisposable
 
         _f.ClickOn((RectNode)_f.Screen.Menus.Bar.Children[0]); // "文件"
         Assert.True(_f.Screen.Menus.IsOpen);
+        _f.Loop.Tick(15); // the menu has slid into place
         // "导出谱面": the song folder has a maidata.txt, so a popup asks before overwriting it.
-        _f.ClickOn((RectNode)_f.Loop.Loop.Root.Find("item 2")!);
+        _f.ClickOn(_f.Screen.Menus.Bar.OpenedMenu!.List.Children.OfType<RectNode>()
+            .First(r => r.Children.OfType<Circlet.Engine.Widgets.Label>().Any(l => l.Text == "导出谱面（maidata.txt）")));
         Assert.False(_f.Screen.Menus.IsOpen);
         Assert.True(_f.Screen.Popup.IsOpen);
         _f.Loop.Tick(30);

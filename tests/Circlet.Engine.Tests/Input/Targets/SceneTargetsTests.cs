@@ -15,8 +15,13 @@ public sealed class SceneTargetsTests
     [InlineData("plain", "point 确认 #2", "ok lower")]
     [InlineData("plain", "point \"确认\" #1", "ok upper")]
     [InlineData("plain", "point 文件", "menu 文件")]
-    // Inside a clipped view: the shown text is found and clicks reach the view.
+    [InlineData("plain", "point Circlet Demo", "title field")]
+    // Colour tags do not count; lines match joined by a space.
+    [InlineData("plain", "point 删除", "red")]
+    [InlineData("plain", "point 保存 退出", "two lines")]
+    // Inside a clipped view: the shown text is found, a text half scrolled out at the middle of its shown part.
     [InlineData("plain", "point 看得见", "view")]
+    [InlineData("plain", "point 半露", "view")]
     // An open menu: its entries, and the menu bar's titles that stay above it.
     [InlineData("menu", "point 保存", "item 1")]
     [InlineData("menu", "point 编辑", "menu 编辑")]
@@ -40,6 +45,7 @@ public sealed class SceneTargetsTests
     [InlineData("plain", "point 打 开", "text \"打 开\" not found: no visible text reads so; closest: \"打开\"")]
     [InlineData("plain", "point 隐藏", "text \"隐藏\" not found: no visible text reads so")]
     [InlineData("plain", "point 藏起来", "text \"藏起来\" not found: no visible text reads so")]
+    [InlineData("plain", "point 外面", "text \"外面\" not found: no visible text reads so")]
     [InlineData("plain", "point 保存", "text \"保存\" not found: no visible text reads so")]
     [InlineData("menu", "point 打开", "text \"打开\" not found: it is on screen but covered by 'menu layer'")]
     [InlineData("dialog", "point 打开", "text \"打开\" not found: it is on screen but covered by 'dialog'")]
@@ -94,6 +100,7 @@ public sealed class SceneTargetsTests
         Assert.Contains(("看得见", "label", new Vector4(1000, 110, 200, 40), false), texts);
         Assert.Contains(texts, t => t is { Text: "保存", Kind: "menu entry", Reachable: true });
         Assert.Contains(texts, t => t is { Text: "编辑", Kind: "menu title", Reachable: true });
+        Assert.Contains(("Circlet Demo", "text input", new Vector4(1000, 300, 400, 40), false), texts);
         Assert.DoesNotContain(texts, t => t.Text is "藏起来" or "隐藏");
         // Topmost first: the menu bar, raised above the open menu's layer while it is open, then the menu.
         Assert.Equal(["文件", "编辑", "新建", "保存"], texts.Take(4).Select(t => t.Text));
@@ -131,6 +138,30 @@ public sealed class SceneTargetsTests
         highRegistration.Dispose();
         scene.Run("point-area C");
         Assert.Equal("touch area C not found: no ring picture is open", scene.Input.Failure?.Reason);
+    }
+
+    [Fact]
+    public void A_ring_that_shows_times_answers_point_ring_with_a_time()
+    {
+        var scene = new ScriptScene();
+        var ring = scene.Ui.Loop.Root.Add(new RectNode("time ring") { Position = new Vector2(1300, 300), Size = new Vector2(400, 400) });
+        scene.Ui.Loop.Targets.AddRing(new TimeRing(ring));
+
+        scene.Run("point-ring 3 3/8");
+        Assert.Equal(new Vector2(1300 + 30, 300 + 3 * 100f / 8), scene.Ui.Loop.Input.PointerPosition);
+        scene.Run("point-ring 3 1.5s");
+        Assert.Equal("ring sector 3 at 1.5s not found: the circles count whole notes", scene.Input.Failure?.Reason);
+    }
+
+    /// <summary>A ring with time circles: sector N lies 10·N units right of its corner, a whole note 100 units down.</summary>
+    private sealed class TimeRing(RectNode ring) : IRingTarget
+    {
+        public RectNode Ring => ring;
+        public Vector2? ButtonPoint(int button) => null;
+        public Vector2? AreaPoint(string area) => null;
+        public TargetAnswer TimePoint(int sector, ScriptTime time) => time.InSeconds
+            ? TargetAnswer.Missing("the circles count whole notes")
+            : TargetAnswer.At(ring.WorldBounds.Min + new Vector2(10 * sector, 100f * time.Numerator / time.Denominator));
     }
 
     /// <summary>A ring whose button N lies N units right of its top-left corner, and area XN at 10·N + the letter's place.</summary>

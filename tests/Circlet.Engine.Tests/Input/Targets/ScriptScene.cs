@@ -8,8 +8,9 @@ using Circlet.Engine.Widgets;
 namespace Circlet.Engine.Tests.Input.Targets;
 
 /// <summary>
-/// A small screen for scripts to find their way on: buttons (two reading "确认"), a menu bar, a
-/// clipped view with one text inside and one scrolled out, a hidden button; optionally with the
+/// A small screen for scripts to find their way on: buttons (two reading "确认", one in colour, one
+/// of two lines), a menu bar, a clipped view with texts inside, half out and scrolled out, a hidden
+/// button, one beyond the right edge of the design space, a text field; optionally with the
 /// "文件" menu open, a modal dialog over everything, or a floating panel that covers nothing.
 /// </summary>
 internal sealed class ScriptScene
@@ -24,6 +25,11 @@ internal sealed class ScriptScene
         var view = root.Add(new RectNode("view") { Position = new Vector2(1000, 100), Size = new Vector2(200, 100), ClipChildren = true, Interactive = true });
         view.Add(new Label("看得见", "inside") { Position = new Vector2(0, 10), Size = new Vector2(200, 40) });
         view.Add(new Label("藏起来", "outside") { Position = new Vector2(0, 300), Size = new Vector2(200, 40) });
+        view.Add(new Label("半露", "half out") { Position = new Vector2(0, 80), Size = new Vector2(200, 40) });
+        root.Add(new Button(Ui.Loop, "<color=#FF5050>删除</color>", "red") { Position = new Vector2(100, 500) });
+        root.Add(new Button(Ui.Loop, "保存\n退出", "two lines") { Position = new Vector2(100, 600), Size = new Vector2(160, 80) });
+        root.Add(new Button(Ui.Loop, "外面", "off screen") { Position = new Vector2(1950, 100) });
+        root.Add(new TextInput(Ui.Loop, "title field") { Position = new Vector2(1000, 300), Size = new Vector2(400, 40), Text = "Circlet Demo" });
         Bar = root.Add(new MenuBar(Ui.Loop) { Position = new Vector2(0, 900) });
         Bar.AddMenu("文件", () => [new MenuItem("新建"), new MenuItem("保存")]);
         Bar.AddMenu("编辑", () => [new MenuItem("撤销")]);

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Circlet.Core.Chart;
+using Circlet.Core.Check;
+using Circlet.Core.Stats;
+using Circlet.Editor.Desktop.Keyframes;
+using Circlet.Editor.Preview.Visuals;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Pools;
+using Circlet.Engine.Platform.Graphics;
+using Circlet.Engine.Scene;
+using Circlet.Engine.Widgets;
+
+namespace Circlet.Editor.Desktop.Transport;
+
+/// <summary>
+/// The chart at a glance, behind the transport bar's time slider: for every second of the song a
+/// bar as tall as the difficulty's notes in it (against the busiest second), stacked by kind in the
+/// note colours (taps and holds, slides, touches), and a tick where the checker found something
+/// (red: unplayable, yellow: a warning) and where a mark stands. It lies exactly under the slider's
+/// travel, so a click on it seeks there. It is rebuilt when the chart, the findings or the slider's
+/// range change, never otherwise.
+/// </summary>
+public sealed class DensityGraph : IFrameComponent
+{
+    public const float TickWidth = 2;
+
+    /// <summary>The ticks stand in a strip along the top; the bars fill the height below it.</summary>
+    public const float TickHeight = 10;
+
+    public static readonly Color TapColor = NoteColors.SingleColor.Fade(0.6f);
+    public static readonly Color SlideColor = NoteColors.StarColor.Fade(0.7f);
+    public static readonly Color TouchColor = NoteColors.MultiColor.Fade(0.55f);
+    public static readonly Color BadColor = new(255, 103, 103);
+    public static readonly Color WarningColor = new(253, 255, 69);
+
+    private readonly Slider _slider;
+    private readonly Func<NotesData?> _notes;
+    private readonly FrameVisuals<PanelNode> _bars;
+    private readonly FrameVisuals<PanelNode> _ticks;
+    private IReadOnlyDictionary<TimeData, List<CheckResult>> _findings = new Dictionary<TimeData, List<CheckResult>>();
+    private bool _showFindings;
+    private NotesData? _drawnNotes;
+    private object? _drawnFindings;
+    private (float Min, float Max, float Width) _drawnRange;
+
+    /// <param name="slider">the time slider: the graph takes its place, under its handle's travel</param>
+    /// <param name="notes">the difficulty in the preview, or null</param>
+    public DensityGraph(Slider slider, Func<NotesData?> notes)
+    {
+        _slider = slider;
+        _notes = notes;
+        var parent = (RectNode)slider.Parent!;
+        Root = parent.Add(new RectNode("density graph")
+        {
+            AnchorMin = slider.AnchorMin, AnchorMax = slider.AnchorMax, Pivot = slider.Pivot,
+            Position = slider.Position + new Vector2(Slider.HandleSize / 2, 0), Size = slider.Size - new Vector2(Slider.HandleSize, 0),
+            Depth = slider.Depth - 0.5f, ClipChildren = true,
+        });
+        var parking = Root.Add(new Node("parked") { Visible = false });
+        _bars = new FrameVisuals<PanelNode>(new ObjectPool<PanelNode>(() => Part("bar"), Root, parking));
+        _ticks = new FrameVisuals<PanelNode>(new ObjectPool<PanelNode>(() => Part("tick"), Root, parking));
+    }
+
+    /// <summary>The graph's area: the slider's, less half a handle at each end.</summary>
+    public RectNode Root { get; }
+
+    /// <summary>The counts drawn, or null before the first chart.</summary>
+    public NoteDensity? Density { get; private set; }
+
+    /// <summary>The bars drawn (three kinds stacked per second, empty parts left out).</summary>
+    public IReadOnlyList<PanelNode> Bars => _bars.Shown;
+
+    /// <summary>The finding and mark ticks drawn.</summary>
+    public IReadOnlyList<PanelNode> Ticks => _ticks.Shown;
+
+    /// <summary>The checker's latest findings, as the findings column received them.</summary>
+    public void SetFindings(CheckResultView view)
+    {
+        _findings = view.Results;
+        _showFindings = view.Show;
+    }
+
+    public void Update(DisplayLoop loop)
+    {
+        var notes = _notes();
+        var range = (_slider.MinValue, _slider.MaxValue, Root.ActualSize.X);
+        if (ReferenceEquals(notes, _drawnNotes) && ReferenceEquals(_findings, _drawnFindings) && range == _drawnRange) return;
+        _drawnNotes = notes;
+        _drawnFindings = _findings;
+        _drawnRange = range;
+        Rebuild(notes, range.MinValue, range.MaxValue);
+    }
+
+    private void Rebuild(NotesData? notes, float min, float max)
+    {
+        _bars.Begin();
+        _ticks.Begin();
+        Density = null;
+        if (notes != null && max > min)
+        {
+            var density = NoteDensity.Of(notes, min, max);
+            Density = density;
+            var size = Root.ActualSize;
+            var scale = density.Peak > 0 ? (size.Y - TickHeight - 2) / density.Peak : 0;
+            var step = (float)(density.BinSeconds / (max - min)) * size.X;
+            for (var k = 0; k < density.Bins; k++)
+            {
+                var x = (float)((density.Start + k * density.BinSeconds - min) / (max - min)) * size.X;
+                var bottom = 0f;
+                bottom = Stack(x, step, bottom, density.Taps[k] * scale, TapColor);
+                bottom = Stack(x, step, bottom, density.Slides[k] * scale, SlideColor);
+                Stack(x, step, bottom, density.Touches[k] * scale, TouchColor);
+            }
+            var tempo = notes.bpmList;
+            foreach (var mark in notes.notices) Tick(tempo.GetTime(mark.time), min, max, KeyframeVisual.MarkColor);
+            if (_showFindings)
+            {
+                foreach (var (time, results) in _findings)
+                {
+                    if (results.Count == 0) continue;
+                    Tick(tempo.GetTime(time), min, max, results.Any(r => r.Type == ResultType.Bad) ? BadColor : WarningColor);
+                }
+            }
+        }
+        _bars.End();
+        _ticks.End();
+    }
+
+    /// <summary>One part of a second's bar, <paramref name="height"/> tall on <paramref name="bottom"/>; returns its top.</summary>
+    private float Stack(float x, float width, float bottom, float height, Color colour)
+    {
+        if (height <= 0) return bottom;
+        var bar = _bars.Next();
+        bar.Position = new Vector2(x, -bottom);
+        bar.Size = new Vector2(MathF.Max(1, width - 1), height);
+        bar.Fill = colour;
+        return bottom + height;
+    }
+
+    private void Tick(double seconds, float min, float max, Color colour)
+    {
+        if (seconds < min || seconds > max) return;
+        var tick = _ticks.Next();
+        var size = Root.ActualSize;
+        tick.Position = new Vector2((float)((seconds - min) / (max - min)) * size.X - TickWidth / 2, -(size.Y - TickHeight));
+        tick.Size = new Vector2(TickWidth, TickHeight);
+        tick.Fill = colour;
+        tick.Depth = 1;
+    }
+
+    private static PanelNode Part(string name) => new(name) { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Radius = 0 };
+}
