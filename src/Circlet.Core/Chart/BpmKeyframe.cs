@@ -1,10 +1,13 @@
 namespace Circlet.Core.Chart;
 
-/// <summary>A tempo that holds from <see cref="time"/> on, in quarter-note beats per minute.</summary>
+/// <summary>
+/// A tempo that holds from <see cref="time"/> on, in quarter-note beats per minute. A keyframe never
+/// changes: a new tempo is a new keyframe in the list.
+/// </summary>
 public sealed class BpmKeyframe
 {
-    public TimeData time = TimeData.Zero;
-    public float bpm;
+    public readonly TimeData time = TimeData.Zero;
+    public readonly float bpm;
 
     public BpmKeyframe() { }
 

@@ -1,11 +1,13 @@
 using System.Text.Json;
+using Circlet.Core.Storage;
 
 namespace Circlet.Core.Settings;
 
 /// <summary>
 /// Loads the settings record from the preference store on first use and writes it back on
 /// <see cref="Save"/>. A stored text that is not a settings record loads the defaults and is kept
-/// under <see cref="UnreadableKey"/> instead of being lost.
+/// under <see cref="UnreadableKey"/> instead of being lost. A save that the disk refuses keeps the
+/// settings in memory and is reported through <see cref="Saved"/>, like every other save.
 /// </summary>
 public sealed class SettingsManager(IPreferenceStore store)
 {
@@ -22,11 +24,25 @@ public sealed class SettingsManager(IPreferenceStore store)
 
     public SettingsData CurrentSettings => _current ??= Load();
 
-    /// <summary>Stores the record and flushes the preference store.</summary>
-    public void Save()
+    /// <summary>Raised after every <see cref="Save"/>, with how it ended.</summary>
+    public event Action<SaveResult>? Saved;
+
+    /// <summary>Stores the record and flushes the preference store; false when the disk refused it.</summary>
+    public bool Save()
     {
         store.SetString(Key, JsonSerializer.Serialize(CurrentSettings, PreferenceJsonContext.Default.SettingsData));
-        store.Flush();
+        var path = store is JsonFilePreferenceStore file ? file.FilePath : Key;
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception e) when (SaveResult.IsDiskFailure(e))
+        {
+            Saved?.Invoke(new SaveResult(SaveTarget.Settings, path, e));
+            return false;
+        }
+        Saved?.Invoke(new SaveResult(SaveTarget.Settings, path));
+        return true;
     }
 
     private SettingsData Load()

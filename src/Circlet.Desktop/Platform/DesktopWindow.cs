@@ -62,8 +62,13 @@ public static class DesktopWindow
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        var closing = false;
+        while (!platform.QuitRequested)
         {
+            // The close button asks the program once per press; it may keep the window open.
+            var close = Raylib.WindowShouldClose();
+            if (close && !closing && loop.RequestClose()) break;
+            closing = close;
             viewport.Resize(new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             var now = clock.Elapsed;
             loop.Tick(fixedStep ? 1.0 / DisplayLoop.FramesPerSecond : (now - last).TotalSeconds);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
 using Circlet.Core.Check;
@@ -6,6 +7,7 @@ using Circlet.Core.Selection;
 using Circlet.Core.Chart;
 using Circlet.Core.Slides;
 using Circlet.Core.Settings;
+using Circlet.Core.Storage;
 using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Desktop.Check;
@@ -20,6 +22,7 @@ using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Desktop.Simai;
 using Circlet.Editor.Desktop.Window;
 using Circlet.Editor.Desktop.Stats;
@@ -100,6 +103,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
+        SaveStatus = new SaveStatus();
+        Files.Saved += SaveStatus.Report;
+        Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
+        services.Settings.Saved += SaveStatus.Report;
+        Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
+        loop.MayClose = Unsaved.MayClose;
+        loop.Errors.Log = services.Debug;
+        _ = new ErrorPopup(loop.Errors, Popup);
         Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
         Files.Closing += CloseSong;
 
@@ -125,6 +136,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         var top = Root.Add(new PanelNode("top bar") { Fill = Theme.Surface, Radius = 0, AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Size = new Vector2(0, TopBarHeight) });
         TopBar = top;
         SongText = top.Add(new Label("", "song") { RichText = false, Position = new Vector2(432, 0), Size = new Vector2(928, TopBarHeight), Color = Theme.MutedText });
+        Marker = new UnsavedMarker(top, SaveStatus);
+        Marker.Root.Anchor = new Vector2(1, 0);
+        Marker.Root.Pivot = new Vector2(1, 0);
+        Marker.Root.Position = new Vector2(-24 - 380 - 12 - 96 - 8 - 96 - 16, 14);
+        Marker.Root.Size = new Vector2(360, TopBarHeight - 28);
         CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
@@ -165,7 +181,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         EditSettings = new EditSettingsPanel(loop, Root, services.Settings, ProgressPanel.UpdateAdsorption);
         EditSettings.Root.Position = new Vector2(24, InfoPanel.Root.Position.Y + InfoPanel.Root.Size.Y + 16);
 
-        Hotkeys = new HotkeyManager(services.Debug);
+        Hotkeys = new HotkeyManager();
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
         Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
         Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
@@ -258,8 +274,19 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        // Finding the tempo and the first beat from the music, from the File menu.
+        BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(BeatTicks);
+        TempoPanel = new TempoPanel(loop, Root, Operations, () => Music.Music, () => ProgressPanel.IsPlaying ? Progress.RawTime : null, BeatTicks);
+        TempoPanel.Root.Anchor = new Vector2(1, 0);
+        TempoPanel.Root.Pivot = new Vector2(1, 0);
+        TempoPanel.Root.Position = new Vector2(-Margin, TopBarHeight + 8);
+        Hotkeys.Register(Key.Q, () =>
+        {
+            if (TempoPanel.IsOpen) TempoPanel.Tap();
+        });
         Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
-            Modal, Hotkeys, Run, new MenuPanels
+            Modal, Hotkeys, flow => Run(flow, "menu"), new MenuPanels
             {
                 EditSimai = SimaiPanel.Open,
                 Stats = StatsPanel.Open,
@@ -271,6 +298,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                     SettingsPanel.Open();
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
+                TempoDetection = TempoPanel.Toggle,
             });
         Tracks.Grid.EditMenu = Menus;
         // With the program's own window style, the top bar is the window's title bar.
@@ -281,10 +309,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             loop.Register(TitleBar);
         }
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
+        // The song's line gives way to the unsaved mark while it shows.
+        var songWidth = SongText.Size.X;
+        SaveStatus.Changed += () => SongText.Width = SaveStatus.IsSaved ? songWidth : 1920 + Marker.Root.Position.X - Marker.Root.Size.X - 16 - SongText.Position.X;
 
         // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
         loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
         loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddRing(new SlidePanelRingTarget(SlidePanel));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
@@ -372,6 +404,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
 
+    /// <summary>Finding the tempo and the first beat from the music.</summary>
+    public TempoPanel TempoPanel { get; }
+
+    /// <summary>The detected beats over the waveform.</summary>
+    public BeatTicks BeatTicks { get; }
+
     /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
     public DensityGraph Density { get; }
 
@@ -388,6 +426,15 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public TapPlacePanel TapPlace { get; }
 
     public PopupPanel Popup { get; }
+
+    /// <summary>Whether the chart and the settings are on disk as they are in memory.</summary>
+    public SaveStatus SaveStatus { get; }
+
+    /// <summary>The popup of a failed save and the question before closing with unsaved changes.</summary>
+    public UnsavedChanges Unsaved { get; }
+
+    /// <summary>The top bar's mark while something is not saved.</summary>
+    public UnsavedMarker Marker { get; }
 
     public RecordManager Recorder { get; }
 
@@ -465,18 +512,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public static string AboutVersion(string version) => version.Length > 0 ? "版本 " + version : "";
 
-    /// <summary>Runs a flow of the display loop; a failure goes to the debug output instead of vanishing.</summary>
-    public async void Run(Func<Task> flow)
-    {
-        try
-        {
-            await flow();
-        }
-        catch (Exception e)
-        {
-            _services.Debug.WriteLine($"editor: {e}");
-        }
-    }
+    /// <summary>Runs a flow of the display loop; a failure goes to the loop's error boundary instead of vanishing.</summary>
+    public void Run(Func<Task> flow, [CallerArgumentExpression(nameof(flow))] string what = "") => _loop.Errors.Run(what, flow);
 
     /// <summary>Up and Down: the selection one grid line later or earlier.</summary>
     private void StepSelection(int lines)
@@ -528,6 +565,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
         Wave.SetClip(null);
+        TempoPanel.Forget();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>

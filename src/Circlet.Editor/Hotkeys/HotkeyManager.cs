@@ -12,9 +12,9 @@ namespace Circlet.Editor.Hotkeys;
 /// several actions. Only the left modifier keys count, so a plain key does not fire while Left Ctrl,
 /// Left Shift or Left Alt is held and a Ctrl shortcut does not fire with Right Ctrl. A key that the
 /// focused widget took (typing in a text field) fires nothing. An action that throws ends that
-/// frame's walk; the failure goes to the debug output.
+/// frame's walk; the failure goes to the display loop's error boundary.
 /// </summary>
-public sealed class HotkeyManager(IDebugOutput? debug = null) : IFrameComponent
+public sealed class HotkeyManager : IFrameComponent
 {
     private readonly List<(HotKey Key, Action Action)> _hotkeys = [];
 
@@ -26,10 +26,11 @@ public sealed class HotkeyManager(IDebugOutput? debug = null) : IFrameComponent
     /// <summary>Registers a key without modifiers.</summary>
     public void Register(Key key, Action action) => Register(new HotKey(key), action);
 
-    public void LateUpdate(DisplayLoop loop) => Run(loop.Input, loop.Pointer.HandledKeys);
+    public void LateUpdate(DisplayLoop loop) => Run(loop.Input, loop.Pointer.HandledKeys, loop.Errors);
 
     /// <summary>Runs the actions pressed in <paramref name="input"/>, skipping keys in <paramref name="taken"/>.</summary>
-    public void Run(InputSnapshot input, IReadOnlySet<Key> taken)
+    /// <param name="errors">takes the failure of an action; without it the failure propagates</param>
+    public void Run(InputSnapshot input, IReadOnlySet<Key> taken, ErrorBoundary? errors = null)
     {
         if (input.KeysPressed.Count == 0) return;
         foreach (var (key, action) in _hotkeys.ToArray())
@@ -39,9 +40,9 @@ public sealed class HotkeyManager(IDebugOutput? debug = null) : IFrameComponent
             {
                 action();
             }
-            catch (Exception e)
+            catch (Exception e) when (errors != null)
             {
-                debug?.WriteLine($"hotkey {key} failed: {e}");
+                errors.Report($"hotkey {key}", e);
                 return;
             }
         }

@@ -131,6 +131,15 @@ public sealed class FileManager(
     /// <summary>Raised when the open chart is about to be closed (a failed open), while it is still open.</summary>
     public event Action? Closing;
 
+    /// <summary>Raised when another chart starts to be loaded in place of the open one.</summary>
+    public event Action? Loading;
+
+    /// <summary>
+    /// Raised after every save of the project file with how it ended. A save that the disk refuses
+    /// throws nothing: the chart stays open in memory and the failure is reported here.
+    /// </summary>
+    public event Action<SaveResult>? Saved;
+
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
@@ -194,6 +203,7 @@ public sealed class FileManager(
     public async Task LoadChart()
     {
         if (FilePath.Length == 0) return;
+        Loading?.Invoke();
         ChartPath = ChartFile.PathIn(FilePath);
         LoadFolderBackground(FilePath);
 
@@ -222,6 +232,7 @@ public sealed class FileManager(
         if (!await LoadMusic(File.Exists(mp3) ? mp3 : Path.Combine(path, ChartPackage.TrackNames[1]))) return;
         FilePath = path;
         recorder.SetPath(path);
+        Loading?.Invoke();
         ChartPath = ChartFile.PathIn(path);
         LoadFolderBackground(path);
 
@@ -300,11 +311,23 @@ public sealed class FileManager(
         }
     }
 
-    /// <summary>Writes the open chart to the folder's project file; nothing when no chart is open.</summary>
+    /// <summary>
+    /// Writes the open chart to the folder's project file and reports how it went through
+    /// <see cref="Saved"/>; nothing when no chart is open.
+    /// </summary>
     public void SaveChart()
     {
         if (operations.Chart == null || ChartPath.Length == 0) return;
-        ChartFile.Save(ChartPath, operations.Chart);
+        try
+        {
+            ChartFile.Save(ChartPath, operations.Chart);
+        }
+        catch (Exception e) when (SaveResult.IsDiskFailure(e))
+        {
+            Saved?.Invoke(new SaveResult(SaveTarget.Chart, ChartPath, e));
+            return;
+        }
+        Saved?.Invoke(new SaveResult(SaveTarget.Chart, ChartPath));
     }
 
     /// <summary>Writes the open chart as simai into the folder's <c>maidata.txt</c>, asking before it replaces one.</summary>

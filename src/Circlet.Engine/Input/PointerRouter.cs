@@ -1,4 +1,5 @@
 using System.Numerics;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
 using Circlet.Engine.Platform.Input;
 
@@ -15,7 +16,11 @@ public sealed class PointerRouter
 {
     private static readonly PointerButton[] Buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
     private readonly ButtonState[] _buttons = [new(), new(), new()];
+    private readonly ErrorBoundary? _errors;
     private List<RectNode> _hoverChain = [];
+
+    /// <param name="errors">where a handler's failure goes; without one it propagates</param>
+    public PointerRouter(ErrorBoundary? errors = null) => _errors = errors;
 
     /// <summary>How far (design units) the pointer must move with a button held before a drag starts.</summary>
     public float DragThreshold { get; set; } = 8;
@@ -42,8 +47,8 @@ public sealed class PointerRouter
         if (node == Focused) return;
         var old = Focused;
         Focused = node;
-        if (old is { IsDestroyed: false }) old.RaiseFocus(false);
-        node?.RaiseFocus(true);
+        if (old is { IsDestroyed: false }) Guard(old, "focus lost", () => old.RaiseFocus(false));
+        if (node != null) Guard(node, "focus", () => node.RaiseFocus(true));
     }
 
     /// <summary>The topmost visible interactive rectangle under a design-space point.</summary>
@@ -83,22 +88,36 @@ public sealed class PointerRouter
         }
 
         if (input.Wheel != 0 && Nearest(Hovered, PointerEventKind.Scroll) is { } scroller)
-            scroller.Raise(PointerEventKind.Scroll, new PointerEvent(position, PointerButton.Middle, Vector2.Zero, position, input.Wheel));
+            Guard(scroller, PointerEventKind.Scroll, new PointerEvent(position, PointerButton.Middle, Vector2.Zero, position, input.Wheel));
 
         _handledKeys.Clear();
         if (Focused is { } focused)
         {
             // Text typed in a frame comes before that frame's keys: typing and then Enter (or a
             // shortcut) is what a frame holding both nearly always means, and it is a script's order.
-            if (input.TypedText.Length > 0) focused.RaiseText(input.TypedText);
+            if (input.TypedText.Length > 0) Guard(focused, "text", () => focused.RaiseText(input.TypedText));
             foreach (var key in input.KeysRepeated)
             {
                 if (focused.IsDestroyed || Focused != focused) break;
                 var e = new KeyEvent(key, !input.WasPressed(key), input);
-                focused.RaiseKey(e);
+                Guard(focused, "key", () => focused.RaiseKey(e));
                 if (e.Handled) _handledKeys.Add(key);
             }
         }
+    }
+
+    // Every handler runs through here, so one that throws is reported and the frame's other events still arrive.
+    private void Guard(RectNode? node, PointerEventKind kind, PointerEvent e)
+    {
+        if (node == null) return;
+        if (_errors == null) node.Raise(kind, e);
+        else _errors.Run($"{node.Name}: {kind}", () => node.Raise(kind, e));
+    }
+
+    private void Guard(RectNode node, string what, Action raise)
+    {
+        if (_errors == null) raise();
+        else _errors.Run($"{node.Name}: {what}", raise);
     }
 
     private void UpdateHover(PointerEvent e)
@@ -107,9 +126,9 @@ public sealed class PointerRouter
         for (Node? n = Hovered; n != null; n = n.Parent)
             if (n is RectNode { Interactive: true } r) chain.Add(r);
         foreach (var old in _hoverChain)
-            if (!chain.Contains(old) && !old.IsDestroyed) old.Raise(PointerEventKind.Exit, e);
+            if (!chain.Contains(old) && !old.IsDestroyed) Guard(old, PointerEventKind.Exit, e);
         for (var i = chain.Count - 1; i >= 0; i--)
-            if (!_hoverChain.Contains(chain[i])) chain[i].Raise(PointerEventKind.Enter, e);
+            if (!_hoverChain.Contains(chain[i])) Guard(chain[i], PointerEventKind.Enter, e);
         _hoverChain = chain;
     }
 
@@ -122,7 +141,7 @@ public sealed class PointerRouter
         state.DragTarget = Nearest(Hovered, PointerEventKind.Drag);
         if (button == PointerButton.Left) Focus(NearestFocusable(Hovered));
         var e = new PointerEvent(position, button, Vector2.Zero, position, 0);
-        Nearest(Hovered, PointerEventKind.Down)?.Raise(PointerEventKind.Down, e);
+        Guard(Nearest(Hovered, PointerEventKind.Down), PointerEventKind.Down, e);
     }
 
     private void Move(ButtonState state, PointerButton button, Vector2 position, Vector2 delta)
@@ -133,26 +152,26 @@ public sealed class PointerRouter
         {
             if (Vector2.Distance(position, state.PressPosition) < DragThreshold) return;
             state.Dragging = true;
-            target.Raise(PointerEventKind.DragStart, new PointerEvent(position, button, position - state.PressPosition, state.PressPosition, 0));
-            target.Raise(PointerEventKind.Drag, new PointerEvent(position, button, position - state.PressPosition, state.PressPosition, 0));
+            Guard(target, PointerEventKind.DragStart, new PointerEvent(position, button, position - state.PressPosition, state.PressPosition, 0));
+            Guard(target, PointerEventKind.Drag, new PointerEvent(position, button, position - state.PressPosition, state.PressPosition, 0));
         }
         else if (delta != Vector2.Zero)
         {
-            target.Raise(PointerEventKind.Drag, new PointerEvent(position, button, delta, state.PressPosition, 0));
+            Guard(target, PointerEventKind.Drag, new PointerEvent(position, button, delta, state.PressPosition, 0));
         }
     }
 
     private void Release(ButtonState state, PointerButton button, Vector2 position, Vector2 delta)
     {
         var e = new PointerEvent(position, button, delta, state.PressPosition, 0);
-        if (state.UpTarget is { IsDestroyed: false } up) up.Raise(PointerEventKind.Up, e);
+        if (state.UpTarget is { IsDestroyed: false } up) Guard(up, PointerEventKind.Up, e);
         if (state.Dragging)
         {
-            if (state.DragTarget is { IsDestroyed: false } drag) drag.Raise(PointerEventKind.DragEnd, e);
+            if (state.DragTarget is { IsDestroyed: false } drag) Guard(drag, PointerEventKind.DragEnd, e);
         }
         else if (state.ClickTarget is { IsDestroyed: false } click && IsSelfOrAncestor(click, Hovered))
         {
-            click.Raise(PointerEventKind.Click, e);
+            Guard(click, PointerEventKind.Click, e);
         }
         state.Dragging = false;
         state.UpTarget = state.ClickTarget = state.DragTarget = null;

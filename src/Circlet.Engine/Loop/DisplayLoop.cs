@@ -15,7 +15,9 @@ namespace Circlet.Engine.Loop;
 /// <see cref="Tick"/>: the frame clock advances; input is read into a snapshot; frame-async flows
 /// that are due resume; the pointer router delivers pointer, focus and key events; tweens advance;
 /// every component's update runs in registration order, then every component's late phase. Then
-/// <see cref="Render"/> draws the scene. Everything runs on the thread that made the loop.
+/// <see cref="Render"/> draws the scene. Everything runs on the thread that made the loop. A
+/// failure in any of these steps is caught by <see cref="Errors"/>, and the frame goes on with the
+/// next flow, handler or component.
 /// </summary>
 public sealed class DisplayLoop
 {
@@ -34,7 +36,8 @@ public sealed class DisplayLoop
         Platform = platform;
         Viewport = viewport;
         var designSize = viewport.DesignSize;
-        Scheduler = new FrameScheduler(Clock, _context);
+        Scheduler = new FrameScheduler(Clock, _context, Errors);
+        Pointer = new PointerRouter(Errors);
         Root = new RectNode("root") { Size = designSize };
         Targets = new SceneTargets(Root);
         if (platform.Input is ScriptedInputSource scripted) scripted.Targets = Targets;
@@ -53,12 +56,45 @@ public sealed class DisplayLoop
     /// <summary>The scene: a rectangle the size of the design space.</summary>
     public RectNode Root { get; }
 
-    public PointerRouter Pointer { get; } = new();
+    public PointerRouter Pointer { get; }
+
+    /// <summary>Where failures in frames, handlers and flows are caught, logged and reported.</summary>
+    public ErrorBoundary Errors { get; } = new();
 
     /// <summary>What input scripts find by name in this scene: its texts, and the grids, rings and playback times that screens register.</summary>
     public SceneTargets Targets { get; }
 
     public TweenRunner Tweens { get; } = new();
+
+    /// <summary>
+    /// Asked when the user closes the window (<see cref="RequestClose"/>): true lets it close now;
+    /// false keeps it open (the owner may ask the user and end the program later through
+    /// <see cref="IPlatform.Quit"/>).
+    /// </summary>
+    public Func<bool> MayClose { get; set; } = () => true;
+
+    /// <summary>
+    /// The user closes the window: asks <see cref="MayClose"/> on the loop's context, so that a
+    /// flow it starts resumes on the loop. A failure there keeps the window open and is reported.
+    /// </summary>
+    public bool RequestClose()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try
+        {
+            return MayClose();
+        }
+        catch (Exception e)
+        {
+            Errors.Report("closing the window", e);
+            return false;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 
     /// <summary>This frame's input.</summary>
     public InputSnapshot Input { get; private set; } = InputSnapshot.Empty;
@@ -91,9 +127,37 @@ public sealed class DisplayLoop
             Input = Platform.Input.Read();
             Scheduler.RunDue();
             Pointer.Process(Root, Input);
-            Tweens.Advance(Clock);
-            foreach (var component in _components.ToArray()) component.Update(this);
-            foreach (var component in _components.ToArray()) component.LateUpdate(this);
+            try
+            {
+                Tweens.Advance(Clock);
+            }
+            catch (Exception e)
+            {
+                Errors.Report("tweens", e);
+            }
+            var components = _components.ToArray();
+            foreach (var component in components)
+            {
+                try
+                {
+                    component.Update(this);
+                }
+                catch (Exception e)
+                {
+                    Errors.Report(component.GetType().Name, e);
+                }
+            }
+            foreach (var component in components)
+            {
+                try
+                {
+                    component.LateUpdate(this);
+                }
+                catch (Exception e)
+                {
+                    Errors.Report(component.GetType().Name, e);
+                }
+            }
         }
         finally
         {

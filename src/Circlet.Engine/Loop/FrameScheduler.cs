@@ -11,13 +11,15 @@ public sealed class FrameScheduler
 {
     private readonly FrameClock _clock;
     private readonly FrameSynchronizationContext _context;
+    private readonly ErrorBoundary _errors;
     private List<(long Frame, double Time, long Order, Action Resume)> _waiting = [];
     private long _order;
 
-    internal FrameScheduler(FrameClock clock, FrameSynchronizationContext context)
+    internal FrameScheduler(FrameClock clock, FrameSynchronizationContext context, ErrorBoundary errors)
     {
         _clock = clock;
         _context = context;
+        _errors = errors;
     }
 
     public FrameAwaitable NextFrame() => new(this, 0);
@@ -31,14 +33,24 @@ public sealed class FrameScheduler
     /// <summary>Called by the display loop at the start of every frame, after the clock advanced.</summary>
     internal void RunDue()
     {
-        _context.RunPosted();
+        _context.RunPosted(_errors);
         if (_waiting.Count == 0) return;
         var due = _waiting.Where(IsDue).OrderBy(w => w.Order).ToList();
         if (due.Count == 0) return;
         _waiting = _waiting.Where(w => !IsDue(w)).ToList();
-        foreach (var w in due) w.Resume();
+        foreach (var w in due)
+        {
+            try
+            {
+                w.Resume();
+            }
+            catch (Exception e)
+            {
+                _errors.Report("a resumed flow", e);
+            }
+        }
         // Awaiters of the flows that just ended (a popup's answer) resume in this frame too.
-        _context.RunPosted();
+        _context.RunPosted(_errors);
     }
 
     // A tiny tolerance keeps a delay that is a whole number of frames from slipping one frame

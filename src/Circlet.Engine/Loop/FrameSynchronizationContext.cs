@@ -23,10 +23,23 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    /// <summary>Runs what was posted before this call; what those callbacks post waits for the next frame.</summary>
-    internal void RunPosted()
+    /// <summary>
+    /// Runs what was posted before this call; what those callbacks post waits for the next frame.
+    /// A callback that throws (the end of an <c>async void</c> flow that failed) goes to
+    /// <paramref name="errors"/>, and the rest still run.
+    /// </summary>
+    internal void RunPosted(ErrorBoundary errors)
     {
         for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var item); n--)
-            item.Callback(item.State);
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                errors.Report("a posted flow", e);
+            }
+        }
     }
 }

@@ -96,7 +96,25 @@ public class ChartJsonTests
         Assert.Empty(read.notes[0].taps);
     }
 
+    [Fact]
+    public void KeyframesKeepDefaultsForMissingMembersAndTakeTheLastOfARepeatedOne()
+    {
+        var read = ChartJson.Deserialize<NotesData>(
+            """{"bpmList":{"keyframes":[{"bpm":150,"x":[1]},{"time":{"split":4,"beat":3},"bpm":90,"bpm":95}]},"timeSignatureList":{"keyframes":[{},{"signature":{"split":8,"beat":6},"time":{"split":1,"beat":2}}]}}""");
+        var tempo = read.bpmList.keyframes;
+        Assert.Equal((TimeData.Zero, 150f), (tempo[0].time, tempo[0].bpm));
+        Assert.Equal((new TimeData(4, 3), 95f), (tempo[1].time, tempo[1].bpm));
+        var meter = read.timeSignatureList.keyframes;
+        Assert.Equal((TimeData.Zero, new TimeData(4, 4)), (meter[0].time, meter[0].signature));
+        Assert.Equal((new TimeData(1, 2), new TimeData(8, 6)), (meter[1].time, meter[1].signature));
+        Assert.Equal("""{"keyframes":[{"time":{"split":1,"beat":0},"bpm":150},{"time":{"split":4,"beat":3},"bpm":95}]}""", ChartJson.Serialize(read.bpmList));
+    }
+
     [Theory]
+    [InlineData("""{"notes":[{"bpmList":{"keyframes":[{"bpm":"120"}]}}]}""")]
+    [InlineData("""{"notes":[{"bpmList":{"keyframes":[{"bpm":null}]}}]}""")]
+    [InlineData("""{"notes":[{"bpmList":{"keyframes":[120]}}]}""")]
+    [InlineData("""{"notes":[{"timeSignatureList":{"keyframes":[{"signature":4}]}}]}""")]
     [InlineData("")]
     [InlineData("{")]
     [InlineData("null")]

@@ -135,6 +135,36 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(["track.mp3", "chart.json", "maidata.txt"], zip.Entries.Select(e => e.FullName));
     }
 
+    [Fact]
+    public async Task A_panel_that_fails_every_frame_is_reported_once_and_the_editor_goes_on()
+    {
+        await Opened();
+        _loop.Loop.Register(new FailingPanel());
+        _loop.Tick(20);
+        Assert.True(_screen.Popup.IsOpen);
+        Assert.StartsWith(ErrorPopup.Prefix, _screen.Popup.ContentText.Text);
+        Assert.Equal(1, _screen.Modal.Holds.Count(h => h.Kind == Circlet.Core.History.ModalKind.Popup));
+        Assert.Contains(_debug.Lines, l => l.Contains("FailingPanel") && l.Contains("the panel broke"));
+
+        // A flow of the loop that fails after an await goes to the same place.
+        _loop.Loop.Context.Post(_ => _screen.Run(async () =>
+        {
+            await _loop.Loop.NextFrame();
+            throw new InvalidOperationException("the flow broke");
+        }), null);
+        _loop.Tick(3);
+        Assert.Contains(_debug.Lines, l => l.Contains("the flow broke"));
+        Assert.True(_loop.Loop.Errors.Caught > 20);
+        // The frames went on: the transport bar still answers.
+        _loop.Press(Key.Space);
+        Assert.False(_screen.ProgressPanel.IsPlaying, "frozen while the error popup is up");
+    }
+
+    private sealed class FailingPanel : Circlet.Engine.Loop.IFrameComponent
+    {
+        public void Update(Circlet.Engine.Loop.DisplayLoop loop) => throw new InvalidOperationException("the panel broke");
+    }
+
     /// <summary>Opens the File menu and clicks the entry with <paramref name="text"/>.</summary>
     private void ChooseFileEntry(string text)
     {

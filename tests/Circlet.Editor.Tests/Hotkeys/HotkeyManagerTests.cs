@@ -1,5 +1,6 @@
 using System.Numerics;
 using Circlet.Editor.Hotkeys;
+using Circlet.Engine.Loop;
 using Circlet.Engine.Widgets;
 using Circlet.Engine.Platform.Headless;
 using Circlet.Engine.Platform.Input;
@@ -56,9 +57,14 @@ public class HotkeyManagerTests
         manager.Register(Key.F, () => throw new InvalidOperationException("boom"));
         manager.Register(Key.F, () => ran.Add("c"));
         _ui.Loop.Register(manager);
+        var reported = new List<CaughtError>();
+        _ui.Loop.Errors.Reported += reported.Add;
         _ui.Key(Key.F);
         _ui.Key(Key.F);
         Assert.Equal(["a", "a"], ran);
+        // Caught at the loop's one boundary: reported once, both failures logged.
+        Assert.Equal("boom", Assert.Single(reported).Error.Message);
+        Assert.Equal(2, _ui.Loop.Errors.Caught);
     }
 
     [Fact]

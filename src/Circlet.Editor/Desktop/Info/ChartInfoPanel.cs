@@ -310,10 +310,11 @@ public sealed class ChartInfoPanel : IFrameComponent
         }
     }
 
-    /// <summary>A flow started by a button: it runs on by itself, and a failure it did not expect is not lost silently.</summary>
+    /// <summary>A flow started by a button: it runs on by itself, and a failure it did not expect goes to the loop's error boundary.</summary>
     private Task Track(Task flow)
     {
-        _ = flow.ContinueWith(t => _debug.WriteLine($"editor: {t.Exception}"), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        _ = flow.ContinueWith(t => _loop.Context.Post(_ => _loop.Errors.Report("chart info panel", t.Exception!.GetBaseException()), null),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         return flow;
     }
 

@@ -92,8 +92,11 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
     /// <summary>The texts of the keyframe's fields.</summary>
     protected abstract string Format(TKeyframe keyframe, int field);
 
-    /// <summary>Parses a typed value for <paramref name="field"/>; false refuses it.</summary>
-    protected abstract bool TryApply(TKeyframe keyframe, int field, string text, out Action<TKeyframe> change, out bool unchanged);
+    /// <summary>
+    /// Parses a typed value for <paramref name="field"/>; false refuses it. <paramref name="change"/>
+    /// makes the keyframe that takes the old one's place in the working copy.
+    /// </summary>
+    protected abstract bool TryApply(TKeyframe keyframe, int field, string text, out Func<TKeyframe, TKeyframe> change, out bool unchanged);
 
     /// <summary>Adds a keyframe at <paramref name="time"/> continuing the one in force, unless one is there already.</summary>
     public void PlacingKeyframe(TimeData time)
@@ -125,7 +128,8 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
         {
             Operations.ModifyCurrentNotes(notes =>
             {
-                change(Keyframes(notes)[index]);
+                var keyframes = Keyframes(notes);
+                keyframes[index] = change(keyframes[index]);
                 return true;
             });
         }

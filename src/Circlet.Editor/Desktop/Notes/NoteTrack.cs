@@ -513,7 +513,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             }
         }
 
-        if (!input.WasPressed(PointerButton.Right) || Slides.EditSlide || Select?.Pasting == true) return;
+        if (!input.WasPressed(PointerButton.Right)) return;
+        // The open slide panel takes a right press for its own undo: the release opens no menu.
+        if (_panel.IsOpened) _grid.InvokeRemove = true;
+        if (Slides.EditSlide || Select?.Pasting == true) return;
         if (Slides.StepBack())
         {
             // The open panel takes the press for its own undo; either way the release opens no menu.

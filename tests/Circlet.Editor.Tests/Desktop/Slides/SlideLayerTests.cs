@@ -74,6 +74,8 @@ public sealed class SlideLayerTests : IDisposable
     [Fact]
     public void A_middle_click_edits_a_body_s_shape_and_a_grid_click_its_end()
     {
+        var menu = new Grid.CountingMenu();
+        _s.F.Grid.EditMenu = menu;
         _s.F.ClickOn(Bar(0).image, PointerButton.Middle);
         Assert.True(_s.Slides.EditSlide);
         Assert.True(_s.Panel.IsOpened);
@@ -86,6 +88,8 @@ public sealed class SlideLayerTests : IDisposable
         _s.F.Click(PointerButton.Right);
         Assert.Empty(_s.Panel.Fragments);
         Assert.False(_s.Panel.SelectStart);
+        // The right presses over the tracks were the panel's undo: no menu opened.
+        Assert.Equal(0, menu.Opened);
         _s.Stroke(SlideFixture.Through(2, 6));
         Assert.Empty(_s.Panel.Fragments);
 
