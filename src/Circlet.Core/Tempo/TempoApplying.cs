@@ -48,7 +48,7 @@ public static class TempoApplying
             return true;
         }
         if (notes.bpmList.keyframes[0].bpm == rounded) return false;
-        notes.bpmList.keyframes[0].bpm = rounded;
+        notes.bpmList.keyframes[0] = new BpmKeyframe(notes.bpmList.keyframes[0].time, rounded);
         return true;
     }
 

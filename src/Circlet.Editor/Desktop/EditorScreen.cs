@@ -183,6 +183,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager();
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        TransportView.MetronomeToggle.IsOn = Settings.metronome;
+        TransportView.MetronomeToggle.Changed += on =>
+        {
+            if (Settings.metronome == on) return;
+            Settings.metronome = on;
+            services.Settings.Save();
+        };
+        Hotkeys.Register(Key.M, TransportView.MetronomeToggle.Flip);
         Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
         Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
         Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));

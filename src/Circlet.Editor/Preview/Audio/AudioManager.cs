@@ -14,7 +14,8 @@ namespace Circlet.Editor.Preview.Audio;
 /// </summary>
 public sealed class AudioManager : IFrameComponent
 {
-    public const int VolumeGroups = 7;
+    /// <summary>The hit-sound volume groups (0..6) and the metronome's (7).</summary>
+    public const int VolumeGroups = 8;
 
     /// <summary>Where a long touch-hold repeats its loop clip from, seconds.</summary>
     public const double TouchHoldRepeatFrom = 6;
