@@ -8,6 +8,10 @@ namespace Circlet.Core.Chart;
 /// </remarks>
 public sealed class TimeSignatureData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     public enum TimeType
     {
         Normal = 0,
@@ -49,6 +53,21 @@ public sealed class TimeSignatureData
         var k = table.Keyframes[i];
         var c = k.time != table.Expected[i] ? 1 : 0;
         return table.BarsBefore[i] + c + (int)Math.Floor(Bars(k, t - k.time));
+    }
+
+    /// <summary>
+    /// Where the bar of <paramref name="t"/> (the one <see cref="GetSelection"/> numbers) begins: the
+    /// last bar line of the meter in force at or before t, or the meter change itself. Whole bars of
+    /// 4/4 from 0 when there is no meter.
+    /// </summary>
+    public TimeData GetSectionStart(TimeData t)
+    {
+        if (keyframes.Count == 0) return new TimeData(1, (long)Math.Floor(t.Bars));
+        var i = 0;
+        while (i < keyframes.Count - 1 && t >= keyframes[i + 1].time) i++;
+        var k = keyframes[i];
+        var bars = (long)Math.Floor(Bars(k, t - k.time));
+        return k.time + new TimeData(k.signature.split, k.signature.beat * bars);
     }
 
     private static double Bars(TimeSignatureKeyframe k, TimeData length) =>

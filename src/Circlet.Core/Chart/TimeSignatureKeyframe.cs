@@ -7,6 +7,9 @@ namespace Circlet.Core.Chart;
 /// </summary>
 public sealed class TimeSignatureKeyframe
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    public IReadOnlyDictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; init; }
+
     public readonly TimeData time = TimeData.Zero;
     public readonly TimeData signature = new(4, 4);
 

@@ -6,7 +6,7 @@ namespace Circlet.Core.Storage.Json;
 
 /// <summary>
 /// A tempo keyframe (fixed when it is made) as {"time": …, "bpm": n}: a missing member keeps its
-/// default, unknown members are ignored, a repeated one counts last.
+/// default, unknown members are kept as they were read, a repeated one counts last.
 /// </summary>
 public sealed class BpmKeyframeJsonConverter : JsonConverter<BpmKeyframe>
 {
@@ -18,9 +18,11 @@ public sealed class BpmKeyframeJsonConverter : JsonConverter<BpmKeyframe>
             throw new JsonException($"expected a tempo keyframe, found {reader.TokenType}");
         var defaults = new BpmKeyframe();
         var (time, bpm) = (defaults.time, defaults.bpm);
+        Dictionary<string, JsonElement>? unknown = null;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("expected a member name");
+            var name = reader.GetString()!;
             var isTime = reader.ValueTextEquals("time"u8);
             var isBpm = !isTime && reader.ValueTextEquals("bpm"u8);
             reader.Read();
@@ -28,9 +30,9 @@ public sealed class BpmKeyframeJsonConverter : JsonConverter<BpmKeyframe>
             else if (isBpm) bpm = reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var value)
                 ? value
                 : throw new JsonException("expected a tempo number");
-            else reader.Skip();
+            else (unknown ??= [])[name] = JsonElement.ParseValue(ref reader);
         }
-        return new BpmKeyframe(time, bpm);
+        return new BpmKeyframe(time, bpm) { UnknownMembers = unknown };
     }
 
     public override void Write(Utf8JsonWriter writer, BpmKeyframe value, JsonSerializerOptions options)
@@ -39,6 +41,12 @@ public sealed class BpmKeyframeJsonConverter : JsonConverter<BpmKeyframe>
         writer.WritePropertyName("time"u8);
         Times.Write(writer, value.time, options);
         writer.WriteNumber("bpm"u8, value.bpm);
+        if (value.UnknownMembers != null)
+            foreach (var (name, member) in value.UnknownMembers)
+            {
+                writer.WritePropertyName(name);
+                member.WriteTo(writer);
+            }
         writer.WriteEndObject();
     }
 }

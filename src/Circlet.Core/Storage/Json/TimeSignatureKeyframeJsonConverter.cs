@@ -6,7 +6,7 @@ namespace Circlet.Core.Storage.Json;
 
 /// <summary>
 /// A meter keyframe (fixed when it is made) as {"time": …, "signature": …}: a missing member keeps
-/// its default, unknown members are ignored, a repeated one counts last.
+/// its default, unknown members are kept as they were read, a repeated one counts last.
 /// </summary>
 public sealed class TimeSignatureKeyframeJsonConverter : JsonConverter<TimeSignatureKeyframe>
 {
@@ -18,17 +18,19 @@ public sealed class TimeSignatureKeyframeJsonConverter : JsonConverter<TimeSigna
             throw new JsonException($"expected a meter keyframe, found {reader.TokenType}");
         var defaults = new TimeSignatureKeyframe();
         var (time, signature) = (defaults.time, defaults.signature);
+        Dictionary<string, JsonElement>? unknown = null;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("expected a member name");
+            var name = reader.GetString()!;
             var isTime = reader.ValueTextEquals("time"u8);
             var isSignature = !isTime && reader.ValueTextEquals("signature"u8);
             reader.Read();
             if (isTime) time = Times.Read(ref reader, typeof(TimeData), options);
             else if (isSignature) signature = Times.Read(ref reader, typeof(TimeData), options);
-            else reader.Skip();
+            else (unknown ??= [])[name] = JsonElement.ParseValue(ref reader);
         }
-        return new TimeSignatureKeyframe(time, signature);
+        return new TimeSignatureKeyframe(time, signature) { UnknownMembers = unknown };
     }
 
     public override void Write(Utf8JsonWriter writer, TimeSignatureKeyframe value, JsonSerializerOptions options)
@@ -38,6 +40,12 @@ public sealed class TimeSignatureKeyframeJsonConverter : JsonConverter<TimeSigna
         Times.Write(writer, value.time, options);
         writer.WritePropertyName("signature"u8);
         Times.Write(writer, value.signature, options);
+        if (value.UnknownMembers != null)
+            foreach (var (name, member) in value.UnknownMembers)
+            {
+                writer.WritePropertyName(name);
+                member.WriteTo(writer);
+            }
         writer.WriteEndObject();
     }
 }
