@@ -25,6 +25,7 @@ using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
 using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Window;
 using Circlet.Editor.Desktop.Stats;
 using Circlet.Editor.Settings;
 using Circlet.Editor.Widgets;
@@ -330,6 +331,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 TempoDetection = TempoPanel.Toggle,
             });
         Tracks.Grid.EditMenu = Menus;
+        // With the program's own window style, the top bar is the window's title bar.
+        if (services.WindowFrame is { } frame && Settings.beautifyWindow)
+        {
+            TitleBar = new CustomTitleBar(loop, top, frame, p => !Menus.Bar.HitTest(p));
+            CheckText.Position = new Vector2(-24 - 3 * CustomTitleBar.ButtonWidth, 0);
+            loop.Register(TitleBar);
+        }
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
         // The song's line gives way to the unsaved mark while it shows.
         var songWidth = SongText.Size.X;
@@ -476,6 +484,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public Button ExitButton { get; }
 
     public PanelNode TopBar { get; }
+
+    /// <summary>The window's own title bar (moving, minimise, maximise, close); null with the system's frame.</summary>
+    public CustomTitleBar? TitleBar { get; }
 
     /// <summary>The simai text of the current difficulty, edited and applied.</summary>
     public SimaiEditPanel SimaiPanel { get; }
