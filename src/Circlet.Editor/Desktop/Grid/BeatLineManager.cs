@@ -27,6 +27,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
 
     private const double SameTolerance = 1e-6;
 
+    /// <summary>Grid lines closer than this (track units) are left out for the next coarser lines.</summary>
+    public const float MinLineSpacing = 3;
+
     private readonly DisplayLoop _loop;
     private readonly BeatLineSources _sources;
     private readonly FrameVisuals<BeatLine> _beatLines;
@@ -152,12 +155,14 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         var scale = settings.beatScale;
         var tempo = _sources.SlideTempo() ?? notes.bpmList;
         var meter = notes.timeSignatureList;
-        var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
         var height = lineBase.ActualSize.Y;
+        var stride = LineStride(tempo, split, scale, now, height);
+        var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
+        i0 -= (i0 % stride + stride) % stride;
         _beatLines.Begin();
 
         // Upward: lines below zero time or the grid's bottom are skipped, the first one above its top ends the walk.
-        for (var i = i0; ; i++)
+        for (var i = i0; ; i += stride)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
@@ -167,7 +172,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
             Draw(time, y, meter);
         }
         // Downward: the first line below zero time or the bottom ends the walk; lines above the top are skipped.
-        for (var i = i0 - 1; ; i--)
+        for (var i = i0 - stride; ; i -= stride)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
@@ -178,6 +183,31 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         }
 
         _beatLines.End();
+    }
+
+    /// <summary>
+    /// Every how many lines of the division one is drawn, so that no two drawn lines are closer than
+    /// <see cref="MinLineSpacing"/> at the fastest tempo on screen: 1, else the smallest divisor of
+    /// the division that is far enough (so the lines drawn are those of a coarser division), else
+    /// whole bars of the division, doubled until they are far enough.
+    /// </summary>
+    public static long LineStride(BpmData tempo, int split, float scale, double now, float height)
+    {
+        if (split <= 0 || !(scale > 0)) return 1;
+        var bottom = new TimeData(split, (long)Math.Floor(tempo.GetBeat((float)TrackPosition.Seconds(0, now, scale)) * 0.25 * split));
+        var top = new TimeData(split, (long)Math.Ceiling(tempo.GetBeat((float)TrackPosition.Seconds(height, now, scale)) * 0.25 * split));
+        float fastest = 0;
+        for (int k = tempo.GetIndex(bottom), last = tempo.GetIndex(top); k <= last && k < tempo.keyframes.Count; k++)
+            fastest = Math.Max(fastest, tempo.keyframes[k].bpm);
+        if (!(fastest > 0) || !float.IsFinite(fastest)) return 1;
+        // A line of the division lasts 4 / split beats.
+        var spacing = TrackPosition.Length(4.0 / split * 60 / fastest, scale);
+        if (spacing >= MinLineSpacing) return 1;
+        for (var d = 2L; d <= split; d++)
+            if (split % d == 0 && spacing * d >= MinLineSpacing) return d;
+        var bars = (long)split;
+        while (spacing * bars < MinLineSpacing && bars < long.MaxValue / 4) bars *= 2;
+        return bars;
     }
 
     private void Draw(TimeData time, float y, TimeSignatureData meter)

@@ -179,7 +179,18 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
             }
             var moving = Mover is { Active: true } ? Mover.Offset : TimeData.Zero;
             var inForce = -1;
-            for (var i = 0; i < keyframes.Count; i++)
+            // Only the keyframes near the column's window are looked at (all while the selection is
+            // dragged away from its times); of those before it, the last one is the one in force.
+            if (Mover is { Active: true } || !(scale > 0)) TimelineSpans.All(keyframes, _indices);
+            else
+            {
+                var index = TimelineIndex.Of(keyframes, tempo, Span());
+                var from = TrackPosition.Seconds(bottom, now, scale) - TimelineSpans.Margin;
+                inForce = index.LastBefore(from);
+                _indices.Clear();
+                index.Visit(from, TrackPosition.Seconds(height, now, scale) + TimelineSpans.Margin, _indices);
+            }
+            foreach (var i in _indices)
             {
                 var time = TimeOf(keyframes[i]);
                 // While the selection is dragged its keyframes are drawn where they would land (the first stays).
@@ -187,7 +198,7 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
                 var y = TrackPosition.Height(tempo.GetTime(time), now, scale);
                 if (y < bottom)
                 {
-                    inForce = i;
+                    inForce = Math.Max(inForce, i);
                     continue;
                 }
                 if (y <= height) Draw(i, keyframes[i], y);
@@ -196,6 +207,17 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
         }
         for (var k = _drawn; k < _visuals.Count; k++) _visuals[k].Visible = false;
     }
+
+    private readonly List<int> _indices = [];
+
+    private Func<TKeyframe, BpmData, (double, double)>? _span;
+
+    /// <summary>A keyframe's second, for the index of the column's list.</summary>
+    private Func<TKeyframe, BpmData, (double, double)> Span() => _span ??= (k, tempo) =>
+    {
+        double t = tempo.GetTime(TimeOf(k));
+        return (t, t);
+    };
 
     private void Draw(int index, TKeyframe keyframe, float y)
     {

@@ -118,6 +118,18 @@ public sealed class AudioManager : IFrameComponent
         voice.PlayAt(_audio.Clock.Now - behind);
     }
 
+    /// <summary>
+    /// Places sound <paramref name="number"/> on the audio clock at raw time <paramref name="dueRawTime"/>,
+    /// ahead of it when that time is still to come (so that the mixer has it before the block that
+    /// plays it is written), or as <see cref="PlaySound(int, double)"/> does when it has passed.
+    /// </summary>
+    public void ScheduleSound(int number, double dueRawTime)
+    {
+        if (Voice(number) is not { } voice) return;
+        var ahead = (dueRawTime - _clock.Current) / Math.Max(_clock.Speed, 1e-6f);
+        voice.PlayAt(_audio.Clock.Now + ahead);
+    }
+
     /// <summary>The stopped voice of a sound that may play now, at its group's volume; null when it may not.</summary>
     private IAudioChannel? Voice(int number)
     {

@@ -7,13 +7,18 @@ namespace Circlet.Editor.Preview.Audio;
 /// <summary>
 /// The metronome of the playback: while the clock runs and the <c>metronome</c> setting is on, a
 /// click on every beat of the meter in force and a higher one on every bar line, through the hit
-/// sounds' voices and scheduling: each click is placed on the audio clock at its beat's time, as a
-/// note's sound is placed at the note's time. Its volume is its own group's.
+/// sounds' voices: each click is placed on the audio clock at its beat's time, as a note's sound is
+/// placed at the note's time, but a little ahead of it (<see cref="Lookahead"/>), since a beat's time
+/// is known before it comes: a sound handed to the mixer less than a device period ahead starts a
+/// period late. Its volume is its own group's.
 /// </summary>
 public sealed class Metronome(ProgressManager clock, AudioManager audio, Func<NotesData?> notes, Func<SettingsData> settings)
 {
     /// <summary>How far the clock may have run in the first frame of a playing that began where it stood.</summary>
     private const double ResumeWindow = 0.25;
+
+    /// <summary>How far ahead of the clock (chart seconds) a beat's click is handed to the mixer.</summary>
+    public const double Lookahead = 0.05;
 
     private (TimeData Time, bool IsBar)? _next;
     private double _lastTime;
@@ -45,7 +50,7 @@ public sealed class Metronome(ProgressManager clock, AudioManager audio, Func<No
         while (_next is { } beat)
         {
             var seconds = tempo.GetTime(beat.Time);
-            if (seconds > now) break;
+            if (seconds > now + Lookahead * Math.Max(clock.Speed, 0.25f)) break;
             Click(beat.IsBar, seconds);
             _next = MeterBeats.After(meter, beat.Time);
         }
@@ -55,6 +60,6 @@ public sealed class Metronome(ProgressManager clock, AudioManager audio, Func<No
     {
         Log?.Add((chartTime, isBar));
         var number = isBar ? DefaultHitSounds.MetronomeBar : DefaultHitSounds.MetronomeBeat;
-        if (number < audio.Sounds.Count) audio.PlaySound(number, chartTime + clock.Offset);
+        if (number < audio.Sounds.Count) audio.ScheduleSound(number, chartTime + clock.Offset);
     }
 }
