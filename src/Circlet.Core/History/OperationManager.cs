@@ -170,8 +170,9 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         if (Chart == null) return removed;
         foreach (var notes in Chart.notes)
         {
-            removed.AddRange(notes.slides.Where(s => !HasAllPaths(s)).Select(s => (notes.difficulty, s)));
-            notes.slides.RemoveAll(s => !HasAllPaths(s));
+            var gone = notes.slides.Where(s => !HasAllPaths(s)).ToHashSet();
+            removed.AddRange(notes.slides.Where(gone.Contains).Select(s => (notes.difficulty, s)));
+            notes.slides.RemoveAll(gone.Contains);
         }
         return removed;
     }
