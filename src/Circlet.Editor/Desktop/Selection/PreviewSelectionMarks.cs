@@ -7,7 +7,6 @@ using Circlet.Engine.Loop;
 using Circlet.Engine.Pools;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Scene;
-using Circlet.Engine.Widgets;
 
 namespace Circlet.Editor.Desktop.Selection;
 
@@ -25,7 +24,7 @@ public sealed class PreviewSelectionMarks : IFrameComponent
 
     private readonly PlaybackPreview _preview;
     private readonly SelectArea _select;
-    private readonly FrameVisuals<PanelNode> _marks;
+    private readonly FrameVisuals<PolylineNode> _marks;
     private readonly Node _layer;
     private readonly Dictionary<NoteData, NoteControl> _controls = new(ReferenceEqualityComparer.Instance);
     private NoteControl[]? _mapped;
@@ -36,15 +35,11 @@ public sealed class PreviewSelectionMarks : IFrameComponent
         _select = select;
         _layer = preview.View.Add(new Node("selection marks") { Depth = 7.2f });
         var parking = _layer.Add(new Node("parked") { Visible = false });
-        _marks = new FrameVisuals<PanelNode>(new ObjectPool<PanelNode>(() => new PanelNode("selected note")
-        {
-            Size = new Vector2(Side), Pivot = new Vector2(0.5f), Radius = Side / 2, Fill = Color.Transparent,
-            BorderColor = MarkColor, BorderWidth = 0.12f,
-        }, _layer, parking));
+        _marks = new FrameVisuals<PolylineNode>(new ObjectPool<PolylineNode>(Ring, _layer, parking));
     }
 
     /// <summary>The rings drawn this frame.</summary>
-    public IReadOnlyList<PanelNode> Marks => _marks.Shown;
+    public IReadOnlyList<PolylineNode> Marks => _marks.Shown;
 
     /// <summary>After the preview has moved its notes.</summary>
     public void LateUpdate(DisplayLoop loop)
@@ -66,6 +61,17 @@ public sealed class PreviewSelectionMarks : IFrameComponent
             }
         }
         _marks.End();
+    }
+
+    private static PolylineNode Ring()
+    {
+        var ring = new PolylineNode("selected note") { Closed = true, Width = 0.12f, Tint = MarkColor };
+        for (var k = 0; k < 32; k++)
+        {
+            var angle = k * MathF.Tau / 32;
+            ring.Points.Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (Side / 2));
+        }
+        return ring;
     }
 
     private void Map(NoteControl[] controls)
