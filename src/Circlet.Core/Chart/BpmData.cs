@@ -42,6 +42,12 @@ public sealed class BpmData
     /// <summary>Index of the keyframe that governs <paramref name="t"/>.</summary>
     public int GetIndex(TimeData t) => Table.IndexAt(t);
 
+    /// <summary>
+    /// Changes whenever the list does (while it stays the same object, the list has not changed):
+    /// tables of seconds made from this tempo list keep it to know when they are out of date.
+    /// </summary>
+    internal object Stamp => Table;
+
     /// <summary>The table of a list that has keyframes; an empty list has nothing to look up.</summary>
     private TempoTable Filled => Table is { Keyframes.Length: > 0 } table
         ? table
