@@ -559,7 +559,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         }
         if (_selectTrack is < 1 or > 8 || !_grid.Selected || _operations.CurrentNotes is not { } notes) return;
         PlaceNote(_grid.SelectTime, _selectTrack, fastPlace: true);
-        var target = (_selectTrack - 1 + step + 8) % 8;
+        // The next column on screen in the track order, wrapping round the eight.
+        var settings = _settings.CurrentSettings;
+        var position = (settings.InverseRemapTrack(_selectTrack - 1) + step + 8) % 8;
+        var target = settings.RemapTrack(position) - 1;
 
         // The grid moves up a line under the pointer, which then points at the next line.
         var tempo = notes.bpmList;
