@@ -259,6 +259,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.Mover = Mover;
         foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
         Tracks.Grid.Following = () => Mover.Active;
+        PreviewMarks = new PreviewSelectionMarks(Preview, Select);
         Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
             () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
             Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
@@ -364,6 +365,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
         loop.Register(Box);
+        loop.Register(PreviewMarks);
         loop.Register(Mover);
         loop.Register(Notes);
         loop.Register(SlidePanel);
@@ -460,6 +462,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
     public DensityGraph Density { get; }
+
+    /// <summary>Rings round the selected notes in the playback preview.</summary>
+    public PreviewSelectionMarks PreviewMarks { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
