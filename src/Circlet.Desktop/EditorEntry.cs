@@ -88,8 +88,10 @@ public static class EditorEntry
         if (startup != null) builtIns.ContinueWith(_ => startup.Mark("built-in pictures and sounds made"), TaskScheduler.Default);
 
         DesktopEditor? editor = null;
+        var settings = SettingsManager.OpenDefault();
         var options = new WindowOptions
         {
+            Undecorated = settings.CurrentSettings.beautifyWindow,
             AfterFrame = _ => editor?.AfterFrame(),
             DesignSize = touch ? Circlet.Editor.Touch.TouchScreen.DesignSize : WindowOptions.EditorDesignSize,
             Width = touch ? TouchEditor.WindowWidth : 1600,
@@ -103,8 +105,8 @@ public static class EditorEntry
         };
         try
         {
-            if (touch) DesktopWindow.Run(options, loop => TouchEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null, builtIns: builtIns));
-            else DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null, builtIns: builtIns));
+            if (touch) DesktopWindow.Run(options, loop => TouchEditor.Build(loop, settings, music, script != null, builtIns: builtIns));
+            else DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, settings, music, script != null, builtIns: builtIns));
         }
         catch (ScriptTargetException e)
         {
