@@ -537,7 +537,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         FastPlace(loop);
         if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
         if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) Slides.SaveWifi();
+        var taken = loop.Pointer.HandledKeys;
+        if ((input.WasPressed(Key.Enter) && !taken.Contains(Key.Enter)) || (input.WasPressed(Key.KeypadEnter) && !taken.Contains(Key.KeypadEnter))) Slides.SaveWifi();
 
         if (_pressed != null)
         {
