@@ -17,6 +17,7 @@ using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
 using Circlet.Editor.Desktop.Slides;
+using Circlet.Editor.Desktop.Utage;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
@@ -24,6 +25,7 @@ using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
 using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Window;
 using Circlet.Editor.Desktop.Stats;
 using Circlet.Editor.Settings;
 using Circlet.Editor.Widgets;
@@ -236,6 +238,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+        });
+        Hints = new MessageBar(hintHome);
+        Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -258,6 +268,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.Mover = Mover;
         foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
         Tracks.Grid.Following = () => Mover.Active;
+        PreviewMarks = new PreviewSelectionMarks(Preview, Select);
         Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
             () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
             Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
@@ -290,6 +301,27 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+
+        // The Utage tools, over the top of the side columns, each shown only while its setting is on.
+        Utage = new UtagePanel(loop, trackArea, Notes, Hotkeys, Settings.isEnabledUtage);
+        Utage.Root.Anchor = new Vector2(1, 0);
+        Utage.Root.Pivot = new Vector2(1, 0);
+        Utage.Root.Depth = 30;
+        Funny = new FunnyOperationPanel(loop, trackArea, Operations, Select, Popup, Settings.isEnabledFunnyOperation);
+        Funny.group.Anchor = new Vector2(1, 0);
+        Funny.group.Pivot = new Vector2(1, 0);
+        Funny.group.Depth = 30;
+        void PlaceUtage() => Funny.group.Position = new Vector2(0, Utage.Root.Visible ? Utage.Root.Size.Y + 8 : 0);
+        PlaceUtage();
+        AboutPanel.UtageChanged += on =>
+        {
+            Utage.SetActive(on);
+            PlaceUtage();
+        };
+        StatsPanel.FunnyOperationChanged += Funny.SetActive;
+        // The note columns follow the track order setting, now and when it changes.
+        Tracks.SetTrackSort(Settings.GetSort());
+        TrackOrderChanged += _ => Tracks.SetTrackSort(Settings.GetSort());
         // Finding the tempo and the first beat from the music, from the File menu.
         BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
         Tracks.Grid.FrameTracks.Add(BeatTicks);
@@ -317,6 +349,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 TempoDetection = TempoPanel.Toggle,
             });
         Tracks.Grid.EditMenu = Menus;
+        // With the program's own window style, the top bar is the window's title bar.
+        if (services.WindowFrame is { } frame && Settings.beautifyWindow)
+        {
+            TitleBar = new CustomTitleBar(loop, top, frame, p => !Menus.Bar.HitTest(p));
+            CheckText.Position = new Vector2(-24 - 3 * CustomTitleBar.ButtonWidth, 0);
+            loop.Register(TitleBar);
+        }
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
         // The song's line gives way to the unsaved mark while it shows.
         var songWidth = SongText.Size.X;
@@ -335,6 +374,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
         loop.Register(Box);
+        loop.Register(PreviewMarks);
         loop.Register(Mover);
         loop.Register(Notes);
         loop.Register(SlidePanel);
@@ -344,6 +384,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
+        loop.Register(Funny);
         loop.Register(this);
     }
 
@@ -387,6 +428,15 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The slide bodies over the note columns.</summary>
     public SlideTrack SlideLayer { get; }
 
+    /// <summary>The one-line hint bar.</summary>
+    public MessageBar Hints { get; }
+
+    /// <summary>The Utage mode's placement switches.</summary>
+    public UtagePanel Utage { get; }
+
+    /// <summary>The Utage tools' extra operations.</summary>
+    public FunnyOperationPanel Funny { get; }
+
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
 
@@ -422,6 +472,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
     public DensityGraph Density { get; }
 
+    /// <summary>Rings round the selected notes in the playback preview.</summary>
+    public PreviewSelectionMarks PreviewMarks { get; }
+
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
 
@@ -456,6 +509,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public Button ExitButton { get; }
 
     public PanelNode TopBar { get; }
+
+    /// <summary>The window's own title bar (moving, minimise, maximise, close); null with the system's frame.</summary>
+    public CustomTitleBar? TitleBar { get; }
 
     /// <summary>The simai text of the current difficulty, edited and applied.</summary>
     public SimaiEditPanel SimaiPanel { get; }
@@ -534,6 +590,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         Files.DeliverSaveResults();
         Loading.Visible = Files.IsLoadingMusic;
+        Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;

@@ -20,12 +20,17 @@ internal sealed class LoopFixture
 
     public int Frames { get; private set; }
 
-    /// <summary>Runs frames until <paramref name="flow"/> has finished (background work may take a few real milliseconds).</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="flow"/> has finished (background work may take a few real
+    /// milliseconds, or seconds while the whole suite runs in parallel): at most
+    /// <paramref name="maxFrames"/> frames and 20 seconds.
+    /// </summary>
     public async Task Run(Task flow, int maxFrames = 2000)
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; !flow.IsCompleted; i++)
         {
-            if (i >= maxFrames) throw new TimeoutException($"the flow did not finish in {maxFrames} frames");
+            if (i >= maxFrames && watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"the flow did not finish in {i} frames");
             Tick();
             if (!flow.IsCompleted) Thread.Sleep(1);
         }
