@@ -40,6 +40,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     private double _lastTime = double.NegativeInfinity;
     private float _lastScale;
     private ChartData? _chart;
+    private NotesData? _notes;
     private long _lastSelection;
 
     /// <param name="canvas">the editor area: pointer positions are taken in it (origin at its centre, y up)</param>
@@ -67,7 +68,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>Re-laid every frame: the note and touch tracks and the waveform.</summary>
     public List<IGridTrack> FrameTracks { get; } = [];
 
-    /// <summary>Re-laid only when the time, the zoom or the chart changed or a paste is pending: tempo, meter, marks, findings.</summary>
+    /// <summary>Re-laid only when the time, the zoom, the chart or its difficulty changed or a paste is pending: tempo, meter, marks, findings.</summary>
     public List<IGridTrack> ChangeTracks { get; } = [];
 
     /// <summary>The selection, whose pending paste a click places.</summary>
@@ -105,6 +106,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The column under the pointer in this frame's handling; null off the columns.</summary>
     public TrackControl? HoveredTrack { get; private set; }
 
+    /// <summary>The columns re-laid only on changes are re-laid in the next frame (what they show changed otherwise).</summary>
+    public void Invalidate() => _chart = null;
+
     /// <summary>The press this frame began is not a click: its release places nothing.</summary>
     public void CancelPlace() => CanPlace = false;
 
@@ -134,10 +138,12 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         UpdateBeatLine(now, notes);
         var pasting = Select?.Pasting == true;
         var selection = Select?.Version ?? 0;
-        if (!(ReferenceEquals(chart, _chart) && Same(now, _lastTime) && Same(scale, _lastScale) && !pasting && selection == _lastSelection && !Following()))
+        // Another difficulty of the same chart object is another chart to draw.
+        if (!(ReferenceEquals(chart, _chart) && ReferenceEquals(notes, _notes) && Same(now, _lastTime) && Same(scale, _lastScale) && !pasting && selection == _lastSelection && !Following()))
         {
             foreach (var track in ChangeTracks) track.UpdateTrack(now, clock.RawTime);
             _chart = chart;
+            _notes = notes;
             _lastTime = now;
             _lastScale = scale;
             _lastSelection = selection;
