@@ -108,6 +108,15 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
         services.Settings.Saved += SaveStatus.Report;
         Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
+        // The hint bar lies over the line of shortcuts above the transport bar while it has something to say.
+        var hintLine = Root.Add(new RectNode("hint line")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1),
+            Position = new Vector2(0, -ProgressPanelView.BarHeight - 4), Size = new Vector2(0, MessageBar.BarHeight), Depth = 5,
+        });
+        Hints = new MessageBar(hintLine);
+        Hints.MessageText.Color = Theme.Text;
+        SaveFeedback = new SaveFeedback(loop, Files, Hints);
         loop.MayClose = Unsaved.MayClose;
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
@@ -307,6 +316,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
                 TempoDetection = TempoPanel.Toggle,
+                Save = SaveFeedback.Save,
             });
         Tracks.Grid.EditMenu = Menus;
         // With the program's own window style, the top bar is the window's title bar.
@@ -443,6 +453,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The top bar's mark while something is not saved.</summary>
     public UnsavedMarker Marker { get; }
+
+    /// <summary>The one-line hint bar above the transport bar.</summary>
+    public MessageBar Hints { get; }
+
+    /// <summary>Saving by hand, with its word on the hint bar.</summary>
+    public SaveFeedback SaveFeedback { get; }
 
     public RecordManager Recorder { get; }
 
