@@ -226,6 +226,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Meter);
         TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
+        Tracks.changeMode.PointerEnter += _ => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.Clicked += () => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.PointerExit += _ => Hints.ClearMessage(TempoMeter);
         Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
         Tracks.Grid.ChangeTracks.Add(Marks);
         Wave = new WaveTrack(Tracks.waveArea, services.Settings);
