@@ -17,6 +17,7 @@ using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
 using Circlet.Editor.Desktop.Slides;
+using Circlet.Editor.Desktop.Utage;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
@@ -240,6 +241,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+        });
+        Hints = new MessageBar(hintHome);
+        Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -262,6 +271,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.Mover = Mover;
         foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
         Tracks.Grid.Following = () => Mover.Active;
+        PreviewMarks = new PreviewSelectionMarks(Preview, Select);
         Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
             () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
             Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
@@ -294,6 +304,27 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+
+        // The Utage tools, over the top of the side columns, each shown only while its setting is on.
+        Utage = new UtagePanel(loop, trackArea, Notes, Hotkeys, Settings.isEnabledUtage);
+        Utage.Root.Anchor = new Vector2(1, 0);
+        Utage.Root.Pivot = new Vector2(1, 0);
+        Utage.Root.Depth = 30;
+        Funny = new FunnyOperationPanel(loop, trackArea, Operations, Select, Popup, Settings.isEnabledFunnyOperation);
+        Funny.group.Anchor = new Vector2(1, 0);
+        Funny.group.Pivot = new Vector2(1, 0);
+        Funny.group.Depth = 30;
+        void PlaceUtage() => Funny.group.Position = new Vector2(0, Utage.Root.Visible ? Utage.Root.Size.Y + 8 : 0);
+        PlaceUtage();
+        AboutPanel.UtageChanged += on =>
+        {
+            Utage.SetActive(on);
+            PlaceUtage();
+        };
+        StatsPanel.FunnyOperationChanged += Funny.SetActive;
+        // The note columns follow the track order setting, now and when it changes.
+        Tracks.SetTrackSort(Settings.GetSort());
+        TrackOrderChanged += _ => Tracks.SetTrackSort(Settings.GetSort());
         // Finding the tempo and the first beat from the music, from the File menu.
         BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
         Tracks.Grid.FrameTracks.Add(BeatTicks);
@@ -347,6 +378,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
         loop.Register(Box);
+        loop.Register(PreviewMarks);
         loop.Register(Mover);
         loop.Register(Notes);
         loop.Register(SlidePanel);
@@ -356,6 +388,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
+        loop.Register(Funny);
         loop.Register(this);
     }
 
@@ -399,6 +432,15 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The slide bodies over the note columns.</summary>
     public SlideTrack SlideLayer { get; }
 
+    /// <summary>The one-line hint bar.</summary>
+    public MessageBar Hints { get; }
+
+    /// <summary>The Utage mode's placement switches.</summary>
+    public UtagePanel Utage { get; }
+
+    /// <summary>The Utage tools' extra operations.</summary>
+    public FunnyOperationPanel Funny { get; }
+
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
 
@@ -433,6 +475,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
     public DensityGraph Density { get; }
+
+    /// <summary>Rings round the selected notes in the playback preview.</summary>
+    public PreviewSelectionMarks PreviewMarks { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
@@ -554,6 +599,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public void Update(DisplayLoop loop)
     {
         Loading.Visible = Files.IsLoadingMusic;
+        Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;

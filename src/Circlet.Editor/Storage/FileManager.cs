@@ -208,15 +208,18 @@ public sealed class FileManager(
         if (FilePath.Length == 0) return;
         Loading?.Invoke();
         ChartPath = ChartFile.PathIn(FilePath);
+        ChartFile.RemoveLeftovers(FilePath);
         LoadFolderBackground(FilePath);
 
         if (File.Exists(ChartPath))
         {
             if (!await LoadProjectFile()) return;
+            await TellSlidesWithoutPath();
         }
         else
         {
             operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
+            await TellSlidesWithoutPath();
             SaveChart();
         }
 
@@ -237,11 +240,13 @@ public sealed class FileManager(
         recorder.SetPath(path);
         Loading?.Invoke();
         ChartPath = ChartFile.PathIn(path);
+        ChartFile.RemoveLeftovers(path);
         LoadFolderBackground(path);
 
         if (File.Exists(ChartPath))
         {
             if (!await LoadProjectFile()) return;
+            await TellSlidesWithoutPath();
         }
         else
         {
@@ -253,6 +258,59 @@ public sealed class FileManager(
 
         FinishOpen();
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
+    }
+
+    /// <summary>
+    /// Makes a new folder in the chart library from a chosen music file and opens it: the file's bytes
+    /// become "track" with its extension, and the new chart is named after the file. False when the
+    /// dialog was cancelled.
+    /// </summary>
+    public async Task<bool> OpenChartMobile()
+    {
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
+        if (file == null) return false;
+        if (ChartDirectory.Length == 0) throw new IOException("the application's folders are not available");
+        var folder = ChartPackage.NewLibraryFolder(ChartDirectory);
+        Directory.CreateDirectory(folder);
+        var extension = Path.GetExtension(file).ToLowerInvariant();
+        File.Copy(file, Path.Combine(folder, "track" + extension));
+        await LoadChartMobile(folder, Path.GetFileNameWithoutExtension(file));
+        return true;
+    }
+
+    /// <summary>The library's folders in the order the file system lists them, each with its title, composer and cover file.</summary>
+    public IReadOnlyList<ChartInfo> LoadCharts()
+    {
+        if (ChartDirectory.Length == 0 || !Directory.Exists(ChartDirectory)) return [];
+        var list = new List<ChartInfo>();
+        foreach (var folder in Directory.EnumerateDirectories(ChartDirectory))
+        {
+            string song = ChartInfo.Unknown, composer = ChartInfo.Unknown;
+            try
+            {
+                var chart = ChartFile.Load(ChartFile.PathIn(folder));
+                (song, composer) = (chart.songName, chart.composer);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+            }
+            var png = Path.Combine(folder, CoverPng);
+            var jpg = Path.Combine(folder, CoverJpg);
+            list.Add(new ChartInfo(folder, song, composer, File.Exists(png) ? png : File.Exists(jpg) ? jpg : null));
+        }
+        return list;
+    }
+
+    /// <summary>Deletes a library folder with everything in it; the open chart closes when it is that folder.</summary>
+    public void DeleteChart(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var library = Path.GetFullPath(ChartDirectory);
+        // Only folders of the library itself are ever deleted.
+        if (ChartDirectory.Length == 0 || !string.Equals(Path.GetDirectoryName(full.TrimEnd(Path.DirectorySeparatorChar)), library.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            throw new IOException($"'{path}' is not a folder of the chart library");
+        if (FilePath.Length > 0 && string.Equals(Path.GetFullPath(FilePath), full, StringComparison.Ordinal)) CloseChart();
+        Directory.Delete(full, recursive: true);
     }
 
     /// <summary>Makes the project file at <see cref="ChartPath"/> the open chart; a file that cannot be read or parsed closes the chart, is reported, and answers false.</summary>
@@ -271,6 +329,42 @@ public sealed class FileManager(
         }
         operations.Chart = chart;
         return true;
+    }
+
+    /// <summary>The start of the message that names the slides an open removed because their shape has no path, one a line after it.</summary>
+    public const string SlidesWithoutPath = "以下星星的轨迹不存在，已从谱面中移除：";
+
+    /// <summary>At most this many removed slides are named one by one; the message counts the rest.</summary>
+    public const int SlidesWithoutPathListed = 12;
+
+    /// <summary>The slides the last open removed because their shape has no path (empty when it removed none).</summary>
+    public IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> SlidesRemovedOnOpen { get; private set; } = [];
+
+    /// <summary>
+    /// Removes the slides of the opened chart whose shape has no path and, when there were any, tells
+    /// the user which before the chart is saved without them.
+    /// </summary>
+    private async Task TellSlidesWithoutPath()
+    {
+        SlidesRemovedOnOpen = operations.FixOnOpen();
+        if (SlidesRemovedOnOpen.Count == 0) return;
+        operations.ChartAutoFix();
+        await popup.Open(Hint, SlidesWithoutPathMessage(SlidesRemovedOnOpen, operations.Chart!), [Confirm]);
+    }
+
+    /// <summary>"以下星星……：" and a line per slide, "Master 第3小节 1-2[4:1]" (bars numbered as on the grid), the rest counted.</summary>
+    public static string SlidesWithoutPathMessage(IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> removed, ChartData chart)
+    {
+        var sb = new StringBuilder(SlidesWithoutPath);
+        foreach (var (difficulty, slide) in removed.Take(SlidesWithoutPathListed))
+        {
+            var notes = chart.GetChart(difficulty);
+            var bar = notes?.timeSignatureList.GetSelection(slide.hitTime) ?? 0;
+            var command = notes != null && notes.bpmList.keyframes.Count > 0 ? slide.GetCommand(notes.bpmList) : $"{slide.button}";
+            sb.Append('\n').Append(difficulty).Append(" 第").Append(bar).Append("小节 ").Append(command);
+        }
+        if (removed.Count > SlidesWithoutPathListed) sb.Append("\n……共").Append(removed.Count).Append('个');
+        return sb.ToString();
     }
 
     public static readonly FileFilter MaidataFilter = new("maidata文件", "txt");
@@ -305,6 +399,7 @@ public sealed class FileManager(
         try
         {
             operations.Chart = chart;
+            await TellSlidesWithoutPath();
             FinishOpen();
             SaveChart();
         }

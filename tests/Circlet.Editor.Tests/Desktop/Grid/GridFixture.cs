@@ -31,6 +31,8 @@ internal sealed class GridFixture : IDisposable
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
         Settings.CurrentSettings.beatSplit = beatSplit;
+        // Buttons 1 to 8 from left to right: the tests name columns by their place.
+        Settings.CurrentSettings.trackSortType = 0;
         Screen = EditorScreen.Build(Loop.Loop, new EditorServices
         {
             Settings = Settings,

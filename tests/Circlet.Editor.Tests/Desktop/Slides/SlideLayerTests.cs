@@ -140,4 +140,22 @@ public sealed class SlideLayerTests : IDisposable
         _s.F.Loop.Tick();
         Assert.All(_s.Layer.Fragments, f => Assert.Equal((1f, true), (f.Alpha, f.image.Interactive)));
     }
+
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
+    [InlineData(1, new[] { 8, 7, 6, 5, 4, 3, 2, 1 })]
+    [InlineData(2, new[] { 5, 6, 7, 8, 1, 2, 3, 4 })]
+    public void The_track_order_lays_out_the_note_columns_and_the_bodies_follow(int order, int[] buttons)
+    {
+        _s.F.Settings.CurrentSettings.trackSortType = order;
+        _s.F.Screen.Tracks.SetTrackSort(_s.F.Settings.CurrentSettings.GetSort());
+        _s.F.Loop.Tick();
+        var byPlace = Enumerable.Range(1, 8).OrderBy(b => _s.F.Grid.tracks[b - 1].trackTransform.WorldBounds.X).ToArray();
+        Assert.Equal(buttons, byPlace);
+        // The body "-1" runs from the column of button 5 to that of button 1, wherever they stand.
+        Assert.Equal((ColumnCentre(5), ColumnCentre(1)), (Bar(0).StartPosition.X, Bar(0).EndPosition.X));
+    }
+
+    private float ColumnCentre(int button) =>
+        _s.Layer.rect.ToLocal(_s.F.Grid.tracks[button - 1].trackTransform.WorldBounds.Centre).X;
 }
