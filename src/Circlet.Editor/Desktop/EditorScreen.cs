@@ -109,14 +109,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
         services.Settings.Saved += SaveStatus.Report;
         Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
-        // The hint bar lies over the line of shortcuts above the transport bar while it has something to say.
-        var hintLine = Root.Add(new RectNode("hint line")
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
         {
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1),
-            Position = new Vector2(0, -ProgressPanelView.BarHeight - 4), Size = new Vector2(0, MessageBar.BarHeight), Depth = 5,
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
         });
-        Hints = new MessageBar(hintLine);
-        Hints.MessageText.Color = Theme.Text;
+        Hints = new MessageBar(hintHome);
         SaveFeedback = new SaveFeedback(loop, Files, Hints);
         loop.MayClose = Unsaved.MayClose;
         loop.Errors.Log = services.Debug;
@@ -241,13 +240,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
-        // The hint bar over the transport bar's help line, shown while it has something to say.
-        var hintHome = Root.Add(new RectNode("hint home")
-        {
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
-            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
-        });
-        Hints = new MessageBar(hintHome);
         Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
@@ -501,9 +493,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The top bar's mark while something is not saved.</summary>
     public UnsavedMarker Marker { get; }
-
-    /// <summary>The one-line hint bar above the transport bar.</summary>
-    public MessageBar Hints { get; }
 
     /// <summary>Saving by hand, with its word on the hint bar.</summary>
     public SaveFeedback SaveFeedback { get; }
