@@ -102,7 +102,10 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
-        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
+        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler)
+        {
+            Writer = services.SavesInBackground ? new ChartWriter() : null,
+        };
         storeLink.Target = Files;
         SaveStatus = new SaveStatus();
         Files.Saved += SaveStatus.Report;
@@ -117,7 +120,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         Hints = new MessageBar(hintHome);
         SaveFeedback = new SaveFeedback(loop, Files, Hints);
-        loop.MayClose = Unsaved.MayClose;
+        loop.Ending += Shutdown;
+        // Whether everything is saved is known once the saves under way are on disk.
+        loop.MayClose = () =>
+        {
+            Files.FlushSaves();
+            return Unsaved.MayClose();
+        };
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
         Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
@@ -587,6 +596,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public void Update(DisplayLoop loop)
     {
+        Files.DeliverSaveResults();
         Loading.Visible = Files.IsLoadingMusic;
         Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
@@ -631,6 +641,19 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
+    /// <summary>The program ends: the saves under way are written and the writer stops.</summary>
+    public void Shutdown()
+    {
+        try
+        {
+            Files.FlushSaves();
+        }
+        finally
+        {
+            Files.Writer?.Dispose();
+        }
+    }
+
     public void UpdateChart()
     {
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);

@@ -17,7 +17,7 @@ public sealed class SaveFeedback(DisplayLoop loop, FileManager files, MessageBar
 
     private int _said;
 
-    /// <summary>Saves the open chart and says how it went; nothing without a chart.</summary>
+    /// <summary>Saves the open chart, waits until it is on disk and says how it went; nothing without a chart.</summary>
     public void Save()
     {
         SaveResult? result = null;
@@ -25,7 +25,9 @@ public sealed class SaveFeedback(DisplayLoop loop, FileManager files, MessageBar
         files.Saved += Take;
         try
         {
+            // A save by hand waits for the disk, so that what it says is so.
             files.SaveChart();
+            files.FlushSaves();
         }
         finally
         {

@@ -110,6 +110,13 @@ public sealed class FileManager(
     /// <summary>The open folder's project file; empty when no chart is open.</summary>
     public string ChartPath { get; private set; } = "";
 
+    /// <summary>
+    /// Where saves of the project file go when they are not written on the calling thread: the
+    /// writer's thread writes them in order, and their results come back through
+    /// <see cref="DeliverSaveResults"/>. Null writes each save before <see cref="SaveChart"/> returns.
+    /// </summary>
+    public ChartWriter? Writer { get; init; }
+
     /// <summary>The template of new charts.</summary>
     public ChartData DefaultChart { get; init; } = Storage.DefaultChart.Create();
 
@@ -206,6 +213,7 @@ public sealed class FileManager(
     public async Task LoadChart()
     {
         if (FilePath.Length == 0) return;
+        FlushSaves();
         Loading?.Invoke();
         ChartPath = ChartFile.PathIn(FilePath);
         ChartFile.RemoveLeftovers(FilePath);
@@ -221,6 +229,8 @@ public sealed class FileManager(
             operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
             await TellSlidesWithoutPath();
             SaveChart();
+            // The open below repairs the chart in place: the writer must be done with it first.
+            FlushSaves();
         }
 
         FinishOpen();
@@ -236,6 +246,7 @@ public sealed class FileManager(
     {
         var mp3 = Path.Combine(path, ChartPackage.TrackNames[0]);
         if (!await LoadMusic(File.Exists(mp3) ? mp3 : Path.Combine(path, ChartPackage.TrackNames[1]))) return;
+        FlushSaves();
         FilePath = path;
         recorder.SetPath(path);
         Loading?.Invoke();
@@ -254,6 +265,7 @@ public sealed class FileManager(
             chart.songName = songName;
             operations.Chart = chart;
             SaveChart();
+            FlushSaves();
         }
 
         FinishOpen();
@@ -416,6 +428,13 @@ public sealed class FileManager(
     public void SaveChart()
     {
         if (operations.Chart == null || ChartPath.Length == 0) return;
+        if (Writer != null)
+        {
+            // The writer takes it once the save before it is on disk: at most one save is ever not.
+            Writer.Save(ChartPath, operations.Chart);
+            DeliverSaveResults();
+            return;
+        }
         try
         {
             ChartFile.Save(ChartPath, operations.Chart);
@@ -426,6 +445,34 @@ public sealed class FileManager(
             return;
         }
         Saved?.Invoke(new SaveResult(SaveTarget.Chart, ChartPath));
+    }
+
+    /// <summary>
+    /// Reports the saves the <see cref="Writer"/> has finished since the last call through
+    /// <see cref="Saved"/>, in order; a failure that is not the disk's is thrown here, on the
+    /// display thread, after the others are reported.
+    /// </summary>
+    public void DeliverSaveResults()
+    {
+        if (Writer == null) return;
+        Exception? fault = null;
+        foreach (var result in Writer.TakeResults())
+        {
+            if (result.Failure is { } e && !SaveResult.IsDiskFailure(e))
+            {
+                fault ??= e;
+                continue;
+            }
+            Saved?.Invoke(new SaveResult(SaveTarget.Chart, result.Path, result.Failure));
+        }
+        if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+    }
+
+    /// <summary>Waits until every save handed to the <see cref="Writer"/> is on disk, and reports them.</summary>
+    public void FlushSaves()
+    {
+        Writer?.Flush();
+        DeliverSaveResults();
     }
 
     /// <summary>Writes the open chart as simai into the folder's <c>maidata.txt</c>, asking before it replaces one.</summary>
@@ -469,6 +516,8 @@ public sealed class FileManager(
 
     private async Task ExportZip(ChartData chart, string folder)
     {
+        // The package takes the project file as it is on disk.
+        FlushSaves();
         try
         {
             AtomicFile.WriteAllText(Path.Combine(folder, MaidataName), ChartExporter.ExportChart(chart));
@@ -586,6 +635,7 @@ public sealed class FileManager(
     /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
     public void CloseChart()
     {
+        FlushSaves();
         if (operations.Chart != null) Closing?.Invoke();
         FilePath = "";
         ChartPath = "";
