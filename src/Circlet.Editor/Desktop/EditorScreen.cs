@@ -112,6 +112,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
         services.Settings.Saved += SaveStatus.Report;
         Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+        });
+        Hints = new MessageBar(hintHome);
+        SaveFeedback = new SaveFeedback(loop, Files, Hints);
         loop.Ending += Shutdown;
         // Whether everything is saved is known once the saves under way are on disk.
         loop.MayClose = () =>
@@ -227,6 +235,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Meter);
         TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
+        Tracks.changeMode.PointerEnter += _ => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.Clicked += () => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.PointerExit += _ => Hints.ClearMessage(TempoMeter);
         Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
         Tracks.Grid.ChangeTracks.Add(Marks);
         Wave = new WaveTrack(Tracks.waveArea, services.Settings);
@@ -238,13 +249,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
-        // The hint bar over the transport bar's help line, shown while it has something to say.
-        var hintHome = Root.Add(new RectNode("hint home")
-        {
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
-            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
-        });
-        Hints = new MessageBar(hintHome);
         Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
@@ -347,6 +351,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
                 TempoDetection = TempoPanel.Toggle,
+                Save = SaveFeedback.Save,
             });
         Tracks.Grid.EditMenu = Menus;
         // With the program's own window style, the top bar is the window's title bar.
@@ -497,6 +502,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>The top bar's mark while something is not saved.</summary>
     public UnsavedMarker Marker { get; }
+
+    /// <summary>Saving by hand, with its word on the hint bar.</summary>
+    public SaveFeedback SaveFeedback { get; }
 
     public RecordManager Recorder { get; }
 

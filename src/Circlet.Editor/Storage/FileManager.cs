@@ -147,10 +147,13 @@ public sealed class FileManager(
     /// </summary>
     public event Action<SaveResult>? Saved;
 
+    /// <summary>Where the file dialogs start: the open song's folder, or where the dialog would start anyway.</summary>
+    private string? DialogFolder => FilePath.Length > 0 ? FilePath : null;
+
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
-        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter], DialogFolder);
         if (file == null) return;
         await OpenChart(file);
     }
@@ -393,7 +396,7 @@ public sealed class FileManager(
     public async Task OpenMaidata()
     {
         if (FilePath.Length == 0) return;
-        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter]);
+        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter], DialogFolder);
         if (file == null) return;
         ChartData chart;
         try
@@ -576,7 +579,7 @@ public sealed class FileManager(
     /// </summary>
     public async Task<bool> ImportChartMobile()
     {
-        var file = await dialog.OpenFile(ImportTitle, [ZipFilter]);
+        var file = await dialog.OpenFile(ImportTitle, [ZipFilter], DialogFolder);
         if (file == null) return false;
         string folder;
         try
@@ -614,7 +617,7 @@ public sealed class FileManager(
     public async Task<bool> OpenCover()
     {
         if (operations.Chart == null || FilePath.Length == 0) return false;
-        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter]);
+        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter], DialogFolder);
         if (file == null || FilePath.Length == 0) return false;
         var png = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase);
         var target = Path.Combine(FilePath, png ? CoverPng : CoverJpg);
