@@ -112,6 +112,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
         services.Settings.Saved += SaveStatus.Report;
         Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+        });
+        Hints = new MessageBar(hintHome);
+        SaveFeedback = new SaveFeedback(loop, Files, Hints);
         loop.Ending += Shutdown;
         // Whether everything is saved is known once the saves under way are on disk.
         loop.MayClose = () =>
@@ -130,6 +138,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         _fullScreenLayer.Add(new PanelNode("black") { Fill = Color.Black, Radius = 0, Interactive = true }).Stretch();
         var fullScreenHome = _fullScreenLayer.Add(new RectNode("full screen home") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(FullScreenSide, FullScreenSide) });
         ExitButton = _fullScreenLayer.Add(new BarButton(loop, "退出", "exit button") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 24), Size = new Vector2(120, 44) });
+        FullScreenTime = _fullScreenLayer.Add(new Label("", "full screen time") { Position = new Vector2(32, 24), Size = new Vector2(360, 44), FontSize = 28, Color = Theme.Text });
         PreviewPanel = new PreviewPanel(Progress, Audio, ProgressPanel, Operations, Recorder, Popup, services.Window, loop, _fullScreenLayer);
         PreviewPanel.OpenChanged += open =>
         {
@@ -227,6 +236,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Meter);
         TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
+        Tracks.changeMode.PointerEnter += _ => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.Clicked += () => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.PointerExit += _ => Hints.ClearMessage(TempoMeter);
         Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
         Tracks.Grid.ChangeTracks.Add(Marks);
         Wave = new WaveTrack(Tracks.waveArea, services.Settings);
@@ -238,13 +250,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
-        // The hint bar over the transport bar's help line, shown while it has something to say.
-        var hintHome = Root.Add(new RectNode("hint home")
-        {
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
-            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
-        });
-        Hints = new MessageBar(hintHome);
         Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
@@ -347,6 +352,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
                 TempoDetection = TempoPanel.Toggle,
+                Save = SaveFeedback.Save,
             });
         Tracks.Grid.EditMenu = Menus;
         // With the program's own window style, the top bar is the window's title bar.
@@ -498,6 +504,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The top bar's mark while something is not saved.</summary>
     public UnsavedMarker Marker { get; }
 
+    /// <summary>Saving by hand, with its word on the hint bar.</summary>
+    public SaveFeedback SaveFeedback { get; }
+
     public RecordManager Recorder { get; }
 
     public MusicLoader Music { get; }
@@ -507,6 +516,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public PreviewPanel PreviewPanel { get; }
 
     public Button ExitButton { get; }
+
+    /// <summary>The playback time and the song's length on the full-screen preview (not in a recording).</summary>
+    public Label FullScreenTime { get; }
 
     public PanelNode TopBar { get; }
 
@@ -593,6 +605,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;
+        FullScreenTime.Visible = PreviewPanel.Opened && !PreviewPanel.IsRecording;
+        if (FullScreenTime.Visible) FullScreenTime.Text = ProgressPanel.ReadOut;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         SongText.Text = Operations.Chart is { } chart
             ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"

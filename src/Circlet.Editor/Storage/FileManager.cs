@@ -147,10 +147,13 @@ public sealed class FileManager(
     /// </summary>
     public event Action<SaveResult>? Saved;
 
+    /// <summary>Where the file dialogs start: the open song's folder, or where the dialog would start anyway.</summary>
+    private string? DialogFolder => FilePath.Length > 0 ? FilePath : null;
+
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
-        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter], DialogFolder);
         if (file == null) return;
         await OpenChart(file);
     }
@@ -216,21 +219,14 @@ public sealed class FileManager(
         ChartFile.RemoveLeftovers(FilePath);
         LoadFolderBackground(FilePath);
 
-        if (File.Exists(ChartPath))
+        var stored = File.Exists(ChartPath);
+        if (stored)
         {
             if (!await LoadProjectFile()) return;
-            await TellSlidesWithoutPath();
         }
-        else
-        {
-            operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
-            await TellSlidesWithoutPath();
-            SaveChart();
-            // The open below repairs the chart in place: the writer must be done with it first.
-            FlushSaves();
-        }
+        else operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
 
-        FinishOpen();
+        await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
@@ -251,21 +247,19 @@ public sealed class FileManager(
         ChartFile.RemoveLeftovers(path);
         LoadFolderBackground(path);
 
-        if (File.Exists(ChartPath))
+        var stored = File.Exists(ChartPath);
+        if (stored)
         {
             if (!await LoadProjectFile()) return;
-            await TellSlidesWithoutPath();
         }
         else
         {
             var chart = Functions.Clone(DefaultChart);
             chart.songName = songName;
             operations.Chart = chart;
-            SaveChart();
-            FlushSaves();
         }
 
-        FinishOpen();
+        await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
@@ -350,15 +344,29 @@ public sealed class FileManager(
     public IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> SlidesRemovedOnOpen { get; private set; } = [];
 
     /// <summary>
-    /// Removes the slides of the opened chart whose shape has no path and, when there were any, tells
-    /// the user which before the chart is saved without them.
+    /// Finishes the open of the chart just put in place; when slides whose shape has no path were
+    /// removed, tells the user which before anything is saved; then saves a chart that is new to
+    /// the folder (<paramref name="save"/>).
     /// </summary>
-    private async Task TellSlidesWithoutPath()
+    private async Task FinishOpenAndSave(bool save)
     {
-        SlidesRemovedOnOpen = operations.FixOnOpen();
-        if (SlidesRemovedOnOpen.Count == 0) return;
-        operations.ChartAutoFix();
-        await popup.Open(Hint, SlidesWithoutPathMessage(SlidesRemovedOnOpen, operations.Chart!), [Confirm]);
+        var removed = operations.FixOnOpen();
+        SlidesRemovedOnOpen = removed;
+        if (removed.Count == 0)
+        {
+            if (save)
+            {
+                SaveChart();
+                // The open below repairs the chart in place: the writer must be done with it first.
+                FlushSaves();
+            }
+            FinishOpen();
+            return;
+        }
+        // The chart is shown (its difficulty and fields in place) while the user reads which slides went.
+        FinishOpen();
+        await popup.Open(Hint, SlidesWithoutPathMessage(removed, operations.Chart!), [Confirm]);
+        if (save) SaveChart();
     }
 
     /// <summary>"以下星星……：" and a line per slide, "Master 第3小节 1-2[4:1]" (bars numbered as on the grid), the rest counted.</summary>
@@ -388,7 +396,7 @@ public sealed class FileManager(
     public async Task OpenMaidata()
     {
         if (FilePath.Length == 0) return;
-        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter]);
+        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter], DialogFolder);
         if (file == null) return;
         ChartData chart;
         try
@@ -408,9 +416,7 @@ public sealed class FileManager(
         try
         {
             operations.Chart = chart;
-            await TellSlidesWithoutPath();
-            FinishOpen();
-            SaveChart();
+            await FinishOpenAndSave(save: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidOperationException)
         {
@@ -573,7 +579,7 @@ public sealed class FileManager(
     /// </summary>
     public async Task<bool> ImportChartMobile()
     {
-        var file = await dialog.OpenFile(ImportTitle, [ZipFilter]);
+        var file = await dialog.OpenFile(ImportTitle, [ZipFilter], DialogFolder);
         if (file == null) return false;
         string folder;
         try
@@ -611,7 +617,7 @@ public sealed class FileManager(
     public async Task<bool> OpenCover()
     {
         if (operations.Chart == null || FilePath.Length == 0) return false;
-        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter]);
+        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter], DialogFolder);
         if (file == null || FilePath.Length == 0) return false;
         var png = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase);
         var target = Path.Combine(FilePath, png ? CoverPng : CoverJpg);
