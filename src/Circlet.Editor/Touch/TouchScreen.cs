@@ -20,6 +20,7 @@ using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.TouchAreas;
 using Circlet.Editor.Touch.Track;
 using Circlet.Editor.Widgets;
 using Circlet.Engine.Loop;
@@ -117,9 +118,13 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring.PanelsOpen = () => ChartList?.Opened == true;
         Notes = new TapPreviewTrack(Operations, Track, Ring, services.Settings);
         Track.Grid.FrameTracks.Add(Notes);
-        Track.PlacementBusy = () => Ring.Busy;
+        TouchArea = new TouchEditArea(ringHome, Operations, Ring, Track, ProgressPanel, () => Progress.Time, () => ProgressPanel.IsPlaying);
+        TouchArea.PanelsOpen = Ring.PanelsOpen;
+        TouchNotes = new TouchPreviewTrack(Operations, Track, Ring, TouchArea, services.Settings);
+        Track.Grid.FrameTracks.Add(TouchNotes);
+        Track.PlacementBusy = () => Ring.Busy || TouchArea.PlacingHold;
         Track.AllowEdit = () => ChartList?.Opened != true;
-        Track.TakenElsewhere = p => Notes.Erases(p) || Track.Selector.HitsHandle(p);
+        Track.TakenElsewhere = p => Notes.Erases(p) || TouchNotes.Erases(p) || Track.Selector.HitsHandle(p);
 
         var buttons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
         editButtons = buttons.Add(new RectNode("edit buttons") { Size = new Vector2(RingSide, 56), Visible = false });
@@ -130,17 +135,27 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         moveForward = timeControlButtons.Add(new CanHoldButton(loop, ForwardText, "move forward") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
         moveBackward.onClick += () => ProgressPanel.MoveStep(-1);
         moveForward.onClick += () => ProgressPanel.MoveStep(1);
-        endEdit.Clicked += Ring.OnEndEdit;
-        cancel.Clicked += Ring.Cancel;
+        endEdit.Clicked += () =>
+        {
+            if (TouchArea.PlacingHold && !Track.Select.Pasting && !Ring.Busy) TouchArea.PlaceHold();
+            else Ring.OnEndEdit();
+        };
+        cancel.Clicked += () =>
+        {
+            Ring.Cancel();
+            TouchArea.Cancel();
+        };
         multiLine = buttons.Add(new Toggle(loop, MultiLineText, "multi line") { Position = new Vector2(0, 72), Size = new Vector2(200, 44), IsOn = Ring.MultiLine });
         multiLine.Changed += on => Ring.MultiLine = on;
         fastPlace = buttons.Add(new Toggle(loop, FastPlaceText, "fast place") { Position = new Vector2(210, 72), Size = new Vector2(220, 44), IsOn = Ring.FastPlace });
         fastPlace.Changed += on => Ring.FastPlace = on;
         Ring.EditingChanged += SetButtons;
+        TouchArea.EditingChanged += SetButtons;
 
         // The switches on the right.
         var right = Root.Add(new RectNode("side panels") { Position = new Vector2(TrackLeft + TrackManager.Width + 12, ContentTop), Size = new Vector2(1440 - TrackLeft - TrackManager.Width - 24, ContentBottom - ContentTop) });
         EditSettings = new EditSettingsPanel(loop, right, Ring);
+        EditSettings.FireworkToggle.Changed += on => TouchArea.IsFirework = on;
         TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
         TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
         Track.ScaleChanged += TrackSettings.ShowScale;
@@ -189,6 +204,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.settings.Interactable = false;
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
+        loop.Targets.AddRing(new TouchAreaRingTarget(TouchArea));
         loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
@@ -197,6 +213,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         loop.Register(ProgressPanel);
         loop.Register(Track);
         loop.Register(Ring);
+        loop.Register(TouchArea);
         loop.Register(Findings);
         loop.Register(ChartList);
         loop.Register(this);
@@ -241,6 +258,10 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public TapEditArea Ring { get; }
 
     public TapPreviewTrack Notes { get; }
+
+    public TouchEditArea TouchArea { get; }
+
+    public TouchPreviewTrack TouchNotes { get; }
 
     public EditSettingsPanel EditSettings { get; }
 
@@ -317,6 +338,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
+        TouchNotes.Erase(loop.Input.Touches);
         Bar.undo.Interactable = Operations.AllowUndo;
         Bar.redo.Interactable = Operations.AllowUndo;
     }
@@ -328,6 +350,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         var chart = Operations.Chart!;
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         Ring.Clear();
+        TouchArea.Clear();
+        TouchNotes.Clear();
         Track.ClearTrack();
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
@@ -339,6 +363,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     {
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         Ring.Clear();
+        TouchArea.Clear();
+        TouchNotes.Clear();
         Track.ClearTrack();
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;
