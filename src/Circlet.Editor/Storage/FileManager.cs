@@ -219,21 +219,14 @@ public sealed class FileManager(
         ChartFile.RemoveLeftovers(FilePath);
         LoadFolderBackground(FilePath);
 
-        if (File.Exists(ChartPath))
+        var stored = File.Exists(ChartPath);
+        if (stored)
         {
             if (!await LoadProjectFile()) return;
-            await TellSlidesWithoutPath();
         }
-        else
-        {
-            operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
-            await TellSlidesWithoutPath();
-            SaveChart();
-            // The open below repairs the chart in place: the writer must be done with it first.
-            FlushSaves();
-        }
+        else operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
 
-        FinishOpen();
+        await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
@@ -254,21 +247,19 @@ public sealed class FileManager(
         ChartFile.RemoveLeftovers(path);
         LoadFolderBackground(path);
 
-        if (File.Exists(ChartPath))
+        var stored = File.Exists(ChartPath);
+        if (stored)
         {
             if (!await LoadProjectFile()) return;
-            await TellSlidesWithoutPath();
         }
         else
         {
             var chart = Functions.Clone(DefaultChart);
             chart.songName = songName;
             operations.Chart = chart;
-            SaveChart();
-            FlushSaves();
         }
 
-        FinishOpen();
+        await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
@@ -353,15 +344,29 @@ public sealed class FileManager(
     public IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> SlidesRemovedOnOpen { get; private set; } = [];
 
     /// <summary>
-    /// Removes the slides of the opened chart whose shape has no path and, when there were any, tells
-    /// the user which before the chart is saved without them.
+    /// Finishes the open of the chart just put in place; when slides whose shape has no path were
+    /// removed, tells the user which before anything is saved; then saves a chart that is new to
+    /// the folder (<paramref name="save"/>).
     /// </summary>
-    private async Task TellSlidesWithoutPath()
+    private async Task FinishOpenAndSave(bool save)
     {
-        SlidesRemovedOnOpen = operations.FixOnOpen();
-        if (SlidesRemovedOnOpen.Count == 0) return;
-        operations.ChartAutoFix();
-        await popup.Open(Hint, SlidesWithoutPathMessage(SlidesRemovedOnOpen, operations.Chart!), [Confirm]);
+        var removed = operations.FixOnOpen();
+        SlidesRemovedOnOpen = removed;
+        if (removed.Count == 0)
+        {
+            if (save)
+            {
+                SaveChart();
+                // The open below repairs the chart in place: the writer must be done with it first.
+                FlushSaves();
+            }
+            FinishOpen();
+            return;
+        }
+        // The chart is shown (its difficulty and fields in place) while the user reads which slides went.
+        FinishOpen();
+        await popup.Open(Hint, SlidesWithoutPathMessage(removed, operations.Chart!), [Confirm]);
+        if (save) SaveChart();
     }
 
     /// <summary>"以下星星……：" and a line per slide, "Master 第3小节 1-2[4:1]" (bars numbered as on the grid), the rest counted.</summary>
@@ -411,9 +416,7 @@ public sealed class FileManager(
         try
         {
             operations.Chart = chart;
-            await TellSlidesWithoutPath();
-            FinishOpen();
-            SaveChart();
+            await FinishOpenAndSave(save: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidOperationException)
         {

@@ -149,6 +149,7 @@ public sealed class ChartInfoPanel : IFrameComponent
     {
         difficultyDropdown.Value = (int)current;
         offsetInput.Text = FormatOffset(offset);
+        ShowDifficulty();
     }
 
     public void Update(DisplayLoop loop)
