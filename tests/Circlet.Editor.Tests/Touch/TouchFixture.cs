@@ -6,6 +6,7 @@ using Circlet.Editor.Tests.Preview;
 using Circlet.Editor.Tests.Support;
 using Circlet.Editor.Touch;
 using Circlet.Editor.Touch.Edit;
+using Circlet.Engine.Platform;
 using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Editor.Tests.Touch;
@@ -15,7 +16,9 @@ internal sealed class TouchFixture : IDisposable
 {
     private readonly string _song = Directory.CreateTempSubdirectory("circlet-touch-").FullName;
 
-    public TouchFixture(string notes = "(120){4},,,,{1},,,,", int beatSplit = 16)
+    /// <param name="appData">the application folder (its "charts" folder is the library); none: no library</param>
+    /// <param name="open">opens the song folder at start</param>
+    public TouchFixture(string notes = "(120){4},,,,{1},,,,", int beatSplit = 16, string? appData = null, IFileDialog? dialog = null, bool open = true)
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
         File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
@@ -26,13 +29,14 @@ internal sealed class TouchFixture : IDisposable
         Screen = TouchScreen.Build(Loop.Loop, new EditorServices
         {
             Settings = Settings,
-            FileDialog = new NoDialog(),
+            FileDialog = dialog ?? new NoDialog(),
+            AppDataFolder = appData,
             Window = new NoWindow(),
             Debug = new RecordingDebug(),
-            OpenAtStart = Path.Combine(_song, "track.mp3"),
+            OpenAtStart = open ? Path.Combine(_song, "track.mp3") : null,
             BuiltIns = TestAssets.BuiltIns,
         });
-        Assert.True(Loop.TickUntil(() => Screen.Preview.ChartData != null), "the chart did not open");
+        if (open) Assert.True(Loop.TickUntil(() => Screen.Preview.ChartData != null), "the chart did not open");
         Loop.Tick(2);
     }
 
