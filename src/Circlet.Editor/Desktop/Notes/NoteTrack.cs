@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
+using Circlet.Core.Utils;
 using Circlet.Core.Selection;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
@@ -77,7 +78,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _tracks = tracks.Select(t => t.trackTransform).ToArray();
         _parking = _tracks[0].Parent!.Add(new Node("parked notes") { Visible = false });
         _shown = new FrameVisuals<NoteEdit>(new ObjectPool<NoteEdit>(CreateVisual, _parking));
-        notePointer = new NoteEdit("note pointer") { Alpha = 0.5f, Visible = false, Depth = 5 };
+        // Under the notes of its column, so that it never covers one.
+        notePointer = new NoteEdit("note pointer") { Alpha = 0.5f, Visible = false, Depth = GhostDepth };
         _parking.Add(notePointer);
 
         for (var i = 0; i < tracks.Count; i++)
@@ -464,7 +466,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var slide = slides[i];
             var moving = Moving(NoteType.Slide, i, own);
             var start = DrawnTime(slide) + shift + (moving ? Mover!.Offset : TimeData.Zero);
-            DrawBodies(slide, own ? i : -1, start - slide.hitTime, tempo, now, scale);
+            DrawBodies(moving ? Turned(slide) : slide, own ? i : -1, start - slide.hitTime, tempo, now, scale);
             var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
             var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
             if (y < -prepare || y > height) continue;
@@ -489,6 +491,17 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             if (y < -0.001 || y > height) continue;
             Mark(Show(NoteType.Tap, tap, own ? i : -1, y, moving: moving), own);
         }
+    }
+
+    /// <summary>A slide of the selection being dragged, turned to the button it would land on (the bodies follow their star).</summary>
+    private SlideData Turned(SlideData slide)
+    {
+        var target = Mover!.ShiftButton(slide.button);
+        if (target == slide.button) return slide;
+        var turned = Functions.Clone(slide);
+        OperationUtility.RotateSlideFromTo(turned, slide.button, target);
+        turned.button = target;
+        return turned;
     }
 
     /// <summary>The bodies of a slide on the slide layer; the body being edited shows its new movement.</summary>
@@ -525,7 +538,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         FastPlace(loop);
         if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
         if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) Slides.SaveWifi();
+        var taken = loop.Pointer.HandledKeys;
+        if ((input.WasPressed(Key.Enter) && !taken.Contains(Key.Enter)) || (input.WasPressed(Key.KeypadEnter) && !taken.Contains(Key.KeypadEnter))) Slides.SaveWifi();
 
         if (_pressed != null)
         {
@@ -621,12 +635,16 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         return visual;
     }
 
+    /// <summary>The ghost's depth in its column: below every note drawn there.</summary>
+    public const float GhostDepth = 0.5f;
+
+    /// <summary>The ghost of what a click would place, unless a note already starts on that line of that column.</summary>
     private void PlaceGhost(NotesData? notes, double now)
     {
         var hovered = _selectTrack;
-        notePointer.Visible = notes != null && !Placing && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8;
-        if (!notePointer.Visible) return;
         var time = _grid.SelectTime;
+        notePointer.Visible = notes != null && !Placing && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8 && !StartsAt(notes, hovered, time);
+        if (!notePointer.Visible) return;
         var scale = _settings.CurrentSettings.beatScale;
         if (notePointer.Parent != _tracks[hovered - 1]) notePointer.SetParent(_tracks[hovered - 1]);
         TapData ghost = CurrentType switch
@@ -640,6 +658,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         notePointer.PlaceAt(TrackPosition.Height(notes!.bpmList.GetTime(time), now, scale));
         notePointer.Interactive = false;
     }
+
+    private static bool StartsAt(NotesData notes, int button, TimeData time) =>
+        notes.taps.Any(n => n.button == button && n.hitTime == time) || notes.holds.Any(n => n.button == button && n.hitTime == time)
+        || notes.slides.Any(n => n.button == button && n.hitTime == time);
 
     private NoteEdit CreateVisual()
     {
