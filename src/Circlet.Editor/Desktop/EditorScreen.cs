@@ -306,6 +306,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        // Escape closes the settings (dropping their changes), the statistics and the About window when
+        // nothing lies over them; the simai window keeps its text until "取消".
+        Hotkeys.Register(Key.Escape, () =>
+        {
+            if (SettingsPanel.IsOnTop && SettingsPanel.Interactable) SettingsPanel.Exit();
+            else if (StatsPanel.IsOnTop && StatsPanel.Interactable) StatsPanel.Close();
+            else if (AboutPanel.IsOnTop && AboutPanel.Interactable) AboutPanel.Close();
+        });
 
         // The Utage tools, over the top of the side columns, each shown only while its setting is on.
         Utage = new UtagePanel(loop, trackArea, Notes, Hotkeys, Settings.isEnabledUtage);
@@ -644,6 +652,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Audio.StopMusic();
         Wave.SetClip(null);
         TempoPanel.Forget();
+        Notes.Slides.Abort();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
