@@ -55,6 +55,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public const string DeleteSelectionText = "删除选中";
     public const string CheckTitle = "无理检测";
     public const string EmptyText = "点“谱面库”打开或新建谱面";
+    public const string NextFindingText = "下一处无理";
+    public const string LastFindingText = "上一处无理";
+    public const string NoFindingsTitle = "提示";
+    public const string NoFindingsText = "恭喜你，还没有无理";
+    public const string NoFindingsButton = "好";
 
     private readonly DisplayLoop _loop;
     private readonly EditorServices _services;
@@ -149,6 +154,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         {
             if (Modal.AllowEdit && !Ring.Busy) Track.Select.Delete();
         };
+
+        lastFinding = right.Add(new Button(loop, LastFindingText, "last finding") { Position = new Vector2(0, deleteSelection.Position.Y + 64), Size = new Vector2(200, 52) });
+        nextFinding = right.Add(new Button(loop, NextFindingText, "next finding") { Position = new Vector2(212, deleteSelection.Position.Y + 64), Size = new Vector2(200, 52) });
+        lastFinding.Clicked += () => Run(() => StepFinding(next: false));
+        nextFinding.Clicked += () => Run(() => StepFinding(next: true));
 
         // The findings beside the notes; a tap on a mark shows its texts.
         var findingsLayer = Track.sideColumn.Add(new RectNode("findings"));
@@ -277,6 +287,24 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public Toggle fastPlace { get; }
 
     public Button deleteSelection { get; }
+
+    public Button lastFinding { get; }
+
+    public Button nextFinding { get; }
+
+    /// <summary>To the next or the previous finding; with none, a popup says so.</summary>
+    public async Task StepFinding(bool next)
+    {
+        if (Operations.Chart == null) return;
+        var view = CheckResults.Current;
+        if (!view.Show || view.Results.Count == 0)
+        {
+            await Popup.Open(NoFindingsTitle, NoFindingsText, [NoFindingsButton]);
+            return;
+        }
+        if (next) Findings.Next();
+        else Findings.Last();
+    }
 
     public static TouchScreen Build(DisplayLoop loop, EditorServices services)
     {
