@@ -11,6 +11,7 @@ using Circlet.Editor.Desktop.Grid;
 using EditSettingsPanel = Circlet.Editor.Touch.Edit.EditSettingsPanel;
 using Circlet.Editor.Desktop.Simai;
 using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
@@ -120,6 +121,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring = new TapEditArea(loop, ringHome, Operations, Track, ProgressPanel, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying);
         Ring.baseTransform.Scale = new Vector2(RingSide / (2 * RingGeometry.OuterLimit));
         Ring.PanelsOpen = () => ChartList?.Opened == true;
+        Wave = new WaveTrack(Track.waveArea, services.Settings);
+        Track.Grid.FrameTracks.Add(Wave);
         Notes = new TapPreviewTrack(Operations, Track, Ring, services.Settings);
         Track.Grid.FrameTracks.Add(Notes);
         Track.PlacementBusy = () => Ring.Busy;
@@ -197,8 +200,20 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.export.Clicked += () => Run(Files.ExportZip);
         Bar.chartList.Clicked += () => TogglePanel(ChartList.Opened, ChartList.Open);
         Bar.about.Clicked += () => TogglePanel(false, AboutPanel.Open);
-        // The touch settings panel is not built yet.
-        Bar.settings.Interactable = false;
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
+        {
+            ApplyVolumes = Audio.ApplyVolumes,
+            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+            ClearCheckResults = () => CheckResults.Init(false, null),
+            ApplyPreviewLook = s => Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity),
+            ReloadSkin = () =>
+            {
+                Preview.Skins.ReloadSkin();
+                UpdateChart();
+            },
+            TrackOrderChanged = _ => { },
+        }, Popup, () => Preview.Skins.SkinsFolder);
+        Bar.settings.Clicked += () => TogglePanel(false, SettingsPanel.Open);
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
         loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
@@ -267,6 +282,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public SimaiEditPanel SimaiPanel { get; }
 
     public AboutPanel AboutPanel { get; }
+
+    public SettingsPanel SettingsPanel { get; }
+
+    /// <summary>The music's waveform behind the note columns.</summary>
+    public WaveTrack Wave { get; }
 
     public Label EmptyHint { get; }
 
@@ -363,7 +383,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
     }
 
-    public void ShowMusic(AudioClip music) { }
+    public void ShowMusic(AudioClip music) => Wave.SetClip(music);
 
     private void CloseSong()
     {
@@ -373,6 +393,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
+        Wave.SetClip(null);
     }
 
     public void UpdateChart()
