@@ -11,6 +11,7 @@ using Circlet.Editor.Desktop.Grid;
 using EditSettingsPanel = Circlet.Editor.Touch.Edit.EditSettingsPanel;
 using Circlet.Editor.Desktop.Simai;
 using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
@@ -56,6 +57,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public const string DeleteSelectionText = "删除选中";
     public const string CheckTitle = "无理检测";
     public const string EmptyText = "点“谱面库”打开或新建谱面";
+    public const string NextFindingText = "下一处无理";
+    public const string LastFindingText = "上一处无理";
+    public const string NoFindingsTitle = "提示";
+    public const string NoFindingsText = "恭喜你，还没有无理";
+    public const string NoFindingsButton = "好";
 
     private readonly DisplayLoop _loop;
     private readonly EditorServices _services;
@@ -116,6 +122,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring = new TapEditArea(loop, ringHome, Operations, Track, ProgressPanel, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying);
         Ring.baseTransform.Scale = new Vector2(RingSide / (2 * RingGeometry.OuterLimit));
         Ring.PanelsOpen = () => ChartList?.Opened == true;
+        Wave = new WaveTrack(Track.waveArea, services.Settings);
+        Track.Grid.FrameTracks.Add(Wave);
         Notes = new TapPreviewTrack(Operations, Track, Ring, services.Settings);
         Track.Grid.FrameTracks.Add(Notes);
         TouchArea = new TouchEditArea(ringHome, Operations, Ring, Track, ProgressPanel, () => Progress.Time, () => ProgressPanel.IsPlaying);
@@ -165,6 +173,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
             if (Modal.AllowEdit && !Ring.Busy) Track.Select.Delete();
         };
 
+        lastFinding = right.Add(new Button(loop, LastFindingText, "last finding") { Position = new Vector2(0, deleteSelection.Position.Y + 64), Size = new Vector2(200, 52) });
+        nextFinding = right.Add(new Button(loop, NextFindingText, "next finding") { Position = new Vector2(212, deleteSelection.Position.Y + 64), Size = new Vector2(200, 52) });
+        lastFinding.Clicked += () => Run(() => StepFinding(next: false));
+        nextFinding.Clicked += () => Run(() => StepFinding(next: true));
+
         // The findings beside the notes; a tap on a mark shows its texts.
         var findingsLayer = Track.sideColumn.Add(new RectNode("findings"));
         findingsLayer.Stretch();
@@ -202,8 +215,20 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.export.Clicked += () => Run(Files.ExportZip);
         Bar.chartList.Clicked += () => TogglePanel(ChartList.Opened, ChartList.Open);
         Bar.about.Clicked += () => TogglePanel(false, AboutPanel.Open);
-        // The touch settings panel is not built yet.
-        Bar.settings.Interactable = false;
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
+        {
+            ApplyVolumes = Audio.ApplyVolumes,
+            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+            ClearCheckResults = () => CheckResults.Init(false, null),
+            ApplyPreviewLook = s => Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity),
+            ReloadSkin = () =>
+            {
+                Preview.Skins.ReloadSkin();
+                UpdateChart();
+            },
+            TrackOrderChanged = _ => { },
+        }, Popup, () => Preview.Skins.SkinsFolder);
+        Bar.settings.Clicked += () => TogglePanel(false, SettingsPanel.Open);
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
         loop.Targets.AddRing(new TouchAreaRingTarget(TouchArea));
@@ -279,6 +304,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public AboutPanel AboutPanel { get; }
 
+    public SettingsPanel SettingsPanel { get; }
+
+    /// <summary>The music's waveform behind the note columns.</summary>
+    public WaveTrack Wave { get; }
+
     public Label EmptyHint { get; }
 
     public RectNode editButtons { get; }
@@ -298,6 +328,24 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public Toggle fastPlace { get; }
 
     public Button deleteSelection { get; }
+
+    public Button lastFinding { get; }
+
+    public Button nextFinding { get; }
+
+    /// <summary>To the next or the previous finding; with none, a popup says so.</summary>
+    public async Task StepFinding(bool next)
+    {
+        if (Operations.Chart == null) return;
+        var view = CheckResults.Current;
+        if (!view.Show || view.Results.Count == 0)
+        {
+            await Popup.Open(NoFindingsTitle, NoFindingsText, [NoFindingsButton]);
+            return;
+        }
+        if (next) Findings.Next();
+        else Findings.Last();
+    }
 
     public static TouchScreen Build(DisplayLoop loop, EditorServices services)
     {
@@ -359,7 +407,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
     }
 
-    public void ShowMusic(AudioClip music) { }
+    public void ShowMusic(AudioClip music) => Wave.SetClip(music);
 
     private void CloseSong()
     {
@@ -371,6 +419,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
+        Wave.SetClip(null);
     }
 
     public void UpdateChart()
