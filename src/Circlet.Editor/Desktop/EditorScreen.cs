@@ -652,6 +652,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Audio.StopMusic();
         Wave.SetClip(null);
         TempoPanel.Forget();
+        Notes.Slides.Abort();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>

@@ -173,6 +173,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>A slide is being placed or one of its bodies edited.</summary>
     public bool PlacingSlide => Slides.PlacingSlide || Slides.EditSlide;
 
+    private Difficulty _slideDifficulty;
+
     /// <summary>The note track last hovered (1..8).</summary>
     private int _currentTrack;
 
@@ -397,6 +399,12 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>Draws the notes of the difficulty being edited for playback time <paramref name="now"/>.</summary>
     public void UpdateNoteTrack(double now)
     {
+        // A slide under way belongs to the difficulty it was started on.
+        if (_operations.CurrentDifficulty != _slideDifficulty)
+        {
+            Slides.Abort();
+            _slideDifficulty = _operations.CurrentDifficulty;
+        }
         SlideLayer.ClearSlide();
         _shown.Begin();
         var notes = _operations.CurrentNotes;

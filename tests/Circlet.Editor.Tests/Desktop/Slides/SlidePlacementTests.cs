@@ -316,4 +316,19 @@ public sealed class SlidePlacementTests : IDisposable
         f.Loop.Tick();
         Assert.Equal(37.5f, Gap(), 2);
     }
+
+    [Fact]
+    public void Another_difficulty_drops_the_slide_under_way()
+    {
+        _s.PlaceTiming(1, 0, 5, 3);
+        Assert.True(_s.Panel.IsOpened);
+        _s.F.Screen.Operations.CurrentDifficulty = Difficulty.Expert;
+        _s.F.Loop.Tick();
+        Assert.False(_s.Panel.IsOpened);
+        Assert.False(_s.Track.Placing);
+        _s.F.Screen.Operations.CurrentDifficulty = Difficulty.Master;
+        _s.F.Loop.Tick();
+        Assert.Empty(_s.Notes.slides);
+        Assert.True(_s.F.Screen.Operations.AllowUndo);
+    }
 }
