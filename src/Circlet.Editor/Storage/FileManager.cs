@@ -213,7 +213,14 @@ public sealed class FileManager(
         }
         else
         {
-            operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
+            var read = ReadMaidata(Path.Combine(FilePath, MaidataName), out var problem);
+            if (problem != null)
+            {
+                CloseChart();
+                await popup.Open(Error, $"{ChartLoadFailed}：{ChartProblemTexts.Describe(MaidataName, problem)}", [Close]);
+                return;
+            }
+            operations.Chart = read ?? Functions.Clone(DefaultChart);
             SaveChart();
         }
 
@@ -260,6 +267,12 @@ public sealed class FileManager(
         {
             chart = ChartFile.Load(ChartPath);
         }
+        catch (InvalidChartException e)
+        {
+            CloseChart();
+            await popup.Open(Error, $"{ChartLoadFailed}：{ChartProblemTexts.Describe(ChartFile.FileName, e.Problem)}", [Close]);
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             CloseChart();
@@ -290,6 +303,11 @@ public sealed class FileManager(
             if (!ChartImporter.ImportChart(File.ReadAllText(file, Encoding.UTF8), out chart) || chart.notes.Count == 0)
             {
                 await popup.Open(Error, ParseFailed, [Confirm]);
+                return;
+            }
+            if (ChartValidator.Find(chart) is { } problem)
+            {
+                await popup.Open(Error, $"{ParseFailed}：{ChartProblemTexts.Describe(Path.GetFileName(file), problem)}", [Confirm]);
                 return;
             }
         }
@@ -509,9 +527,13 @@ public sealed class FileManager(
         background.LoadBackground(CoverPath());
     }
 
-    /// <summary>The chart of a simai file, or null when there is none or it reads no difficulty.</summary>
-    private static ChartData? ReadMaidata(string path)
+    /// <summary>
+    /// The chart of a simai file, or null when there is none or it reads no difficulty; a chart
+    /// with a value the program cannot work with gives its fault in <paramref name="problem"/>.
+    /// </summary>
+    private static ChartData? ReadMaidata(string path, out ChartProblem? problem)
     {
+        problem = null;
         if (!File.Exists(path)) return null;
         string text;
         try
@@ -522,7 +544,9 @@ public sealed class FileManager(
         {
             return null;
         }
-        return ChartImporter.ImportChart(text, out var chart) && chart.notes.Count > 0 ? chart : null;
+        if (!ChartImporter.ImportChart(text, out var chart) || chart.notes.Count == 0) return null;
+        problem = ChartValidator.Find(chart);
+        return problem == null ? chart : null;
     }
 
     /// <summary>The steps every open ends with: first difficulty, empty history, repairs, the preview.</summary>

@@ -27,6 +27,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
 
     private const double SameTolerance = 1e-6;
 
+    /// <summary>The most lines one walk of the grid looks at, up or down (a few screens of the finest division).</summary>
+    public const int MaxLines = 4096;
+
     private readonly DisplayLoop _loop;
     private readonly BeatLineSources _sources;
     private readonly FrameVisuals<BeatLine> _beatLines;
@@ -157,7 +160,8 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         _beatLines.Begin();
 
         // Upward: lines below zero time or the grid's bottom are skipped, the first one above its top ends the walk.
-        for (var i = i0; ; i++)
+        // Each walk stops after MaxLines lines whatever the tempo and zoom, so no value can make it run on.
+        for (var i = i0; i < i0 + MaxLines; i++)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
@@ -167,7 +171,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
             Draw(time, y, meter);
         }
         // Downward: the first line below zero time or the bottom ends the walk; lines above the top are skipped.
-        for (var i = i0 - 1; ; i--)
+        for (var i = i0 - 1; i >= i0 - MaxLines; i--)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
