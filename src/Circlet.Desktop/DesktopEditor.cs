@@ -46,7 +46,8 @@ public sealed class DesktopEditor
         {
             Settings = settings,
             FileDialog = DesktopFileDialog.Create(loop, scripted),
-            Window = new RaylibPreviewWindow(),
+            Window = new RaylibPreviewWindow(settings.CurrentSettings.beautifyWindow),
+            WindowFrame = settings.CurrentSettings.beautifyWindow ? new RaylibWindowFrame() : null,
             Debug = new ConsoleDebugOutput(),
             VideoPlayer = new FfmpegVideoPlayer(),
             Recorder = recorder,

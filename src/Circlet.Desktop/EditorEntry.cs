@@ -82,8 +82,10 @@ public static class EditorEntry
         if (startup != null) builtIns.ContinueWith(_ => startup.Mark("built-in pictures and sounds made"), TaskScheduler.Default);
 
         DesktopEditor? editor = null;
+        var settings = SettingsManager.OpenDefault();
         var options = new WindowOptions
         {
+            Undecorated = settings.CurrentSettings.beautifyWindow,
             AfterFrame = _ => editor?.AfterFrame(),
             Font = font,
             Script = script,
@@ -93,7 +95,7 @@ public static class EditorEntry
         };
         try
         {
-            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, SettingsManager.OpenDefault(), music, script != null, builtIns: builtIns));
+            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, settings, music, script != null, builtIns: builtIns));
         }
         catch (ScriptTargetException e)
         {

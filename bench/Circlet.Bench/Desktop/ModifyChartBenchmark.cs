@@ -7,10 +7,11 @@ using Circlet.Core.Utils;
 namespace Circlet.Bench.Desktop;
 
 /// <summary>
-/// The cost of one accepted edit: the deep copy through the JSON form, the edit itself, writing
-/// "chart.json" whole through the project file (temporary file, flush to disk, replace) and the
-/// rebuild hook (a no-op here, since the preview is not what is measured). The copy and the save
-/// are also timed apart, so that the share of each shows.
+/// The cost of one accepted edit. <c>modify_10k_ms</c> and <c>modify_50k_ms</c> are what the user
+/// waits for in the editor screen (no window) on generated charts: one edit, one undo and one redo
+/// with their saves and the preview's rebuild (the mean of the three). The other figures are the
+/// open chart alone, with a no-op rebuild: the copy, the edit and writing "chart.json"
+/// (<c>_store_ms</c>), and the copy and the save timed apart, so that the share of each shows.
 /// </summary>
 public sealed class ModifyChartBenchmark : IBenchmark
 {
@@ -37,8 +38,10 @@ public sealed class ModifyChartBenchmark : IBenchmark
             }
             else Console.Error.WriteLine("modify: no corpus chart could be read; modify_corpus_ms skipped");
             var large = TenThousandNotes();
-            report.Figure("modify_10k_ms", Time(large, folder.FullName, runs));
+            report.Figure("modify_10k_store_ms", Time(large, folder.FullName, runs));
             Parts(report, "modify_10k", large, folder.FullName, runs);
+            foreach (var (notes, size) in new[] { (10_000, "10k"), (50_000, "50k") })
+                InEditor(report, $"modify_{size}", notes, quick ? 15 : 60);
         }
         finally
         {
@@ -65,6 +68,38 @@ public sealed class ModifyChartBenchmark : IBenchmark
                 return true;
             });
         }, runs);
+    }
+
+    private static void InEditor(Report report, string prefix, int notes, int rounds)
+    {
+        using var editor = EditorHarness.Open(GeneratedCharts.Dense(notes), 20 * 60);
+        var operations = editor.Screen.Operations;
+        var flip = false;
+        var times = new List<double>();
+        var watch = new System.Diagnostics.Stopwatch();
+        double Timed(Action action)
+        {
+            watch.Restart();
+            action();
+            var ms = watch.Elapsed.TotalMilliseconds;
+            editor.Frame();
+            return ms;
+        }
+        for (var round = 0; round < rounds + 5; round++)
+        {
+            flip = !flip;
+            var edit = Timed(() => operations.ModifyCurrentNotes(n =>
+            {
+                n.taps[n.taps.Count / 2].isBreak = flip;
+                return true;
+            }));
+            var undo = Timed(() => operations.Undo());
+            var redo = Timed(() => operations.Redo());
+            if (round >= 5) times.AddRange([edit, undo, redo]);
+        }
+        times.Sort();
+        report.Figure(prefix + "_ms", times.Average());
+        report.Figure(prefix + "_p95_ms", times[(int)(times.Count * 0.95)]);
     }
 
     private static void Parts(Report report, string prefix, ChartData chart, string folder, int runs)

@@ -3,6 +3,10 @@ namespace Circlet.Core.Chart;
 /// <summary>A song's chart: its title, composer, offset and up to one <see cref="NotesData"/> per difficulty.</summary>
 public sealed class ChartData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     /// <summary>The title (simai "title").</summary>
     public string songName = "";
     /// <summary>The artist (simai "artist").</summary>

@@ -6,6 +6,10 @@ namespace Circlet.Core.Chart;
 /// </summary>
 public sealed class HeaderEntry
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     /// <summary>The key between "&amp;" and "=".</summary>
     public string key = "";
     /// <summary>The rest of the line, without its line end.</summary>

@@ -3,6 +3,10 @@ namespace Circlet.Core.Chart;
 /// <summary>One difficulty of a song: its notes of every kind, tempo, meter and marks.</summary>
 public sealed class NotesData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     public Difficulty difficulty;
     /// <summary>The level text, free form such as 13+ (simai "lv_N").</summary>
     public string level = "";

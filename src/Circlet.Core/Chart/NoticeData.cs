@@ -3,6 +3,10 @@ namespace Circlet.Core.Chart;
 /// <summary>A text mark on the timeline; not written to simai text.</summary>
 public sealed class NoticeData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     /// <summary>The text a newly placed mark gets.</summary>
     public const string DefaultText = "这是一个标记~";
 

@@ -6,6 +6,10 @@ namespace Circlet.Core.Chart;
 /// <summary>One segment of a slide path: its shape and the button where it ends.</summary>
 public sealed class SlideFragmentData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     /// <summary>The shape: "-", "&lt;", "&gt;", "v", "p", "q", "pp", "qq", "s", "z" or "V".</summary>
     public string type = "";
 

@@ -6,6 +6,10 @@ namespace Circlet.Core.Chart;
 /// <summary>One star of a slide and its path.</summary>
 public sealed class SlidePartData
 {
+    /// <summary>Members of a newer project file that this version does not know: kept as read and written back.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? UnknownMembers { get; set; }
+
     /// <summary>The wait of one beat that the notation assumes when none is written.</summary>
     public static readonly TimeData DefaultPrepareTime = new(4, 1);
 

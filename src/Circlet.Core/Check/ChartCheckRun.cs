@@ -29,7 +29,7 @@ internal sealed class ChartCheckRun
     private readonly List<PartEntry> _parts = [];
 
     /// <summary>Passage points per button 1..8 (index 0 unused), in the order they were made.</summary>
-    private readonly List<float>[] _passages = Enumerable.Range(0, 9).Select(_ => new List<float>()).ToArray();
+    private readonly List<Passage>[] _passages = Enumerable.Range(0, 9).Select(_ => new List<Passage>()).ToArray();
 
     public ChartCheckRun(NotesData chart, float maxHitRange, float severeHitRange, CancellationToken token)
     {
@@ -265,17 +265,23 @@ internal sealed class ChartCheckRun
             if (p.Part.isWifi)
             {
                 var at = s + FanPassage * (e - s);
-                for (var step = 3; step <= 5; step++) AddPassage(AddTrack(button, step), at);
+                // A fan arrives on all three buttons opposite its start.
+                for (var step = 3; step <= 5; step++) AddPassage(AddTrack(button, step), new Passage(at, k, true));
                 continue;
             }
             var length = 0f;
-            foreach (var fragment in p.Part.fragments)
+            var fragments = p.Part.fragments;
+            for (var f = 0; f < fragments.Count; f++)
             {
+                var fragment = fragments[f];
                 var path = fragment.Path ?? throw new InvalidOperationException("a slide fragment has no resolved path");
-                foreach (var entry in path.enterAreaData)
+                for (var x = 0; x < path.enterAreaData.Count; x++)
                 {
+                    var entry = path.enterAreaData[x];
                     var r = (length + fragment.Length * entry.timeRate) / p.Part.Length;
-                    AddPassage(AddTrack(button, entry.area - 1), s + Math.Clamp(r, 0f, 1f) * (e - s));
+                    var passed = AddTrack(button, entry.area - 1);
+                    var arrival = f == fragments.Count - 1 && x == path.enterAreaData.Count - 1 && passed == fragment.endButton;
+                    AddPassage(passed, new Passage(s + Math.Clamp(r, 0f, 1f) * (e - s), k, arrival));
                 }
                 length += fragment.Length;
                 button = fragment.endButton;
@@ -291,19 +297,25 @@ internal sealed class ChartCheckRun
         }
     }
 
-    private void AddPassage(int button, float seconds) => _passages[button].Add(seconds);
+    private void AddPassage(int button, Passage passage) => _passages[button].Add(passage);
 
     /// <summary>The button <paramref name="k"/> steps further along the ring in increasing number order.</summary>
     internal static int AddTrack(int button, int k) => (((button + k - 1) % 8) + 8) % 8 + 1;
 
     /// <summary>
     /// Phase 4. A button note struck on a button shortly after a star passed over it: code 5 (6 for an
-    /// EX note) within the severe range, else code 4 within the wider range.
+    /// EX note) within the severe range, else code 4 within the wider range. A star has not passed a
+    /// button it sets off from or arrives at: the points of a slide that starts moving from the note's
+    /// button at the note's moment (the note is absorbed by it, or is its own head) do not count for
+    /// the note, nor does a part's arrival on its end button for a note there at that moment. "At that
+    /// moment" allows 1/400 bar, the grain of lengths written in seconds or in tempo form.
     /// </summary>
     private void TailCollisions()
     {
         var points = new TailWindow[9];
         for (var b = 1; b <= 8; b++) points[b] = new TailWindow(_passages[b]);
+        var firstPart = new Dictionary<int, int>();
+        for (var k = _parts.Count - 1; k >= 0; k--) firstPart[_parts[k].Owner] = k;
         var bpm = _chart.bpmList;
         for (var i = 0; i < _notes.Count; i++)
         {
@@ -311,11 +323,26 @@ internal sealed class ChartCheckRun
             var note = _notes[i];
             if (note is SlideData { hindHead: true } || note.button is < 1 or > 8) continue;
             var t = bpm.GetTime(note.hitTime.Normalize());
-            var (severe, possible) = points[note.button].Find(t, _maxHitRange, _severeHitRange);
+            var at = note.hitTime.Bars;
+            bool SetAside(Passage point)
+            {
+                var p = _parts[point.Part];
+                if (point.Arrival && Near(p.End.Bars, at)) return true;
+                if (p.Slide.button != note.button) return false;
+                for (var k = firstPart[p.Owner]; k < _parts.Count && _parts[k].Owner == p.Owner; k++)
+                    if (Near(_parts[k].Start.Bars, at)) return true;
+                return false;
+            }
+            var (severe, possible) = points[note.button].Find(t, _maxHitRange, _severeHitRange, SetAside);
             if (severe) Add(note.hitTime, note.isEx ? CheckFindings.GuardedTailCollision : CheckFindings.LikelyTailCollision);
             else if (possible && !note.isEx) Add(note.hitTime, CheckFindings.PossibleTailCollision);
         }
+
+        static bool Near(double a, double b) => Math.Abs(a - b) <= MomentTolerance;
     }
+
+    /// <summary>Two musical times this close (in bars) are one moment for the tail rule: 1/400 bar, with room for rounding.</summary>
+    private const double MomentTolerance = 1.0 / 400 + 1e-9;
 
     /// <summary>One slide part with its owner and moving interval (musical times and their ranks).</summary>
     private readonly record struct PartEntry(SlidePartData Part, SlideData Slide, int Owner, TimeData Start, TimeData End)

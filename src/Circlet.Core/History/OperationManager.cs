@@ -160,15 +160,21 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     }
 
     /// <summary>
-    /// Removes, silently and in place, every slide one of whose fragments has no path in the slide
-    /// path table. Fan parts have no fragments and are never looked up.
+    /// Removes, in place, every slide one of whose fragments has no path in the slide path table, and
+    /// answers which were removed (difficulty by difficulty, in list order) so that the user can be
+    /// told before the chart is saved without them. Fan parts have no fragments and are never looked up.
     /// </summary>
-    public void FixOnOpen()
+    public IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> FixOnOpen()
     {
-        if (Chart == null) return;
+        var removed = new List<(Difficulty, SlideData)>();
+        if (Chart == null) return removed;
         foreach (var notes in Chart.notes)
-            for (var i = notes.slides.Count - 1; i >= 0; i--)
-                if (!HasAllPaths(notes.slides[i])) notes.slides.RemoveAt(i);
+        {
+            var gone = notes.slides.Where(s => !HasAllPaths(s)).ToHashSet();
+            removed.AddRange(notes.slides.Where(gone.Contains).Select(s => (notes.difficulty, s)));
+            notes.slides.RemoveAll(gone.Contains);
+        }
+        return removed;
     }
 
     private bool HasAllPaths(SlideData slide)

@@ -27,16 +27,14 @@ public static class KeyframeLists
         _ => throw new ArgumentOutOfRangeException(nameof(entry), entry, "not a keyframe"),
     };
 
-    public static void SetTime(object entry, TimeData time)
+    /// <summary>A new entry like <paramref name="entry"/> at <paramref name="time"/> (keyframes never change, so a move makes a new one).</summary>
+    public static object WithTime(object entry, TimeData time) => entry switch
     {
-        switch (entry)
-        {
-            case BpmKeyframe k: k.time = time; break;
-            case TimeSignatureKeyframe k: k.time = time; break;
-            case NoticeData n: n.time = time; break;
-            default: throw new ArgumentOutOfRangeException(nameof(entry), entry, "not a keyframe");
-        }
-    }
+        BpmKeyframe k => new BpmKeyframe(time, k.bpm),
+        TimeSignatureKeyframe k => new TimeSignatureKeyframe(time, k.signature),
+        NoticeData n => new NoticeData { time = time, text = n.text },
+        _ => throw new ArgumentOutOfRangeException(nameof(entry), entry, "not a keyframe"),
+    };
 
     /// <summary>The first index that may be deleted or moved: the first tempo and meter keyframes stay.</summary>
     public static int FirstMovable(KeyframeKind kind) => kind == KeyframeKind.Mark ? 0 : 1;

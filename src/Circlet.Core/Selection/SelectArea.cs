@@ -393,8 +393,7 @@ public sealed class SelectArea
         var placed = new List<object>();
         foreach (var entry in source)
         {
-            var copy = Functions.Clone(entry);
-            KeyframeLists.SetTime(copy, KeyframeLists.TimeOf(copy) + offset);
+            var copy = KeyframeLists.WithTime(entry, KeyframeLists.TimeOf(entry) + offset);
             target.Add(copy);
             placed.Add(copy);
         }
@@ -513,10 +512,16 @@ public sealed class SelectArea
             {
                 var list = KeyframeLists.Of(notes, kind);
                 var first = KeyframeLists.FirstMovable(kind);
-                var moved = _selectedKeyframes[kind].Where(i => i >= first).Select(i => list[i]!).ToList();
-                if (moved.Count == 0) continue;
+                var movedAt = _selectedKeyframes[kind].Where(i => i >= first).ToList();
+                if (movedAt.Count == 0) continue;
                 var staying = _selectedKeyframes[kind].Where(i => i < first).Select(i => list[i]!).ToList();
-                foreach (var entry in moved) KeyframeLists.SetTime(entry, KeyframeLists.TimeOf(entry) + shift);
+                var moved = new List<object>();
+                foreach (var i in movedAt)
+                {
+                    var entry = KeyframeLists.WithTime(list[i]!, KeyframeLists.TimeOf(list[i]!) + shift);
+                    list[i] = entry;
+                    moved.Add(entry);
+                }
                 var indices = KeyframeLists.Settle(list, moved);
                 indices.AddRange(staying.Select(list.IndexOf).Where(i => i >= 0));
                 keyframes[kind] = indices;

@@ -7,7 +7,7 @@ public sealed class SettingsData
     public float speed = 8;
     /// <summary>Approach speed of touch notes.</summary>
     public float touchSpeed = 8;
-    /// <summary>Index 0 master, 1 music, 2..8 the seven hit-sound volume groups.</summary>
+    /// <summary>Index 0 master, 1 music, 2..8 the seven hit-sound volume groups, 9 the metronome.</summary>
     public float[] volumes = DefaultVolumes();
     /// <summary>Beat division of the editing grid.</summary>
     public int beatSplit = 16;
@@ -37,6 +37,8 @@ public sealed class SettingsData
     public float offset;
     /// <summary>Stored only; nothing reads it.</summary>
     public bool adsorptionBeatLine = true;
+    /// <summary>The metronome clicks the beats while playing.</summary>
+    public bool metronome;
 
     private static readonly int[][] TrackOrders =
     [
@@ -45,7 +47,7 @@ public sealed class SettingsData
         [5, 6, 7, 8, 1, 2, 3, 4],
     ];
 
-    public static float[] DefaultVolumes() => [1, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f];
+    public static float[] DefaultVolumes() => [1, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f];
 
     /// <summary>The buttons shown in note-track columns 0..7 (a new array).</summary>
     public int[] GetSort()
@@ -65,10 +67,12 @@ public sealed class SettingsData
         return Array.IndexOf(GetSort(), track + 1);
     }
 
-    /// <summary>Effective volume of group 0 (music) or 1..7 (the hit-sound groups): master × group.</summary>
+    /// <summary>Effective volume of group 0 (music), 1..7 (the hit-sound groups) or 8 (the metronome): master × group.</summary>
     public float GetVolume(int group)
     {
         if (volumes is not { Length: >= 9 }) volumes = DefaultVolumes();
+        // A record from before the metronome keeps its volumes and gets the metronome's default.
+        else if (volumes.Length < DefaultVolumes().Length) volumes = [.. volumes, .. DefaultVolumes()[volumes.Length..]];
         return volumes[0] * volumes[group + 1];
     }
 }

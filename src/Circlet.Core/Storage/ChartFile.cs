@@ -59,6 +59,9 @@ public static class ChartFile
         }
     }
 
+    /// <summary>Deletes the temporary files that interrupted saves left in the song folder <paramref name="folder"/>; answers how many.</summary>
+    public static int RemoveLeftovers(string folder) => AtomicFile.RemoveLeftovers(folder, FileName);
+
     /// <summary>Writes <paramref name="chart"/> to <paramref name="path"/>, replacing the file as a whole.</summary>
     public static void Save(string path, ChartData chart) =>
         AtomicFile.WriteAllBytes(path, AtomicFile.Utf8WithBom.Preamble, ChartJson.SerializeToUtf8(chart));

@@ -67,18 +67,46 @@ public static class ChartPackage
     /// <summary>
     /// Empties <paramref name="folder"/> (making it if missing) and extracts every entry of
     /// <paramref name="archive"/> into it. An archive with an entry that would land outside the
-    /// folder (a "..", a rooted path, a drive letter) is refused before anything is written.
+    /// folder (a "..", a rooted path, a drive letter), or with more entries or larger ones than
+    /// <paramref name="limits"/> allow (<see cref="PackageLimits.Default"/> when null), is refused
+    /// before anything is extracted. Sizes are counted again while extracting, whatever the archive
+    /// declares, and every entry's content must match its CRC-32; a refused archive leaves no folder.
     /// </summary>
-    /// <exception cref="InvalidDataException">the archive is damaged, or one of its entries would land outside the folder</exception>
+    /// <exception cref="InvalidDataException">the archive is damaged, too large, or one of its entries would land outside the folder</exception>
     /// <exception cref="IOException">a file cannot be read or written</exception>
-    public static void Extract(string archive, string folder)
+    public static void Extract(string archive, string folder, PackageLimits? limits = null)
+    {
+        limits ??= PackageLimits.Default;
+        try
+        {
+            ExtractChecked(archive, folder, limits);
+        }
+        catch
+        {
+            // Nothing of a refused or failed archive stays behind.
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    private static void ExtractChecked(string archive, string folder, PackageLimits limits)
     {
         using var zip = ZipFile.OpenRead(archive);
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+        if (zip.Entries.Count > limits.MaxEntries)
+            throw new InvalidDataException($"the archive holds {zip.Entries.Count} entries, more than the {limits.MaxEntries} a chart package may have");
         var targets = zip.Entries.Select(entry => (Entry: entry, Target: TargetOf(entry.FullName, root))).ToList();
+        long declared = 0;
+        foreach (var (entry, _) in targets)
+        {
+            CheckSize(entry.FullName, entry.Length, limits.MaxEntryBytes);
+            declared += entry.Length;
+            CheckTotal(declared, limits.MaxTotalBytes);
+        }
 
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
+        long total = 0;
         foreach (var (entry, target) in targets)
         {
             if (target.EndsWith(Path.DirectorySeparatorChar))
@@ -87,9 +115,46 @@ public static class ChartPackage
                 continue;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            entry.ExtractToFile(target, overwrite: true);
+            total += ExtractEntry(entry, target, limits, total);
         }
     }
+
+    /// <summary>Copies one entry to <paramref name="target"/>, counting its bytes and its CRC-32 as they come; answers its size.</summary>
+    private static long ExtractEntry(ZipArchiveEntry entry, string target, PackageLimits limits, long before)
+    {
+        var crc = new Crc32();
+        long size = 0;
+        var buffer = new byte[81920];
+        using (var from = entry.Open())
+        using (var to = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            int read;
+            while ((read = from.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                size += read;
+                if (size > entry.Length) throw new InvalidDataException($"the archive's entry \"{entry.FullName}\" holds more than the {entry.Length} bytes it declares");
+                CheckSize(entry.FullName, size, limits.MaxEntryBytes);
+                CheckTotal(before + size, limits.MaxTotalBytes);
+                crc.Append(buffer.AsSpan(0, read));
+                to.Write(buffer, 0, read);
+            }
+        }
+        if (size != entry.Length) throw new InvalidDataException($"the archive's entry \"{entry.FullName}\" holds {size} bytes, not the {entry.Length} it declares");
+        if (crc.Value != entry.Crc32) throw new InvalidDataException($"the archive's entry \"{entry.FullName}\" is damaged (its checksum does not match)");
+        return size;
+    }
+
+    private static void CheckSize(string name, long size, long max)
+    {
+        if (size > max) throw new InvalidDataException($"the archive's entry \"{name}\" expands to more than {Size(max)}, more than a chart package's file may be");
+    }
+
+    private static void CheckTotal(long total, long max)
+    {
+        if (total > max) throw new InvalidDataException($"the archive expands to more than {Size(max)}, more than a chart package may hold");
+    }
+
+    private static string Size(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MiB" : $"{bytes} bytes";
 
     /// <summary>
     /// Moves extracted content into a new folder of the chart library: the first folder that

@@ -70,7 +70,7 @@ public sealed class CheckCommand : ICommand
     }
 
     /// <summary>One finding as printed: its time in lowest terms and in seconds.</summary>
-    private readonly record struct Finding(TimeData Time, float Seconds, CheckResult Result);
+    private readonly record struct Finding(TimeData Time, float Seconds, CheckResult Result, string Position);
 
     private sealed record Report(Difficulty Difficulty, bool Clean, int RemovedSlides, IReadOnlyList<Finding> Findings);
 
@@ -81,7 +81,7 @@ public sealed class CheckCommand : ICommand
         build.UpdateChart(notes);
         var clean = ChartWatcher.Check(notes, settings, out var results);
         var findings = results.OrderBy(e => e.Key)
-            .SelectMany(e => e.Value.Select(r => new Finding(e.Key, notes.bpmList.GetTime(e.Key), r)))
+            .SelectMany(e => e.Value.Select(r => new Finding(e.Key, notes.bpmList.GetTime(e.Key), r, Position(e.Key, notes.timeSignatureList))))
             .ToList();
         return new Report(notes.difficulty, clean, removedSlides, findings);
     }
@@ -130,21 +130,18 @@ public sealed class CheckCommand : ICommand
                 : $"{report.Difficulty}: {report.Findings.Count} finding(s){removed}");
             foreach (var f in report.Findings)
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {Position(f.Time),-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}"));
+                    $"  {f.Position,-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}"));
         }
     }
 
-    /// <summary>"bar 3 + 1/4": the bar (counted from 1) and the fraction of a bar into it.</summary>
-    private static string Position(TimeData time)
+    /// <summary>
+    /// "bar 3 + 1/4": the bar as the beat grid numbers it (from 0, by the difficulty's meters) and
+    /// the fraction of a whole note into it.
+    /// </summary>
+    private static string Position(TimeData time, TimeSignatureData meter)
     {
-        var bar = Math.DivRem(time.beat, time.split, out var rest);
-        if (rest < 0)
-        {
-            bar--;
-            rest += time.split;
-        }
-        if (rest == 0) return $"bar {bar + 1}";
-        var part = TimeKey.Of(new TimeData(time.split, rest));
-        return $"bar {bar + 1} + {part.beat}/{part.split}";
+        var bar = meter.GetSelection(time);
+        var rest = TimeKey.Of(time - meter.GetSectionStart(time));
+        return rest.beat == 0 ? $"bar {bar}" : $"bar {bar} + {rest.beat}/{rest.split}";
     }
 }

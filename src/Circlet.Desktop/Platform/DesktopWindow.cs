@@ -23,7 +23,7 @@ public static class DesktopWindow
             ?? throw new FileNotFoundException("no font found: install a CJK font (fonts-wqy-microhei), or name one with --font FILE or CIRCLET_FONT");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(options.Undecorated ? ConfigFlags.ResizableWindow | ConfigFlags.UndecoratedWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot be opened (is there a display?)");
         options.Startup?.Mark("window open");

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Circlet.Desktop.Platform;
 
 /// <summary>The window as the full-screen preview switches it: full screen at the monitor's size, then back.</summary>
-internal sealed class RaylibPreviewWindow : IPreviewWindow
+/// <param name="undecorated">the window has the program's own title bar instead of the system's frame</param>
+internal sealed class RaylibPreviewWindow(bool undecorated = false) : IPreviewWindow
 {
     private int _width, _height;
 
@@ -23,6 +24,9 @@ internal sealed class RaylibPreviewWindow : IPreviewWindow
         if (_width > 0 && _height > 0) Raylib.SetWindowSize(_width, _height);
     }
 
-    // The window keeps the system's own frame, so there is no style of the program's own to restore.
-    public void ReapplyStyle() { }
+    /// <summary>Leaving full screen can give the window the system's frame back: without it again, when it had none.</summary>
+    public void ReapplyStyle()
+    {
+        if (undecorated) Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+    }
 }

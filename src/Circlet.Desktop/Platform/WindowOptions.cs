@@ -14,6 +14,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 900;
     public Vector2 DesignSize { get; init; } = EditorDesignSize;
 
+    /// <summary>Opens the window without the system's frame (the program draws its own title bar).</summary>
+    public bool Undecorated { get; init; }
+
     /// <summary>A font file (<c>FILE[:FACE]</c>) that overrides the located one.</summary>
     public string? Font { get; init; }
 

@@ -17,12 +17,15 @@ using Circlet.Editor.Hotkeys;
 using Circlet.Editor.Desktop.Info;
 using Circlet.Editor.Desktop.Notes;
 using Circlet.Editor.Desktop.Slides;
+using Circlet.Editor.Desktop.Utage;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Desktop.Menus;
 using Circlet.Editor.Desktop.TouchEditing;
+using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Window;
 using Circlet.Editor.Desktop.Stats;
 using Circlet.Editor.Settings;
 using Circlet.Editor.Widgets;
@@ -181,6 +184,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Hotkeys = new HotkeyManager();
         Hotkeys.Register(Key.Space, () => ProgressPanel.ChangeState(true));
+        TransportView.MetronomeToggle.IsOn = Settings.metronome;
+        TransportView.MetronomeToggle.Changed += on =>
+        {
+            if (Settings.metronome == on) return;
+            Settings.metronome = on;
+            services.Settings.Save();
+        };
+        Hotkeys.Register(Key.M, TransportView.MetronomeToggle.Flip);
         Hotkeys.Register(Key.PageUp, () => ProgressPanel.MoveBars(1));
         Hotkeys.Register(Key.PageDown, () => ProgressPanel.MoveBars(-1));
         Hotkeys.Register(Key.Home, () => ProgressPanel.SeekToEdge(end: false));
@@ -240,6 +251,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Touches.Mover = Mover;
         foreach (var column in new IKeyframeColumn[] { Tempo, Meter, Marks }) (column.Select, column.Mover) = (Select, Mover);
         Tracks.Grid.Following = () => Mover.Active;
+        PreviewMarks = new PreviewSelectionMarks(Preview, Select);
         Box = new BoxSelect(Tracks.Grid, Select, services.Settings, () => Progress.Time,
             () => Notes.Placing || Notes.Dragging || Touches.Placing || Mover.Active || ProgressPanel.IsPlaying,
             Tracks.Grid.tracks.Take(8).ToArray(), Touches.track, Tempo.track, Meter.track, Marks.track);
@@ -272,6 +284,38 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+
+        // The Utage tools, over the top of the side columns, each shown only while its setting is on.
+        Utage = new UtagePanel(loop, trackArea, Notes, Hotkeys, Settings.isEnabledUtage);
+        Utage.Root.Anchor = new Vector2(1, 0);
+        Utage.Root.Pivot = new Vector2(1, 0);
+        Utage.Root.Depth = 30;
+        Funny = new FunnyOperationPanel(loop, trackArea, Operations, Select, Popup, Settings.isEnabledFunnyOperation);
+        Funny.group.Anchor = new Vector2(1, 0);
+        Funny.group.Pivot = new Vector2(1, 0);
+        Funny.group.Depth = 30;
+        void PlaceUtage() => Funny.group.Position = new Vector2(0, Utage.Root.Visible ? Utage.Root.Size.Y + 8 : 0);
+        PlaceUtage();
+        AboutPanel.UtageChanged += on =>
+        {
+            Utage.SetActive(on);
+            PlaceUtage();
+        };
+        StatsPanel.FunnyOperationChanged += Funny.SetActive;
+        // The note columns follow the track order setting, now and when it changes.
+        Tracks.SetTrackSort(Settings.GetSort());
+        TrackOrderChanged += _ => Tracks.SetTrackSort(Settings.GetSort());
+        // Finding the tempo and the first beat from the music, from the File menu.
+        BeatTicks = new BeatTicks(Tracks.waveArea, services.Settings);
+        Tracks.Grid.FrameTracks.Add(BeatTicks);
+        TempoPanel = new TempoPanel(loop, Root, Operations, () => Music.Music, () => ProgressPanel.IsPlaying ? Progress.RawTime : null, BeatTicks);
+        TempoPanel.Root.Anchor = new Vector2(1, 0);
+        TempoPanel.Root.Pivot = new Vector2(1, 0);
+        TempoPanel.Root.Position = new Vector2(-Margin, TopBarHeight + 8);
+        Hotkeys.Register(Key.Q, () =>
+        {
+            if (TempoPanel.IsOpen) TempoPanel.Tap();
+        });
         Menus = new EditorMenus(loop, top, new Vector2(16, (TopBarHeight - MenuBar.BarHeight) / 2), Operations, Files, Select, PreviewPanel, Findings,
             Modal, Hotkeys, flow => Run(flow, "menu"), new MenuPanels
             {
@@ -285,8 +329,16 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                     SettingsPanel.Open();
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
+                TempoDetection = TempoPanel.Toggle,
             });
         Tracks.Grid.EditMenu = Menus;
+        // With the program's own window style, the top bar is the window's title bar.
+        if (services.WindowFrame is { } frame && Settings.beautifyWindow)
+        {
+            TitleBar = new CustomTitleBar(loop, top, frame, p => !Menus.Bar.HitTest(p));
+            CheckText.Position = new Vector2(-24 - 3 * CustomTitleBar.ButtonWidth, 0);
+            loop.Register(TitleBar);
+        }
         SongText.Position = new Vector2(Menus.Bar.Position.X + Menus.Bar.Size.X + 16, 0);
         // The song's line gives way to the unsaved mark while it shows.
         var songWidth = SongText.Size.X;
@@ -295,6 +347,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         // What input scripts find by name besides the texts: the grid, the pad's ring, the playback time.
         loop.Targets.AddGrid(new GridScriptTarget(Tracks, sources));
         loop.Targets.AddRing(new TouchPadRingTarget(Touches));
+        loop.Targets.AddRing(new SlidePanelRingTarget(SlidePanel));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
         loop.Register(Background);
@@ -304,6 +357,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
         loop.Register(Box);
+        loop.Register(PreviewMarks);
         loop.Register(Mover);
         loop.Register(Notes);
         loop.Register(SlidePanel);
@@ -313,6 +367,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Register(Menus);
         loop.Register(PreviewPanel);
         loop.Register(Hotkeys);
+        loop.Register(Funny);
         loop.Register(this);
     }
 
@@ -356,6 +411,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The slide bodies over the note columns.</summary>
     public SlideTrack SlideLayer { get; }
 
+    /// <summary>The Utage mode's placement switches.</summary>
+    public UtagePanel Utage { get; }
+
+    /// <summary>The Utage tools' extra operations.</summary>
+    public FunnyOperationPanel Funny { get; }
+
     /// <summary>The touch column and its pad.</summary>
     public TouchTrack Touches { get; }
 
@@ -382,8 +443,17 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The notes selected for the Edit menu's commands, and the clipboard.</summary>
     public SelectArea Select { get; }
 
+    /// <summary>Finding the tempo and the first beat from the music.</summary>
+    public TempoPanel TempoPanel { get; }
+
+    /// <summary>The detected beats over the waveform.</summary>
+    public BeatTicks BeatTicks { get; }
+
     /// <summary>The difficulty's notes per second, findings and marks behind the time slider.</summary>
     public DensityGraph Density { get; }
+
+    /// <summary>Rings round the selected notes in the playback preview.</summary>
+    public PreviewSelectionMarks PreviewMarks { get; }
 
     /// <summary>The rectangle that selects what it covers on the tracks.</summary>
     public BoxSelect Box { get; }
@@ -419,6 +489,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public Button ExitButton { get; }
 
     public PanelNode TopBar { get; }
+
+    /// <summary>The window's own title bar (moving, minimise, maximise, close); null with the system's frame.</summary>
+    public CustomTitleBar? TitleBar { get; }
 
     /// <summary>The simai text of the current difficulty, edited and applied.</summary>
     public SimaiEditPanel SimaiPanel { get; }
@@ -534,6 +607,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
         Wave.SetClip(null);
+        TempoPanel.Forget();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>

@@ -33,6 +33,9 @@ public sealed record EditorServices
     /// <summary>The default skin and hit sounds, being made since the program started; null makes them when the screen is built.</summary>
     public Task<BuiltInAssets>? BuiltIns { get; init; }
 
+    /// <summary>The window on the desktop, for the title bar of the program's own (the <c>beautifyWindow</c> setting); null keeps the system's frame.</summary>
+    public IWindowFrame? WindowFrame { get; init; }
+
     /// <summary>The folder of skin folders; "Skins" in the working folder when null.</summary>
     public string? SkinsFolder { get; init; }
 

@@ -43,10 +43,14 @@ public sealed class PlaybackPreview : IFrameComponent
         Skins = new SkinManager(textures, Pools, defaultPictures, Runtime.ReturnAllNote, () => settings().currentSkin, skinsFolder);
         Skins.LoadSkin(settings().currentSkin);
         InitManager = new InitManager(settings, SlideTypesData.Default);
+        Metronome = new Metronome(Progress, Audio, () => ChartData, settings);
     }
 
     /// <summary>Builds the runtime note list and starts the background check after every rebuild.</summary>
     public InitManager InitManager { get; }
+
+    /// <summary>Clicks the beats while playing, when the setting is on.</summary>
+    public Metronome Metronome { get; }
 
     public Func<SettingsData> Settings { get; }
 
@@ -108,5 +112,6 @@ public sealed class PlaybackPreview : IFrameComponent
         Audio.Update();
         Progress.Update();
         Runtime.Update();
+        Metronome.Update();
     }
 }

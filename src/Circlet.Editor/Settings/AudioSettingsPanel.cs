@@ -6,11 +6,11 @@ using Circlet.Engine.Scene;
 
 namespace Circlet.Editor.Settings;
 
-/// <summary>The volumes: master, music and the seven hit-sound groups, one slider each.</summary>
+/// <summary>The volumes: master, music, the seven hit-sound groups and the metronome, one slider each.</summary>
 public sealed class AudioSettingsPanel : SettingsGroup
 {
     /// <summary>The captions of the entries of <c>volumes</c>, in order.</summary>
-    public static readonly string[] Captions = ["主音量", "音乐", "正解音", "Touch", "Tap", "Break", "EX", "Slide", "烟花"];
+    public static readonly string[] Captions = ["主音量", "音乐", "正解音", "Touch", "Tap", "Break", "EX", "Slide", "烟花", "节拍器"];
 
     private readonly SettingsEffects _effects;
 

@@ -205,11 +205,13 @@ public sealed class FileManager(
         if (FilePath.Length == 0) return;
         Loading?.Invoke();
         ChartPath = ChartFile.PathIn(FilePath);
+        ChartFile.RemoveLeftovers(FilePath);
         LoadFolderBackground(FilePath);
 
         if (File.Exists(ChartPath))
         {
             if (!await LoadProjectFile()) return;
+            await TellSlidesWithoutPath();
         }
         else
         {
@@ -221,6 +223,7 @@ public sealed class FileManager(
                 return;
             }
             operations.Chart = read ?? Functions.Clone(DefaultChart);
+            await TellSlidesWithoutPath();
             SaveChart();
         }
 
@@ -241,11 +244,13 @@ public sealed class FileManager(
         recorder.SetPath(path);
         Loading?.Invoke();
         ChartPath = ChartFile.PathIn(path);
+        ChartFile.RemoveLeftovers(path);
         LoadFolderBackground(path);
 
         if (File.Exists(ChartPath))
         {
             if (!await LoadProjectFile()) return;
+            await TellSlidesWithoutPath();
         }
         else
         {
@@ -281,6 +286,42 @@ public sealed class FileManager(
         }
         operations.Chart = chart;
         return true;
+    }
+
+    /// <summary>The start of the message that names the slides an open removed because their shape has no path, one a line after it.</summary>
+    public const string SlidesWithoutPath = "以下星星的轨迹不存在，已从谱面中移除：";
+
+    /// <summary>At most this many removed slides are named one by one; the message counts the rest.</summary>
+    public const int SlidesWithoutPathListed = 12;
+
+    /// <summary>The slides the last open removed because their shape has no path (empty when it removed none).</summary>
+    public IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> SlidesRemovedOnOpen { get; private set; } = [];
+
+    /// <summary>
+    /// Removes the slides of the opened chart whose shape has no path and, when there were any, tells
+    /// the user which before the chart is saved without them.
+    /// </summary>
+    private async Task TellSlidesWithoutPath()
+    {
+        SlidesRemovedOnOpen = operations.FixOnOpen();
+        if (SlidesRemovedOnOpen.Count == 0) return;
+        operations.ChartAutoFix();
+        await popup.Open(Hint, SlidesWithoutPathMessage(SlidesRemovedOnOpen, operations.Chart!), [Confirm]);
+    }
+
+    /// <summary>"以下星星……：" and a line per slide, "Master 第3小节 1-2[4:1]" (bars numbered as on the grid), the rest counted.</summary>
+    public static string SlidesWithoutPathMessage(IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> removed, ChartData chart)
+    {
+        var sb = new StringBuilder(SlidesWithoutPath);
+        foreach (var (difficulty, slide) in removed.Take(SlidesWithoutPathListed))
+        {
+            var notes = chart.GetChart(difficulty);
+            var bar = notes?.timeSignatureList.GetSelection(slide.hitTime) ?? 0;
+            var command = notes != null && notes.bpmList.keyframes.Count > 0 ? slide.GetCommand(notes.bpmList) : $"{slide.button}";
+            sb.Append('\n').Append(difficulty).Append(" 第").Append(bar).Append("小节 ").Append(command);
+        }
+        if (removed.Count > SlidesWithoutPathListed) sb.Append("\n……共").Append(removed.Count).Append('个');
+        return sb.ToString();
     }
 
     public static readonly FileFilter MaidataFilter = new("maidata文件", "txt");
@@ -320,6 +361,7 @@ public sealed class FileManager(
         try
         {
             operations.Chart = chart;
+            await TellSlidesWithoutPath();
             FinishOpen();
             SaveChart();
         }

@@ -6,7 +6,8 @@ namespace Circlet.Engine.Pools;
 /// Visuals of a pool redrawn every frame and reused in order: <see cref="Begin"/>, then
 /// <see cref="Next"/> for each thing drawn, then <see cref="End"/> parks the ones not used. The
 /// n-th thing drawn keeps the n-th visual from frame to frame while the same things are drawn, so
-/// a pointer press and its release meet the same visual.
+/// a pointer press and its release meet the same visual. A visual taken from the pool goes back
+/// under the pool's placement (parked ones wait under its parking node), so it shows where it is drawn.
 /// </summary>
 public sealed class FrameVisuals<T>(ObjectPool<T> pool) where T : Node
 {
@@ -25,8 +26,15 @@ public sealed class FrameVisuals<T>(ObjectPool<T> pool) where T : Node
     /// <summary>The visual for the next thing drawn: the one it had last frame, or one from the pool.</summary>
     public T Next()
     {
-        if (Count == _inUse.Count) _inUse.Add(Pool.GetObject());
-        return _inUse[Count++];
+        if (Count == _inUse.Count)
+        {
+            var visual = Pool.GetObject();
+            if (visual.Parent != Pool.Parent) visual.SetParent(Pool.Parent);
+            _inUse.Add(visual);
+        }
+        var next = _inUse[Count++];
+        next.Visible = true;
+        return next;
     }
 
     /// <summary>Parks the visuals not drawn since <see cref="Begin"/>.</summary>

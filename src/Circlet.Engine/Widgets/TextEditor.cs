@@ -92,6 +92,12 @@ public abstract class TextEditor : Widget, IFrameComponent
 
     public bool ReadOnly { get; set; }
 
+    /// <summary>
+    /// Enter in a single-line field ends the edit by giving up the focus, so the edit ends once;
+    /// otherwise Enter ends it and the field keeps the focus (and ends it again when the focus leaves).
+    /// </summary>
+    public bool EnterLeavesField { get; set; }
+
     /// <summary>The face; null uses the platform's default font.</summary>
     public IFont? Font { get; set; }
 
@@ -267,6 +273,10 @@ public abstract class TextEditor : Widget, IFrameComponent
                 break;
             case Key.Enter or Key.KeypadEnter when Multiline && !ReadOnly:
                 edited = Buffer.Type("\n");
+                break;
+            case Key.Enter or Key.KeypadEnter when EnterLeavesField && HasFocus:
+                Loop.Pointer.Focus(null);
+                moved = false;
                 break;
             case Key.Enter or Key.KeypadEnter:
                 EditEnded?.Invoke(Text);

@@ -44,6 +44,26 @@ public class ChartJsonTests
     }
 
     [Fact]
+    public void MembersOfANewerProjectFileAreKeptAtSave()
+    {
+        const string json = """
+            {"songName":"S","futureChart":{"a":[1,2]},"notes":[{"difficulty":4,"futureNotes":"x",
+            "bpmList":{"keyframes":[{"time":{"split":4,"beat":0},"bpm":120,"curve":"linear"}]},
+            "taps":[{"hitTime":{"split":4,"beat":1},"button":2,"slideLike":true}],
+            "slides":[{"hitTime":{"split":4,"beat":1},"button":1,"parts":[{"moveTime":{"split":4,"beat":1},"speed":1.5,
+            "fragments":[{"type":"-","endButton":5,"bend":0.25}]}]}],
+            "notices":[{"time":{"split":1,"beat":0},"text":"m","color":"#ff0000"}]}]}
+            """;
+        var chart = ChartJson.Deserialize<ChartData>(json.ReplaceLineEndings(""));
+        var written = ChartJson.Serialize(Functions.Clone(chart));
+        foreach (var member in (string[])["\"futureChart\":{\"a\":[1,2]}", "\"futureNotes\":\"x\"", "\"curve\":\"linear\"", "\"slideLike\":true",
+                     "\"speed\":1.5", "\"bend\":0.25", "\"color\":\"#ff0000\""])
+            Assert.Contains(member, written);
+        // What this version knows is read as before.
+        Assert.Equal(5, chart.notes[0].slides[0].parts[0].fragments[0].endButton);
+    }
+
+    [Fact]
     public void WritesMembersInFieldOrderBaseFirst()
     {
         var notes = new NotesData
@@ -96,7 +116,26 @@ public class ChartJsonTests
         Assert.Empty(read.notes[0].taps);
     }
 
+    [Fact]
+    public void KeyframesKeepDefaultsForMissingMembersAndTakeTheLastOfARepeatedOne()
+    {
+        var read = ChartJson.Deserialize<NotesData>(
+            """{"bpmList":{"keyframes":[{"bpm":150,"x":[1]},{"time":{"split":4,"beat":3},"bpm":90,"bpm":95}]},"timeSignatureList":{"keyframes":[{},{"signature":{"split":8,"beat":6},"time":{"split":1,"beat":2}}]}}""");
+        var tempo = read.bpmList.keyframes;
+        Assert.Equal((TimeData.Zero, 150f), (tempo[0].time, tempo[0].bpm));
+        Assert.Equal((new TimeData(4, 3), 95f), (tempo[1].time, tempo[1].bpm));
+        var meter = read.timeSignatureList.keyframes;
+        Assert.Equal((TimeData.Zero, new TimeData(4, 4)), (meter[0].time, meter[0].signature));
+        Assert.Equal((new TimeData(1, 2), new TimeData(8, 6)), (meter[1].time, meter[1].signature));
+        // A member this version does not know ("x") is kept for a newer one.
+        Assert.Equal("""{"keyframes":[{"time":{"split":1,"beat":0},"bpm":150,"x":[1]},{"time":{"split":4,"beat":3},"bpm":95}]}""", ChartJson.Serialize(read.bpmList));
+    }
+
     [Theory]
+    [InlineData("""{"notes":[{"bpmList":{"keyframes":[{"bpm":"120"}]}}]}""")]
+    [InlineData("""{"notes":[{"bpmList":{"keyframes":[{"bpm":null}]}}]}""")]
+    [InlineData("""{"notes":[{"bpmList":{"keyframes":[120]}}]}""")]
+    [InlineData("""{"notes":[{"timeSignatureList":{"keyframes":[{"signature":4}]}}]}""")]
     [InlineData("")]
     [InlineData("{")]
     [InlineData("null")]

@@ -30,10 +30,14 @@ public class ChartWatcherTests
         { "a hidden head is not", "(150){4}1?-5[4:1]/2/3", "" },
 
         // Absorbed: a tap where and when a star starts moving neither counts nor is counted. Its
-        // star's start passage still lies on it, which the tail rule reports.
-        { "an absorbed tap with one more tap", "(150){4}3-7[4:1],3/5", "[4:1] 5" },
-        { "an absorbed EX tap with one more tap", "(150){4}3-7[4:1],3x/5", "[4:1] 6" },
-        { "an absorbed tap with two more taps", "(150){4}3-7[4:1],3/5/6", "[4:1] 1,5" },
+        // star's start passage lies on it, but the star has not passed the button it sets off from.
+        { "an absorbed tap with one more tap", "(150){4}3-7[4:1],3/5", "" },
+        { "an absorbed EX tap with one more tap", "(150){4}3-7[4:1],3x/5", "" },
+        { "an absorbed tap with two more taps", "(150){4}3-7[4:1],3/5/6", "[4:1] 1" },
+        { "a star that sets off at once from its own head", "(150){4}3-7[0##0.4]", "" },
+        // A wait in tempo form a shade short of the beat (99/400 bar): still the tap's moment.
+        { "a tap where a star sets off 1/400 bar early", "(150){4}3-7[150.15#4:1],3", "" },
+        { "a tap where a star set off 1/100 bar earlier", "(150){4}3-7[160#4:1],3", "[4:1] 5" },
         { "the same taps without the slide", "(150){4},3/5/6", "[4:1] 0" },
 
         // Hands of moving stars: one for a part, two for a fan.
@@ -64,6 +68,8 @@ public class ChartWatcherTests
         { "an EX tap 0.05 s after", "(150){4}1?-5[4:1],,{32},5x", "[32:17] 6" },
         { "an EX tap 0.15 s after", "(150){4}1?-5[4:1],,{32},,,5x", "" },
         { "a tap 0.05 s before the star arrives", "(150){4}1?-5[4:1],{32},,,,,,,5", "" },
+        { "a tap on the end button the moment the star arrives", "(150){4}1?-5[4:1],,5", "" },
+        { "and a fan arriving on its three buttons (its two hands and the taps: code 1 only)", "(150){4}1?w5[4:1],,4/6", "[2:1] 1" },
         { "a star passing a button on its way (3 at 0.667 s)", "(150){4}1?>4[4:1],{32},,,,,,3", "[16:7] 5" },
         { "a fan passes the opposite button", "(150){4}1?w5[4:1],,{32},5", "[32:17] 5" },
         { "and its neighbour 4", "(150){4}1?w5[4:1],,{32},4", "[32:17] 5" },

@@ -30,7 +30,9 @@ internal static class PlainChartWatcher
         touches.AddRange(chart.toucheHolds);
         var absorbed = new bool[notes.Count];
         var parts = new List<(SlidePartData part, TimeData time, int button)>();
-        var passages = new List<(int button, float time)>();
+        // Each passage with the part it belongs to and whether it is the part's arrival on its end button.
+        var passages = new List<(int button, float time, int part, bool arrival)>();
+        var slideOf = new List<SlideData>();
 
         TimeData End(TapData n) => n is HoldData h ? n.hitTime + h.holdTime : n.hitTime;
         TimeData TouchEnd(TouchData t) => t is TouchHoldData h ? t.hitTime + h.holdTime : t.hitTime;
@@ -76,7 +78,11 @@ internal static class PlainChartWatcher
             var n = notes[i];
             if (n is SlideData slide)
             {
-                foreach (var p in slide.parts) parts.Add((p, slide.hitTime, slide.button));
+                foreach (var p in slide.parts)
+                {
+                    parts.Add((p, slide.hitTime, slide.button));
+                    slideOf.Add(slide);
+                }
                 if (slide.hindHead) continue;
             }
             int count = 1, hands = 0;
@@ -113,7 +119,7 @@ internal static class PlainChartWatcher
             var e = chart.bpmList.GetTime(time + p.prepareTime + p.moveTime);
             if (p.isWifi)
             {
-                foreach (var step in new[] { 3, 4, 5 }) passages.Add((AddTrack(b, step), s + 0.85073f * (e - s)));
+                foreach (var step in new[] { 3, 4, 5 }) passages.Add((AddTrack(b, step), s + 0.85073f * (e - s), k, true));
             }
             else
             {
@@ -125,7 +131,9 @@ internal static class PlainChartWatcher
                         foreach (var entry in f.Path.enterAreaData)
                         {
                             var r = (length + f.Length * entry.timeRate) / p.Length;
-                            passages.Add((AddTrack(a, entry.area - 1), s + Math.Clamp(r, 0f, 1f) * (e - s)));
+                            var button = AddTrack(a, entry.area - 1);
+                            var arrival = f == p.fragments[^1] && entry == f.Path.enterAreaData[^1] && button == f.endButton;
+                            passages.Add((button, s + Math.Clamp(r, 0f, 1f) * (e - s), k, arrival));
                         }
                     length += f.Length;
                     a = f.endButton;
@@ -156,9 +164,13 @@ internal static class PlainChartWatcher
             var t = chart.bpmList.GetTime(n.hitTime.Normalize());
             var possible = false;
             var stopped = false;
-            foreach (var (button, p) in passages)
+            foreach (var (button, p, k, arrival) in passages)
             {
                 if (button != n.button) continue;
+                // Not passed: the slide sets off from the note's button at its moment, or the part arrives there then.
+                var slide = slideOf[k];
+                if (slide.button == n.button && slide.parts.Any(q => Near(slide.hitTime + q.prepareTime, n.hitTime))) continue;
+                if (arrival && Near(slide.hitTime + parts[k].part.prepareTime + parts[k].part.moveTime, n.hitTime)) continue;
                 var d = t - p;
                 if (d > maxHitRange) continue;
                 if ((double)t < (double)p - 0.001) continue;
@@ -173,6 +185,8 @@ internal static class PlainChartWatcher
             if (!stopped && possible) Add(n.hitTime, CheckFindings.PossibleTailCollision);
         }
         return results;
+
+        static bool Near(TimeData a, TimeData b) => Math.Abs(a.Bars - b.Bars) <= 1.0 / 400 + 1e-9;
 
         static bool IsSlideCover((SlidePartData part, TimeData time, int button) p, (SlidePartData part, TimeData time, int button) q)
         {

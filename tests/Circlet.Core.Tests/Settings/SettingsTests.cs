@@ -17,10 +17,10 @@ public sealed class SettingsTests : IDisposable
     {
         var s = Start().CurrentSettings;
         Assert.Equal((8f, 8f, 16, 64, 2f, 1), (s.speed, s.touchSpeed, s.beatSplit, s.customizeSplit, s.beatScale, s.trackSortType));
-        Assert.Equal([1f, .5f, .5f, .5f, .5f, .5f, .5f, .5f, .5f], s.volumes);
+        Assert.Equal([1f, .5f, .5f, .5f, .5f, .5f, .5f, .5f, .5f, .5f], s.volumes);
         Assert.Equal(0.5f, s.GetVolume(0));
         Assert.True(s.showWave && s.checkChart && s.showTouchArea && s.adsorptionBeatLine);
-        Assert.False(s.isEnabledUtage || s.isEnabledFunnyOperation || s.beautifyWindow);
+        Assert.False(s.isEnabledUtage || s.isEnabledFunnyOperation || s.beautifyWindow || s.metronome);
         Assert.Equal((0.2f, 0.12f, "", 0.2f, 0f), (s.maxHitRange, s.severeHitRange, s.currentSkin, s.backgroundIntensity, s.offset));
     }
 
@@ -46,7 +46,7 @@ public sealed class SettingsTests : IDisposable
         var store = new JsonFilePreferenceStore(StorePath);
         new SettingsManager(store).Save();
         Assert.Equal(
-            """{"speed":8,"touchSpeed":8,"volumes":[1,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5],"beatSplit":16,"customizeSplit":64,"beatScale":2,"trackSortType":1,"isEnabledUtage":false,"isEnabledFunnyOperation":false,"showWave":true,"checkChart":true,"beautifyWindow":false,"showTouchArea":true,"maxHitRange":0.2,"severeHitRange":0.12,"currentSkin":"","backgroundIntensity":0.2,"offset":0,"adsorptionBeatLine":true}""",
+            """{"speed":8,"touchSpeed":8,"volumes":[1,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5],"beatSplit":16,"customizeSplit":64,"beatScale":2,"trackSortType":1,"isEnabledUtage":false,"isEnabledFunnyOperation":false,"showWave":true,"checkChart":true,"beautifyWindow":false,"showTouchArea":true,"maxHitRange":0.2,"severeHitRange":0.12,"currentSkin":"","backgroundIntensity":0.2,"offset":0,"adsorptionBeatLine":true,"metronome":false}""",
             store.GetString(SettingsManager.Key));
     }
 
@@ -59,7 +59,18 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(7.5f, s.speed);
         Assert.True(s.showTouchArea);
         Assert.Equal(0.5f, s.GetVolume(4));
-        Assert.Equal(9, s.volumes.Length);
+        Assert.Equal(10, s.volumes.Length);
+    }
+
+    [Fact]
+    public void A_record_from_before_the_metronome_keeps_its_volumes_and_gets_the_metronomes_default()
+    {
+        var store = new JsonFilePreferenceStore(StorePath);
+        store.SetString(SettingsManager.Key, """{"volumes":[0.8,0.1,0.2,0.3,0.4,0.5,0.6,0.7,0.9]}""");
+        var s = new SettingsManager(store).CurrentSettings;
+        Assert.Equal(0.8f * 0.9f, s.GetVolume(7), 5);
+        Assert.Equal(0.8f * 0.5f, s.GetVolume(8), 5);
+        Assert.Equal([0.8f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.9f, 0.5f], s.volumes);
     }
 
     [Fact]

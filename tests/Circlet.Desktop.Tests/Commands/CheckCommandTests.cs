@@ -94,7 +94,7 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Equal(
         [
             "Basic: 1 finding(s)",
-            "  bar 1 + 1/4          0.480 s  Bad      0  已确认的外键多押无理",
+            "  bar 0 + 1/4          0.480 s  Bad      0  已确认的外键多押无理",
         ], stdout.TrimEnd().Split(Environment.NewLine).Take(2));
     }
 
@@ -104,7 +104,27 @@ public sealed class CheckCommandTests : IDisposable
         var input = Maidata("&inote_5=(150){8},,,,,,,,,,,1/3/5,E\n");
         var (code, stdout, _) = Run(input);
         Assert.Equal(1, code);
-        Assert.Equal(["Master: 1 finding(s)", "  bar 2 + 3/8          2.200 s  Bad      0  已确认的外键多押无理"], stdout.TrimEnd().Split(Environment.NewLine));
+        // Bars are counted from 0, as the beat grid labels them.
+        Assert.Equal(["Master: 1 finding(s)", "  bar 1 + 3/8          2.200 s  Bad      0  已确认的外键多押无理"], stdout.TrimEnd().Split(Environment.NewLine));
+    }
+
+    [Fact]
+    public void Bars_follow_the_meter_as_on_the_grid()
+    {
+        // 3/4 from the start: a whole note in is bar 1 and a quarter.
+        var chart = new ChartData
+        {
+            notes = [new NotesData
+            {
+                difficulty = Difficulty.Master,
+                bpmList = new BpmData { keyframes = [new BpmKeyframe((4, 0), 120)] },
+                timeSignatureList = new TimeSignatureData { keyframes = [new TimeSignatureKeyframe(TimeData.Zero, new TimeData(4, 3))] },
+                taps = [new() { hitTime = new TimeData(1, 1), button = 1 }, new() { hitTime = new TimeData(1, 1), button = 2 }, new() { hitTime = new TimeData(1, 1), button = 3 }],
+            }],
+        };
+        ChartFile.Save(Path.Combine(_folder, "chart.json"), chart);
+        var (_, stdout, _) = Run(_folder);
+        Assert.Equal("  bar 1 + 1/4          2.000 s  Bad      0  已确认的外键多押无理", stdout.TrimEnd().Split(Environment.NewLine)[1]);
     }
 
     [Fact]

@@ -7,9 +7,9 @@ public sealed class DefaultHitSoundsTests
     private static readonly IReadOnlyList<Sound> Table = DefaultHitSounds.CreateTable();
 
     [Fact]
-    public void The_table_has_the_ten_sound_numbers_each_short_clean_and_loud_enough()
+    public void The_table_has_the_ten_hit_sounds_and_the_two_metronome_clicks_each_short_clean_and_loud_enough()
     {
-        Assert.Equal(10, Table.Count);
+        Assert.Equal(12, Table.Count);
         Assert.All(Table, sound =>
         {
             var s = sound.Clip.Samples;

@@ -1,6 +1,7 @@
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 using Circlet.Editor.Preview;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Skin;
 using Circlet.Editor.Tests.Support;
 using Circlet.Engine.Loop;
@@ -30,8 +31,8 @@ internal sealed class PreviewFixture
         Audio.Started += channel =>
         {
             var index = Audio.Channels.ToList().IndexOf(channel);
-            if (index is >= 1 and <= 10) Sounds.Add(index - 1);
-            else if (index == 11) Sounds.Add(LoopSound);
+            if (index >= 1 && index <= DefaultHitSounds.Count) Sounds.Add(index - 1);
+            else if (index == DefaultHitSounds.Count + 1) Sounds.Add(LoopSound);
         };
     }
 

@@ -169,6 +169,66 @@ public sealed class FileManagerTests : IDisposable
         Assert.Equal(maidata, File.ReadAllText(Path.Combine(folder, "maidata.txt")));
     }
 
+    /// <summary>A path table without "-" between neighbouring buttons.</summary>
+    private sealed class NoNeighbourLines : Core.History.ISlidePathLookup
+    {
+        public bool HasPath(string type, int startButton, int distance, int centerDistance) => !(type == "-" && Math.Abs(distance) is 1 or 7);
+    }
+
+    /// <summary>A popup that notes, when it opens, whether the folder's chart.json exists yet.</summary>
+    private sealed class SaveWatchingPopup(string chartPath) : Core.History.IPopup
+    {
+        public List<(string Content, bool Saved)> Shown { get; } = [];
+
+        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles)
+        {
+            Shown.Add((content, File.Exists(chartPath)));
+            return Task.FromResult(0);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Slides_without_a_path_are_named_before_the_chart_is_saved_without_them(bool fromProjectFile)
+    {
+        var folder = Folder("song", ("track.mp3", "music"));
+        var maidata = "&inote_5=(120){4}1-2[4:1],3-7[4:1],{1},,5-4[4:1],\nE\n&inote_2=(120)8-1[8:1],\nE\n";
+        var chartPath = Path.Combine(folder, "chart.json");
+        if (fromProjectFile)
+        {
+            Assert.True(Core.Simai.ChartImporter.ImportChart(maidata, out var stored));
+            ChartFile.Save(chartPath, stored);
+        }
+        else File.WriteAllText(Path.Combine(folder, "maidata.txt"), maidata);
+        var before = fromProjectFile ? File.ReadAllBytes(chartPath) : null;
+        var popup = new SaveWatchingPopup(chartPath);
+        var link = new ChartStoreLink();
+        var operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), popup, new NoNeighbourLines());
+        var files = new FileManager(operations, new MusicLoader(_audio, new NoDebug()), popup, _dialog, _background, _preview, _recorder, _loop.Loop.Scheduler);
+        link.Target = files;
+
+        await _loop.Run(files.OpenChart(Path.Combine(folder, "track.mp3")));
+
+        var (content, saved) = Assert.Single(popup.Shown);
+        Assert.Equal(FileManager.SlidesWithoutPath + "\nBasic 第0小节 8-1[8:1]\nMaster 第0小节 1-2[4:1]\nMaster 第2小节 5-4[4:1]", content);
+        // Told before anything was written: a new project file did not exist yet, an old one is as it was.
+        Assert.Equal(fromProjectFile, saved);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(chartPath));
+        Assert.Equal(["3-7[4:1]"], operations.Chart!.GetChart(Difficulty.Master)!.slides.Select(sl => sl.GetCommand(new BpmData { keyframes = [new BpmKeyframe((4, 0), 120)] })));
+        Assert.Equal(3, files.SlidesRemovedOnOpen.Count);
+    }
+
+    [Fact]
+    public async Task Opening_a_folder_removes_what_interrupted_saves_left()
+    {
+        var leftover = $".chart.json.{Guid.NewGuid():N}.tmp";
+        var folder = Folder("song", ("track.mp3", "music"), (leftover, "{}"), ("notes.tmp", "mine"));
+        await Open(Path.Combine(folder, "track.mp3"));
+        Assert.False(File.Exists(Path.Combine(folder, leftover)));
+        Assert.True(File.Exists(Path.Combine(folder, "notes.tmp")));
+    }
+
     [Fact]
     public async Task An_existing_project_file_wins_over_the_simai_file_and_opening_clears_history_and_repairs()
     {

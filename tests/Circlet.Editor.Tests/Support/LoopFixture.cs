@@ -21,17 +21,16 @@ internal sealed class LoopFixture
     public int Frames { get; private set; }
 
     /// <summary>
-    /// Runs frames until <paramref name="flow"/> has finished, giving background work real time
-    /// between frames (under a busy machine's load the thread pool can take seconds to pick it up);
-    /// throws when it has not finished after <paramref name="maxFrames"/> frames and 20 seconds.
+    /// Runs frames until <paramref name="flow"/> has finished (background work may take a few real
+    /// milliseconds, or seconds while the whole suite runs in parallel): at most
+    /// <paramref name="maxFrames"/> frames and 20 seconds.
     /// </summary>
     public async Task Run(Task flow, int maxFrames = 2000)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; !flow.IsCompleted; i++)
         {
-            if (i >= maxFrames && watch.Elapsed > TimeSpan.FromSeconds(20))
-                throw new TimeoutException($"the flow did not finish in {i} frames and {watch.Elapsed.TotalSeconds:F0} s");
+            if (i >= maxFrames && watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"the flow did not finish in {i} frames");
             Tick();
             if (!flow.IsCompleted) Thread.Sleep(1);
         }

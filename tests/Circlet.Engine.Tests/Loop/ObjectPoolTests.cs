@@ -88,4 +88,23 @@ public class ObjectPoolTests
         Assert.False(first[2].Visible);
         Assert.Equal(1, visuals.Pool.ParkedCount);
     }
+
+    [Fact]
+    public void A_frame_visual_parked_and_drawn_again_is_back_under_the_placement_and_shown()
+    {
+        var visuals = new FrameVisuals<SpriteNode>(Pool(0, _parking));
+        visuals.Begin();
+        var first = visuals.Next();
+        visuals.End();
+        visuals.Begin();
+        visuals.End();
+        Assert.Same(_parking, first.Parent);
+
+        visuals.Begin();
+        var again = visuals.Next();
+        visuals.End();
+        Assert.Same(first, again);
+        Assert.Same(_placement, again.Parent);
+        Assert.True(again.IsVisibleInTree);
+    }
 }

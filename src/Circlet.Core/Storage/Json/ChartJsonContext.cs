@@ -8,7 +8,7 @@ namespace Circlet.Core.Storage.Json;
     IncludeFields = true,
     WriteIndented = false,
     NumberHandling = JsonNumberHandling.Strict,
-    Converters = [typeof(TimeDataJsonConverter)])]
+    Converters = [typeof(TimeDataJsonConverter), typeof(BpmKeyframeJsonConverter), typeof(TimeSignatureKeyframeJsonConverter)])]
 [JsonSerializable(typeof(ChartData))]
 [JsonSerializable(typeof(NotesData))]
 [JsonSerializable(typeof(BpmData))]

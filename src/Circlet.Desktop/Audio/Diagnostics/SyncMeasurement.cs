@@ -78,7 +78,7 @@ public static class SyncMeasurement
         }
     }
 
-    private static (float[] Left, float[] Right) ReadRecording(string path)
+    internal static (float[] Left, float[] Right) ReadRecording(string path)
     {
         var bytes = File.ReadAllBytes(path);
         var frames = bytes.Length / 8;
@@ -130,7 +130,7 @@ public static class SyncMeasurement
     }
 
     /// <summary>The start of <paramref name="burst"/> in [from, to), by normalised correlation; null when nothing like it is there.</summary>
-    private static int? Onset(float[] signal, int from, int to, float[] burst)
+    internal static int? Onset(float[] signal, int from, int to, float[] burst)
     {
         from = Math.Max(0, from);
         to = Math.Min(signal.Length - burst.Length, to);

@@ -30,6 +30,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The most lines one walk of the grid looks at, up or down (a few screens of the finest division).</summary>
     public const int MaxLines = 4096;
 
+    /// <summary>Grid lines closer than this (track units) are left out for the next coarser lines.</summary>
+    public const float MinLineSpacing = 3;
+
     private readonly DisplayLoop _loop;
     private readonly BeatLineSources _sources;
     private readonly FrameVisuals<BeatLine> _beatLines;
@@ -40,6 +43,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     private double _lastTime = double.NegativeInfinity;
     private float _lastScale;
     private ChartData? _chart;
+    private NotesData? _notes;
     private long _lastSelection;
 
     /// <param name="canvas">the editor area: pointer positions are taken in it (origin at its centre, y up)</param>
@@ -67,7 +71,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>Re-laid every frame: the note and touch tracks and the waveform.</summary>
     public List<IGridTrack> FrameTracks { get; } = [];
 
-    /// <summary>Re-laid only when the time, the zoom or the chart changed or a paste is pending: tempo, meter, marks, findings.</summary>
+    /// <summary>Re-laid only when the time, the zoom, the chart or its difficulty changed or a paste is pending: tempo, meter, marks, findings.</summary>
     public List<IGridTrack> ChangeTracks { get; } = [];
 
     /// <summary>The selection, whose pending paste a click places.</summary>
@@ -105,6 +109,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
     /// <summary>The column under the pointer in this frame's handling; null off the columns.</summary>
     public TrackControl? HoveredTrack { get; private set; }
 
+    /// <summary>The columns re-laid only on changes are re-laid in the next frame (what they show changed otherwise).</summary>
+    public void Invalidate() => _chart = null;
+
     /// <summary>The press this frame began is not a click: its release places nothing.</summary>
     public void CancelPlace() => CanPlace = false;
 
@@ -134,10 +141,12 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         UpdateBeatLine(now, notes);
         var pasting = Select?.Pasting == true;
         var selection = Select?.Version ?? 0;
-        if (!(ReferenceEquals(chart, _chart) && Same(now, _lastTime) && Same(scale, _lastScale) && !pasting && selection == _lastSelection && !Following()))
+        // Another difficulty of the same chart object is another chart to draw.
+        if (!(ReferenceEquals(chart, _chart) && ReferenceEquals(notes, _notes) && Same(now, _lastTime) && Same(scale, _lastScale) && !pasting && selection == _lastSelection && !Following()))
         {
             foreach (var track in ChangeTracks) track.UpdateTrack(now, clock.RawTime);
             _chart = chart;
+            _notes = notes;
             _lastTime = now;
             _lastScale = scale;
             _lastSelection = selection;
@@ -155,13 +164,15 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         var scale = settings.beatScale;
         var tempo = _sources.SlideTempo() ?? notes.bpmList;
         var meter = notes.timeSignatureList;
-        var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
         var height = lineBase.ActualSize.Y;
+        var stride = LineStride(tempo, split, scale, now, height);
+        var i0 = (long)Math.Floor(tempo.GetBeat((float)now) * 0.25 * split);
+        i0 -= (i0 % stride + stride) % stride;
         _beatLines.Begin();
 
         // Upward: lines below zero time or the grid's bottom are skipped, the first one above its top ends the walk.
         // Each walk stops after MaxLines lines whatever the tempo and zoom, so no value can make it run on.
-        for (var i = i0; i < i0 + MaxLines; i++)
+        for (long i = i0, n = 0; n < MaxLines; i += stride, n++)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
@@ -171,7 +182,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
             Draw(time, y, meter);
         }
         // Downward: the first line below zero time or the bottom ends the walk; lines above the top are skipped.
-        for (var i = i0 - 1; i >= i0 - MaxLines; i--)
+        for (long i = i0 - stride, n = 0; n < MaxLines; i -= stride, n++)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
@@ -182,6 +193,31 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         }
 
         _beatLines.End();
+    }
+
+    /// <summary>
+    /// Every how many lines of the division one is drawn, so that no two drawn lines are closer than
+    /// <see cref="MinLineSpacing"/> at the fastest tempo on screen: 1, else the smallest divisor of
+    /// the division that is far enough (so the lines drawn are those of a coarser division), else
+    /// whole bars of the division, doubled until they are far enough.
+    /// </summary>
+    public static long LineStride(BpmData tempo, int split, float scale, double now, float height)
+    {
+        if (split <= 0 || !(scale > 0)) return 1;
+        var bottom = new TimeData(split, (long)Math.Floor(tempo.GetBeat((float)TrackPosition.Seconds(0, now, scale)) * 0.25 * split));
+        var top = new TimeData(split, (long)Math.Ceiling(tempo.GetBeat((float)TrackPosition.Seconds(height, now, scale)) * 0.25 * split));
+        float fastest = 0;
+        for (int k = tempo.GetIndex(bottom), last = tempo.GetIndex(top); k <= last && k < tempo.keyframes.Count; k++)
+            fastest = Math.Max(fastest, tempo.keyframes[k].bpm);
+        if (!(fastest > 0) || !float.IsFinite(fastest)) return 1;
+        // A line of the division lasts 4 / split beats.
+        var spacing = TrackPosition.Length(4.0 / split * 60 / fastest, scale);
+        if (spacing >= MinLineSpacing) return 1;
+        for (var d = 2L; d <= split; d++)
+            if (split % d == 0 && spacing * d >= MinLineSpacing) return d;
+        var bars = (long)split;
+        while (spacing * bars < MinLineSpacing && bars < long.MaxValue / 4) bars *= 2;
+        return bars;
     }
 
     private void Draw(TimeData time, float y, TimeSignatureData meter)

@@ -36,6 +36,7 @@ public sealed class TrackView : IFrameComponent
     private readonly BeatLineManager _grid;
     private readonly List<PanelNode> _columns = [];
     private readonly List<string> _headers = [];
+    private readonly List<Label?> _headerLabels = [];
     private readonly PanelNode _selectedMark;
     private readonly RectNode _overlay;
 
@@ -184,6 +185,21 @@ public sealed class TrackView : IFrameComponent
         _selectedMark.Size = new Vector2(column.ActualSize.X - 8, 6);
     }
 
+    /// <summary>
+    /// Lays the eight note columns out in the track order <paramref name="sort"/>: the column of
+    /// button sort[i] (with its header) goes to place i from the left.
+    /// </summary>
+    public void SetTrackSort(IReadOnlyList<int> sort)
+    {
+        for (var i = 0; i < FieldGeometry.ButtonCount; i++)
+        {
+            var index = sort[i] - 1;
+            var x = NoteColumnWidth * i;
+            _columns[index].Position = new Vector2(x, 0);
+            if (_headerLabels[index] is { } label) label.Position = new Vector2(LabelMargin + x, 0);
+        }
+    }
+
     private void AddColumn(RectNode columns, RectNode? header, string name, ref float x, float width, Func<Vector2>? previewPosition)
     {
         var area = columns.Add(new PanelNode("column " + name)
@@ -192,13 +208,14 @@ public sealed class TrackView : IFrameComponent
             Position = new Vector2(x, 0), Size = new Vector2(width, 0), Radius = 0,
             Fill = _columns.Count % 2 == 0 ? ColumnFill : AlternateFill,
         });
-        header?.Add(new Label(name, "header " + name)
+        var label = header?.Add(new Label(name, "header " + name)
         {
             Position = new Vector2(LabelMargin + x, 0), Size = new Vector2(width, HeaderHeight),
             HorizontalAlign = TextAlign.Center, RichText = false, Color = Theme.MutedText, FontSize = 18,
         });
         _columns.Add(area);
         _headers.Add(name);
+        _headerLabels.Add(label);
         var track = Grid.AddTrack(area);
         if (previewPosition != null) track.GetPreviewPosition = previewPosition;
         x += width;

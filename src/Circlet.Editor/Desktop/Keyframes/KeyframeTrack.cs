@@ -8,6 +8,7 @@ using Circlet.Editor.Desktop.Selection;
 using Circlet.Editor.Desktop.Notes;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Scene;
+using Circlet.Engine.Platform.Input;
 using Circlet.Editor.Popups;
 
 namespace Circlet.Editor.Desktop.Keyframes;
@@ -15,8 +16,9 @@ namespace Circlet.Editor.Desktop.Keyframes;
 /// <summary>
 /// A column of keyframes of the difficulty being edited (tempo or meter), each shown with its
 /// editable values at its time. A click on a line adds a keyframe there copying the one in force,
-/// typing changes one, a right click removes one (never the first). The keyframe in force is always
-/// shown at the playback line.
+/// typing changes one (a press on a keyframe's mark opens its value), a right click removes one
+/// (never the first). The keyframe in force is always shown at the playback line. An edit is
+/// committed to the keyframe its field was opened on, however the column is scrolled meanwhile.
 /// </summary>
 public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn where TKeyframe : class
 {
@@ -92,8 +94,11 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
     /// <summary>The texts of the keyframe's fields.</summary>
     protected abstract string Format(TKeyframe keyframe, int field);
 
-    /// <summary>Parses a typed value for <paramref name="field"/>; false refuses it.</summary>
-    protected abstract bool TryApply(TKeyframe keyframe, int field, string text, out Action<TKeyframe> change, out bool unchanged);
+    /// <summary>
+    /// Parses a typed value for <paramref name="field"/>; false refuses it. <paramref name="change"/>
+    /// makes the keyframe that takes the old one's place in the working copy.
+    /// </summary>
+    protected abstract bool TryApply(TKeyframe keyframe, int field, string text, out Func<TKeyframe, TKeyframe> change, out bool unchanged);
 
     /// <summary>Adds a keyframe at <paramref name="time"/> continuing the one in force, unless one is there already.</summary>
     public void PlacingKeyframe(TimeData time)
@@ -116,20 +121,51 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
         });
     }
 
-    /// <summary>A typed value for field <paramref name="field"/>: a refused text puts the shown value back.</summary>
+    /// <summary>
+    /// A typed value for field <paramref name="field"/>, committed to the keyframe the field was
+    /// focused on (else the one the visual shows): a refused text puts the shown value back.
+    /// </summary>
     public void ModifyKeyframe(KeyframeVisual visual, int field, string text)
     {
-        var index = visual.index;
-        if (index < 0 || Operations.CurrentNotes is not { } current || index >= Keyframes(current).Count) return;
+        var edit = visual.editing;
+        visual.editing = null;
+        if (Operations.CurrentNotes is not { } current) return;
+        var index = edit is { } begun ? IndexOf(Keyframes(current), begun) : visual.index;
+        if (index < 0 || index >= Keyframes(current).Count) return;
         if (TryApply(Keyframes(current)[index], field, text, out var change, out var unchanged) && !unchanged)
         {
             Operations.ModifyCurrentNotes(notes =>
             {
-                change(Keyframes(notes)[index]);
+                var keyframes = Keyframes(notes);
+                if (index >= keyframes.Count) return false;
+                keyframes[index] = change(keyframes[index]);
                 return true;
             });
         }
-        visual.values[field].Text = Format(Keyframes(Operations.CurrentNotes!)[index], field);
+        // The visual may show another keyframe by now: the redraw gives it its own text.
+        if (visual.index == index) visual.values[field].Text = Format(Keyframes(Operations.CurrentNotes!)[index], field);
+    }
+
+    /// <summary>Where the keyframe an edit began on stands now: at its index if it still has its time, else found by its time; −1 when it is gone.</summary>
+    private int IndexOf(List<TKeyframe> keyframes, KeyframeEdit edit)
+    {
+        if (edit.Index >= 0 && edit.Index < keyframes.Count && TimeOf(keyframes[edit.Index]) == edit.Time) return edit.Index;
+        return keyframes.FindIndex(k => TimeOf(k) == edit.Time);
+    }
+
+    /// <summary>A field of <paramref name="visual"/> took the focus: its edit belongs to the keyframe shown now.</summary>
+    private void BeginEdit(KeyframeVisual visual)
+    {
+        if (visual.editing != null || visual.index < 0 || Operations.CurrentNotes is not { } notes) return;
+        var keyframes = Keyframes(notes);
+        if (visual.index < keyframes.Count) visual.editing = new KeyframeEdit(visual.index, TimeOf(keyframes[visual.index]));
+    }
+
+    /// <summary>The visual is about to show another keyframe or none: an edit in it ends now, on its own keyframe.</summary>
+    private void EndEdit(KeyframeVisual visual)
+    {
+        if (visual.IsEditing) _loop.Pointer.Focus(null);
+        visual.editing = null;
     }
 
     /// <summary>Removes the keyframe of <paramref name="visual"/> (of the tempo and the meter, the first one stays).</summary>
@@ -175,7 +211,18 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
             }
             var moving = Mover is { Active: true } ? Mover.Offset : TimeData.Zero;
             var inForce = -1;
-            for (var i = 0; i < keyframes.Count; i++)
+            // Only the keyframes near the column's window are looked at (all while the selection is
+            // dragged away from its times); of those before it, the last one is the one in force.
+            if (Mover is { Active: true } || !(scale > 0)) TimelineSpans.All(keyframes, _indices);
+            else
+            {
+                var index = TimelineIndex.Of(keyframes, tempo, Span());
+                var from = TrackPosition.Seconds(bottom, now, scale) - TimelineSpans.Margin;
+                inForce = index.LastBefore(from);
+                _indices.Clear();
+                index.Visit(from, TrackPosition.Seconds(height, now, scale) + TimelineSpans.Margin, _indices);
+            }
+            foreach (var i in _indices)
             {
                 var time = TimeOf(keyframes[i]);
                 // While the selection is dragged its keyframes are drawn where they would land (the first stays).
@@ -183,20 +230,36 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
                 var y = TrackPosition.Height(tempo.GetTime(time), now, scale);
                 if (y < bottom)
                 {
-                    inForce = i;
+                    inForce = Math.Max(inForce, i);
                     continue;
                 }
                 if (y <= height) Draw(i, keyframes[i], y);
             }
             if (PinsKeyframeInForce && inForce >= 0) Draw(inForce, keyframes[inForce], TrackPosition.PlayheadHeight);
         }
-        for (var k = _drawn; k < _visuals.Count; k++) _visuals[k].Visible = false;
+        for (var k = _drawn; k < _visuals.Count; k++)
+        {
+            if (_visuals[k].editing != null) EndEdit(_visuals[k]);
+            _visuals[k].Visible = false;
+        }
     }
+
+    private readonly List<int> _indices = [];
+
+    private Func<TKeyframe, BpmData, (double, double)>? _span;
+
+    /// <summary>A keyframe's second, for the index of the column's list.</summary>
+    private Func<TKeyframe, BpmData, (double, double)> Span() => _span ??= (k, tempo) =>
+    {
+        double t = tempo.GetTime(TimeOf(k));
+        return (t, t);
+    };
 
     private void Draw(int index, TKeyframe keyframe, float y)
     {
         if (_drawn == _visuals.Count) _visuals.Add(CreateVisual());
         var visual = _visuals[_drawn++];
+        if (visual.editing is { } edit && (index < 0 || TimeOf(keyframe) != edit.Time)) EndEdit(visual);
         visual.Visible = true;
         visual.index = index;
         visual.PlaceAt(y);
@@ -214,12 +277,22 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
 
     private KeyframeVisual CreateVisual()
     {
-        var visual = group.Add(new KeyframeVisual(_loop, _fields));
+        var visual = group.Add(new KeyframeVisual(_loop, _fields) { Interactive = true });
+        // A press on the keyframe's mark opens its first value for typing, all of it selected.
+        visual.PointerDown += e =>
+        {
+            var first = visual.values[0];
+            if (e.Button != PointerButton.Left || visual.index < 0 || !first.Interactable) return;
+            StopPlace = true;
+            first.Focus();
+            first.Buffer.SelectAll();
+        };
         for (var f = 0; f < _fields; f++)
         {
             var field = f;
             visual.values[f].onLeftButtonDown = () => StopPlace = true;
             visual.values[f].onRightButtonClick = () => RemoveKeyframe(visual);
+            visual.values[f].FocusGained += () => BeginEdit(visual);
             visual.values[f].EditEnded += text => ModifyKeyframe(visual, field, text);
         }
         Decorate(visual);

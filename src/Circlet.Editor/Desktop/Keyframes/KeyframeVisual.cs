@@ -42,6 +42,12 @@ public sealed class KeyframeVisual : RectNode
     /// <summary>Index of the keyframe in its list.</summary>
     public int index { get; set; }
 
+    /// <summary>The keyframe a field of this visual was focused on: where its edit is committed, wherever the visual is drawn next.</summary>
+    public KeyframeEdit? editing { get; set; }
+
+    /// <summary>One of the fields has the keyboard focus.</summary>
+    public bool IsEditing => values.Any(v => v.HasFocus);
+
     /// <summary>Stands the mark at <paramref name="height"/> above the column's bottom.</summary>
     public void PlaceAt(float height) => Position = new Vector2(0, -height + 1);
 }

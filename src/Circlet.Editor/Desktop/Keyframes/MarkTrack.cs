@@ -33,9 +33,9 @@ public sealed class MarkTrack(DisplayLoop loop, OperationManager operations, Bea
     protected override string Format(NoticeData keyframe, int field) => keyframe.text;
 
     /// <summary>Any text is taken, and stored even when it is unchanged.</summary>
-    protected override bool TryApply(NoticeData keyframe, int field, string text, out Action<NoticeData> change, out bool unchanged)
+    protected override bool TryApply(NoticeData keyframe, int field, string text, out Func<NoticeData, NoticeData> change, out bool unchanged)
     {
-        change = k => k.text = text;
+        change = k => new NoticeData { time = k.time, text = text };
         unchanged = false;
         return true;
     }

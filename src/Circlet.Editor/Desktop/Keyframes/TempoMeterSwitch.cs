@@ -31,5 +31,7 @@ public sealed class TempoMeterSwitch
         _meter.track.enable = !editBpm;
         _meter.group.Visible = !editBpm;
         _changeMode.Text = editBpm ? TrackView.TempoHeader : TrackView.MeterHeader;
+        // The column switched in takes clicks from its next drawing on.
+        _grid.Invalidate();
     }
 }

@@ -32,13 +32,13 @@ public sealed class TimeSignatureTrack(DisplayLoop loop, OperationManager operat
     protected override string Format(TimeSignatureKeyframe keyframe, int field) =>
         (field == CountField ? keyframe.signature.beat : keyframe.signature.split).ToString(CultureInfo.InvariantCulture);
 
-    protected override bool TryApply(TimeSignatureKeyframe keyframe, int field, string text, out Action<TimeSignatureKeyframe> change, out bool unchanged)
+    protected override bool TryApply(TimeSignatureKeyframe keyframe, int field, string text, out Func<TimeSignatureKeyframe, TimeSignatureKeyframe> change, out bool unchanged)
     {
         var ok = long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= int.MaxValue;
         var signature = keyframe.signature;
         var changed = field == CountField ? new TimeData(signature.split, value) : new TimeData(value, signature.beat);
         ok &= ChartLimits.IsMeter(changed);
-        change = k => k.signature = changed;
+        change = k => new TimeSignatureKeyframe(k.time, changed);
         unchanged = ok && changed.split == signature.split && changed.beat == signature.beat;
         return ok;
     }

@@ -51,6 +51,7 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
             new("重新载入谱面", () => run(files.LoadChart)),
             new("全屏预览", preview.Open, new HotKey(Key.F5)),
             new("谱面统计", () => panels.Stats?.Invoke(), new HotKey(Key.T, ctrl: true)),
+            new(TempoDetectionEntry, () => panels.TempoDetection?.Invoke()),
             new("录制预览", preview.OpenAndRecord),
         ];
         Options =
@@ -102,6 +103,8 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
             hotkeys.Register(new HotKey(Letters[i], alt: true), () => OpenMenu(index));
         }
     }
+
+    public const string TempoDetectionEntry = "拍速检测…";
 
     public const string FileTitle = "文件(F)";
     public const string EditTitle = "编辑(E)";

@@ -17,6 +17,9 @@ public sealed record MenuPanels
     /// <summary>The settings window on its audio page.</summary>
     public Action? AudioSettings { get; init; }
 
+    /// <summary>Finding the tempo and the first beat from the music.</summary>
+    public Action? TempoDetection { get; init; }
+
     /// <summary>Shows the update log and waits for its button.</summary>
     public Func<Task>? UpdateInfo { get; init; }
 }

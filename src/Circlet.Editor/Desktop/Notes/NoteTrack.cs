@@ -388,6 +388,9 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         SlideLayer.RecycleSlide();
     }
 
+    /// <summary>The indices of one list drawn this frame (kept to spare an allocation a frame).</summary>
+    private readonly List<int> _visible = [];
+
     private void DrawNotes(NotesData notes, double now)
     {
         var tempo = notes.bpmList;
@@ -434,7 +437,13 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     {
         var scale = _settings.CurrentSettings.beatScale;
         var height = _tracks[0].ActualSize.Y;
-        for (var i = 0; i < slides.Count; i++)
+        // The difficulty's own notes are looked up in the window on screen; a note being dragged
+        // (alone or with the selection) is drawn away from its time, and copies are few.
+        var windowed = own && !_draggingNote && Mover is not { Active: true };
+        List<int> Indices<T>(List<T> list, Func<T, BpmData, (double, double)> span) => windowed
+            ? TimelineSpans.Visible(list, tempo, span, now, scale, height, _visible)
+            : TimelineSpans.All(list, _visible);
+        foreach (var i in Indices(slides, TimelineSpans.Slide))
         {
             var slide = slides[i];
             var moving = Moving(NoteType.Slide, i, own);
@@ -445,7 +454,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             if (y < -prepare || y > height) continue;
             Mark(Show(NoteType.Slide, slide, own ? i : -1, y, 0, prepare, moving), own);
         }
-        for (var i = 0; i < holds.Count; i++)
+        foreach (var i in Indices(holds, TimelineSpans.Hold))
         {
             var hold = holds[i];
             var (start, length) = DrawnSpan(hold);
@@ -456,7 +465,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             if (y < -drawn || y > height) continue;
             Mark(Show(NoteType.Hold, hold, own ? i : -1, y, drawn, moving: moving), own);
         }
-        for (var i = 0; i < taps.Count; i++)
+        foreach (var i in Indices(taps, TimelineSpans.Tap))
         {
             var tap = taps[i];
             var moving = Moving(NoteType.Tap, i, own);
@@ -513,7 +522,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             }
         }
 
-        if (!input.WasPressed(PointerButton.Right) || Slides.EditSlide || Select?.Pasting == true) return;
+        if (!input.WasPressed(PointerButton.Right)) return;
+        // The open slide panel takes a right press for its own undo: the release opens no menu.
+        if (_panel.IsOpened) _grid.InvokeRemove = true;
+        if (Slides.EditSlide || Select?.Pasting == true) return;
         if (Slides.StepBack())
         {
             // The open panel takes the press for its own undo; either way the release opens no menu.
@@ -547,7 +559,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         }
         if (_selectTrack is < 1 or > 8 || !_grid.Selected || _operations.CurrentNotes is not { } notes) return;
         PlaceNote(_grid.SelectTime, _selectTrack, fastPlace: true);
-        var target = (_selectTrack - 1 + step + 8) % 8;
+        // The next column on screen in the track order, wrapping round the eight.
+        var settings = _settings.CurrentSettings;
+        var position = (settings.InverseRemapTrack(_selectTrack - 1) + step + 8) % 8;
+        var target = settings.RemapTrack(position) - 1;
 
         // The grid moves up a line under the pointer, which then points at the next line.
         var tempo = notes.bpmList;

@@ -12,7 +12,7 @@ namespace Circlet.Editor.Desktop.Slides;
 public sealed class SlideFragmentEdit : Node
 {
     public const float BarWidth = 10;
-    public const float LabelWidth = 44;
+    public const float LabelWidth = 28;
     public const float LabelHeight = 22;
 
     private static readonly Color SelectedColor = new(255, 255, 255, 200);
@@ -21,11 +21,15 @@ public sealed class SlideFragmentEdit : Node
     {
         selected = Add(new PanelNode("selected") { Pivot = new Vector2(0.5f, 1), Fill = SelectedColor, Radius = BarWidth / 2 + 3, Visible = false });
         image = Add(new PanelNode("image") { Pivot = new Vector2(0.5f, 1), Radius = BarWidth / 2, Interactive = true });
-        slideType = Add(new Label("", "slide type")
+        labelBase = Add(new PanelNode("slide type base")
         {
-            Pivot = new Vector2(0.5f), Size = new Vector2(LabelWidth, LabelHeight), FontSize = 16, RichText = false,
-            HorizontalAlign = TextAlign.Center, Color = Theme.Text, Depth = 1,
+            Pivot = new Vector2(0.5f), Size = new Vector2(LabelWidth, LabelHeight), Fill = new Color(14, 16, 22, 210), Radius = 5, Depth = 1,
         });
+        slideType = labelBase.Add(new Label("", "slide type")
+        {
+            FontSize = 16, RichText = false, HorizontalAlign = TextAlign.Center, Color = Theme.Text,
+        });
+        slideType.Stretch();
     }
 
     /// <summary>The bar; it takes the pointer while bodies are editable.</summary>
@@ -36,6 +40,9 @@ public sealed class SlideFragmentEdit : Node
 
     /// <summary>The shape's name at the bar's middle.</summary>
     public Label slideType { get; }
+
+    /// <summary>The plate under the name.</summary>
+    public PanelNode labelBase { get; }
 
     /// <summary>The body this segment belongs to.</summary>
     public SlideEdit? Body { get; private set; }
@@ -72,6 +79,7 @@ public sealed class SlideFragmentEdit : Node
         image.Interactive = interactive;
         Alpha = canEdit ? 1 : 0.5f;
         slideType.Text = type;
-        slideType.Position = start + d / 2;
+        labelBase.Position = start + d / 2;
+        labelBase.Size = new Vector2(Math.Max(LabelHeight, 10 * type.Length + 12), LabelHeight);
     }
 }

@@ -222,14 +222,14 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
         if (notes != null)
         {
             var tempo = notes.bpmList;
-            AddRows(NoteType.Touch, notes.touches, tempo, scale, padOpen, TimeData.Zero, own: true);
-            AddRows(NoteType.TouchHold, notes.toucheHolds, tempo, scale, padOpen, TimeData.Zero, own: true);
+            AddRows(NoteType.Touch, notes.touches, Shown(notes.touches, TimelineSpans.Touch, tempo, now, scale, padOpen), tempo, scale, padOpen, TimeData.Zero, own: true);
+            AddRows(NoteType.TouchHold, notes.toucheHolds, Shown(notes.toucheHolds, TimelineSpans.TouchHold, tempo, now, scale, padOpen), tempo, scale, padOpen, TimeData.Zero, own: true);
             // A pending paste shows the clipboard's touches where a click would put them.
             if (Select is { Pasting: true, CopyData: { } copy })
             {
                 var shift = _grid.SelectTime - Select.MinTime;
-                AddRows(NoteType.Touch, copy.touches, tempo, scale, false, shift, own: false);
-                AddRows(NoteType.TouchHold, copy.touchHolds, tempo, scale, false, shift, own: false);
+                AddRows(NoteType.Touch, copy.touches, TimelineSpans.All(copy.touches, _indices), tempo, scale, false, shift, own: false);
+                AddRows(NoteType.TouchHold, copy.touchHolds, TimelineSpans.All(copy.touchHolds, _indices), tempo, scale, false, shift, own: false);
             }
             if (padOpen)
             {
@@ -268,10 +268,10 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
     /// Adds the rows of one list moved by <paramref name="shift"/>: the difficulty's own touches
     /// (<paramref name="own"/>; selected ones drawn where a drag would put them) or the clipboard's.
     /// </summary>
-    private void AddRows<T>(NoteType type, List<T> list, BpmData tempo, float scale, bool padOpen, TimeData shift, bool own) where T : TouchData
+    private void AddRows<T>(NoteType type, List<T> list, List<int> indices, BpmData tempo, float scale, bool padOpen, TimeData shift, bool own) where T : TouchData
     {
         var moving = own && Mover is { Active: true };
-        for (var i = 0; i < list.Count; i++)
+        foreach (var i in indices)
         {
             var touch = list[i];
             if (padOpen) ShowOnPad(type, touch, i);
@@ -286,6 +286,27 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
             row.Selected |= selected;
             row.TouchHoldLength = Math.Max(row.TouchHoldLength, length);
         }
+    }
+
+    /// <summary>The indices of one list handled this frame (kept to spare an allocation a frame).</summary>
+    private readonly List<int> _indices = [];
+
+    /// <summary>
+    /// The entries of one of the difficulty's own lists on the column (all of them while the
+    /// selection is dragged away from its times), and those the open pad shows.
+    /// </summary>
+    private List<int> Shown<T>(List<T> list, Func<T, BpmData, (double, double)> span, BpmData tempo, double now, float scale, bool padOpen)
+    {
+        if (Mover is { Active: true }) return TimelineSpans.All(list, _indices);
+        TimelineSpans.Visible(list, tempo, span, now, scale, _column.ActualSize.Y, _indices);
+        if (!padOpen) return _indices;
+        TimelineIndex.Of(list, tempo, span).Visit(tempo.GetTime(selectTime - PadWindow) - TimelineSpans.Margin, tempo.GetTime(selectTime) + TimelineSpans.Margin, _indices);
+        _indices.Sort();
+        var unique = 0;
+        for (var j = 0; j < _indices.Count; j++)
+            if (j == 0 || _indices[j] != _indices[j - 1]) _indices[unique++] = _indices[j];
+        _indices.RemoveRange(unique, _indices.Count - unique);
+        return _indices;
     }
 
     private PreRenderTouch Row(TimeData time, bool isMulti)

@@ -35,7 +35,11 @@ public sealed class ProgressPanelView : IProgressPanelView
         Progress = Bar.Add(new BarSlider(loop, "progress")
         {
             AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(1, 0.5f), Pivot = new Vector2(0, 0.5f),
-            Position = new Vector2(360, 0), Size = new Vector2(-360 - 520, 60),
+            Position = new Vector2(360, 0), Size = new Vector2(-360 - 520 - 200, 60),
+        });
+        MetronomeToggle = Bar.Add(new Toggle(loop, MetronomeText, "metronome toggle")
+        {
+            Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-510, 0), Size = new Vector2(190, 44),
         });
         SpeedDropdown = Bar.Add(new BarDropdown(loop, "speed dropdown")
         {
@@ -58,7 +62,12 @@ public sealed class ProgressPanelView : IProgressPanelView
         SpeedDropdown.Changed += i => _panel?.UpdateSpeed(i);
     }
 
+    public const string MetronomeText = "节拍器（M）";
+
     public PanelNode Bar { get; }
+
+    /// <summary>The metronome on and off (also the M key).</summary>
+    public Toggle MetronomeToggle { get; }
 
     public Button PauseButton { get; }
 

@@ -14,7 +14,8 @@ namespace Circlet.Editor.Preview.Audio;
 /// </summary>
 public sealed class AudioManager : IFrameComponent
 {
-    public const int VolumeGroups = 7;
+    /// <summary>The hit-sound volume groups (0..6) and the metronome's (7).</summary>
+    public const int VolumeGroups = 8;
 
     /// <summary>Where a long touch-hold repeats its loop clip from, seconds.</summary>
     public const double TouchHoldRepeatFrom = 6;
@@ -115,6 +116,18 @@ public sealed class AudioManager : IFrameComponent
         if (Voice(number) is not { } voice) return;
         var behind = Math.Max(0, _clock.Current - dueRawTime) / Math.Max(_clock.Speed, 1e-6f);
         voice.PlayAt(_audio.Clock.Now - behind);
+    }
+
+    /// <summary>
+    /// Places sound <paramref name="number"/> on the audio clock at raw time <paramref name="dueRawTime"/>,
+    /// ahead of it when that time is still to come (so that the mixer has it before the block that
+    /// plays it is written), or as <see cref="PlaySound(int, double)"/> does when it has passed.
+    /// </summary>
+    public void ScheduleSound(int number, double dueRawTime)
+    {
+        if (Voice(number) is not { } voice) return;
+        var ahead = (dueRawTime - _clock.Current) / Math.Max(_clock.Speed, 1e-6f);
+        voice.PlayAt(_audio.Clock.Now + ahead);
     }
 
     /// <summary>The stopped voice of a sound that may play now, at its group's volume; null when it may not.</summary>

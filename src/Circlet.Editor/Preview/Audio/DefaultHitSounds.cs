@@ -16,6 +16,8 @@ namespace Circlet.Editor.Preview.Audio;
 /// <item><term>7 break slide</term><description>the whoosh with a bell on top; group 5 (slide)</description></item>
 /// <item><term>8 break slide arrival</term><description>a bright bell chord; group 3 (break)</description></item>
 /// <item><term>9 break bonus</term><description>a high sparkle after the break crack; group 3 (break)</description></item>
+/// <item><term>10 metronome beat</term><description>a short woodblock click; group 7 (metronome)</description></item>
+/// <item><term>11 metronome bar</term><description>the click higher and fuller, on bar lines; group 7 (metronome)</description></item>
 /// </list>
 /// The touch-hold loop is 8 s: a hum that rises for 6 s, then 2 s of steady hum whose waves fit
 /// the 2 s exactly, so repeating it from 6 s is seamless.
@@ -23,10 +25,13 @@ namespace Circlet.Editor.Preview.Audio;
 public static class DefaultHitSounds
 {
     public const int SampleRate = 44100;
-    public const int Count = 10;
+    public const int Count = 12;
+
+    /// <summary>The metronome's sounds: a beat and a bar line.</summary>
+    public const int MetronomeBeat = 10, MetronomeBar = 11;
 
     /// <summary>Volume group of each sound number.</summary>
-    public static IReadOnlyList<int> Groups { get; } = [0, 2, 3, 4, 1, 6, 5, 5, 3, 3];
+    public static IReadOnlyList<int> Groups { get; } = [0, 2, 3, 4, 1, 6, 5, 5, 3, 3, 7, 7];
 
     public static IReadOnlyList<Sound> CreateTable() =>
     [
@@ -40,6 +45,8 @@ public static class DefaultHitSounds
         new(Slide(bell: true), Groups[7]),
         new(BreakSlideArrival(), Groups[8]),
         new(BreakBonus(), Groups[9]),
+        new(MetronomeClick(1200), Groups[10]),
+        new(MetronomeClick(1800), Groups[11]),
     ];
 
     public static AudioClip CreateTouchHoldLoop()
@@ -76,6 +83,11 @@ public static class DefaultHitSounds
 
     private static AudioClip Ex() => Render(0.25, (t, _) =>
         Envelope(t, 0.0005, 0.06) * (Math.Sin(2 * Math.PI * 2637 * t) + 0.7 * Math.Sin(2 * Math.PI * 3951 * t) + 0.4 * Math.Sin(2 * Math.PI * 6100 * t)));
+
+    /// <summary>A woodblock: a tone at <paramref name="frequency"/> with its fifth, dying in a few milliseconds.</summary>
+    private static AudioClip MetronomeClick(double frequency) => Render(0.06, (t, noise) =>
+        Envelope(t, 0.0003, 0.008) * (Math.Sin(2 * Math.PI * frequency * t) + 0.4 * Math.Sin(2 * Math.PI * frequency * 1.5 * t))
+        + Envelope(t, 0.0002, 0.001) * noise * 0.3);
 
     private static AudioClip Touch() => Render(0.09, (t, _) =>
     {

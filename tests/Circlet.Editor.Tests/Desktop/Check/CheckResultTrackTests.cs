@@ -85,4 +85,18 @@ public sealed class CheckResultTrackTests
         Assert.Empty(_track.Shown);
         Assert.Empty(_moves);
     }
+
+    [Fact]
+    public void Marks_scrolled_away_and_back_stand_in_the_column_again_and_show()
+    {
+        FindingsAt259();
+        _track.UpdateCheckResult(0);
+        var column = _track.Shown[0].Parent;
+        _track.UpdateCheckResult(20);
+        Assert.Empty(_track.Shown);
+        _track.UpdateCheckResult(0);
+        Assert.Equal(2, _track.Shown.Count);
+        Assert.All(_track.Shown, m => Assert.Same(column, m.Parent));
+        Assert.All(_track.Shown, m => Assert.True(m.IsVisibleInTree));
+    }
 }

@@ -22,14 +22,17 @@ internal sealed class GridFixture : IDisposable
 
     /// <param name="notes">the simai text of the Master difficulty</param>
     /// <param name="skinsFolder">the folder of skin folders (default: "Skins" in the working folder)</param>
-    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,", string? skinsFolder = null)
+    /// <param name="maidata">a whole maidata.txt instead (then <paramref name="notes"/> is not used)</param>
+    public GridFixture(int beatSplit = 4, string notes = "(120){4}1,2,3,4,{1},,,,", string? skinsFolder = null, string? maidata = null)
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
-        File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
+        File.WriteAllText(Path.Combine(_song, "maidata.txt"), maidata ?? $"&title=T\n&inote_5={notes}\nE\n");
         Audio.Decoder = (_, _) => FakeAudioService.Clip(60);
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
         Settings.CurrentSettings.beatSplit = beatSplit;
+        // Buttons 1 to 8 from left to right: the tests name columns by their place.
+        Settings.CurrentSettings.trackSortType = 0;
         Screen = EditorScreen.Build(Loop.Loop, new EditorServices
         {
             Settings = Settings,

@@ -2,6 +2,7 @@ using Circlet.Core.Chart;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Desktop.Grid;
 using Circlet.Editor.Tests.Desktop.Grid;
+using Circlet.Engine.Platform.Input;
 
 namespace Circlet.Editor.Tests.Desktop.Keyframes;
 
@@ -60,5 +61,19 @@ public sealed class TimeSignatureTrackTests : IDisposable
         Meter.ModifyKeyframe(visual, field, typed);
         Assert.Equal((split, count), (Keyframes[0].signature.split, Keyframes[0].signature.beat));
         Assert.Equal(field == TimeSignatureTrack.CountField ? count.ToString() : split.ToString(), visual.values[field].Text);
+    }
+
+    [Fact]
+    public void Once_switched_in_the_keyframes_drawn_before_take_clicks_and_typing()
+    {
+        // Drawn when the chart opened, with the tempo in the column; nothing has moved since the switch.
+        var count = Meter.Shown.Single().values[TimeSignatureTrack.CountField];
+        Assert.True(count.Interactable);
+        _f.ClickOn(count);
+        Assert.True(count.HasFocus);
+        count.Buffer.SelectAll();
+        _f.Input.Type("3");
+        _f.Loop.Press(Key.Enter);
+        Assert.Equal(3, Keyframes[0].signature.beat);
     }
 }

@@ -211,4 +211,20 @@ public sealed class SelectionGestureTests : IDisposable
         // The keyframe's mark (its bottom edge) lies on the line under the pointer.
         Assert.InRange(tempo.WorldBounds.Y + tempo.WorldBounds.Height - line.WorldBounds.Y, -3, 3);
     }
+
+    [Fact]
+    public void Selected_notes_are_ringed_in_the_preview_where_they_are_drawn()
+    {
+        // A tenth of a second before the tap on 3: it is on its way in the preview.
+        _f.Screen.ProgressPanel.SetTime(0.9);
+        _f.Loop.Tick();
+        Assert.Empty(_f.Screen.PreviewMarks.Marks);
+        Select.Select(NoteType.Tap, TapIndex(3));
+        _f.Loop.Tick();
+
+        var mark = Assert.Single(_f.Screen.PreviewMarks.Marks);
+        var control = _f.Screen.Preview.Runtime.Notes!.Single(c => c.CurrentData == Notes.taps[TapIndex(3)]);
+        Assert.Equal(control.Instance!.ToWorld(Vector2.Zero).X, mark.ToWorld(Vector2.Zero).X, 2);
+        Assert.Equal(control.Instance!.ToWorld(Vector2.Zero).Y, mark.ToWorld(Vector2.Zero).Y, 2);
+    }
 }

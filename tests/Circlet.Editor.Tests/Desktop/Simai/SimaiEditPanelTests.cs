@@ -30,7 +30,7 @@ public sealed class SimaiEditPanelTests : IDisposable
         _f.Screen.Operations.ModifyCurrentNotes(n =>
         {
             n.notices.Add(new NoticeData { time = new TimeData(4, 2), text = "mark" });
-            n.timeSignatureList.keyframes[0].signature = new TimeData(4, 3);
+            n.timeSignatureList.keyframes[0] = new TimeSignatureKeyframe(n.timeSignatureList.keyframes[0].time, new TimeData(4, 3));
             n.level = "13+";
             return true;
         });

@@ -74,6 +74,8 @@ public sealed class SlideLayerTests : IDisposable
     [Fact]
     public void A_middle_click_edits_a_body_s_shape_and_a_grid_click_its_end()
     {
+        var menu = new Grid.CountingMenu();
+        _s.F.Grid.EditMenu = menu;
         _s.F.ClickOn(Bar(0).image, PointerButton.Middle);
         Assert.True(_s.Slides.EditSlide);
         Assert.True(_s.Panel.IsOpened);
@@ -86,6 +88,8 @@ public sealed class SlideLayerTests : IDisposable
         _s.F.Click(PointerButton.Right);
         Assert.Empty(_s.Panel.Fragments);
         Assert.False(_s.Panel.SelectStart);
+        // The right presses over the tracks were the panel's undo: no menu opened.
+        Assert.Equal(0, menu.Opened);
         _s.Stroke(SlideFixture.Through(2, 6));
         Assert.Empty(_s.Panel.Fragments);
 
@@ -136,4 +140,22 @@ public sealed class SlideLayerTests : IDisposable
         _s.F.Loop.Tick();
         Assert.All(_s.Layer.Fragments, f => Assert.Equal((1f, true), (f.Alpha, f.image.Interactive)));
     }
+
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
+    [InlineData(1, new[] { 8, 7, 6, 5, 4, 3, 2, 1 })]
+    [InlineData(2, new[] { 5, 6, 7, 8, 1, 2, 3, 4 })]
+    public void The_track_order_lays_out_the_note_columns_and_the_bodies_follow(int order, int[] buttons)
+    {
+        _s.F.Settings.CurrentSettings.trackSortType = order;
+        _s.F.Screen.Tracks.SetTrackSort(_s.F.Settings.CurrentSettings.GetSort());
+        _s.F.Loop.Tick();
+        var byPlace = Enumerable.Range(1, 8).OrderBy(b => _s.F.Grid.tracks[b - 1].trackTransform.WorldBounds.X).ToArray();
+        Assert.Equal(buttons, byPlace);
+        // The body "-1" runs from the column of button 5 to that of button 1, wherever they stand.
+        Assert.Equal((ColumnCentre(5), ColumnCentre(1)), (Bar(0).StartPosition.X, Bar(0).EndPosition.X));
+    }
+
+    private float ColumnCentre(int button) =>
+        _s.Layer.rect.ToLocal(_s.F.Grid.tracks[button - 1].trackTransform.WorldBounds.Centre).X;
 }

@@ -150,4 +150,39 @@ public sealed class TouchTrackTests : IDisposable
         _f.ClickOn(markers["A2"], PointerButton.Right);
         Assert.DoesNotContain(Notes.touches, t => t.button == "A2");
     }
+
+    [Fact]
+    public void A_row_scrolled_past_and_back_stands_in_the_column_again_and_shows()
+    {
+        ClickColumn(new TimeData(16, 3));
+        ClickArea("B2");
+        var column = _f.Grid.tracks[TrackView.TouchColumn].trackTransform;
+        Assert.Same(column, Assert.Single(Touches.Rows).Parent);
+
+        // A second on: the row is well below the column's bottom, and its visual is parked.
+        _f.Screen.ProgressPanel.SetTime(1.5);
+        _f.Loop.Tick();
+        Assert.Empty(Touches.Rows);
+        _f.Screen.ProgressPanel.SetTime(0);
+        _f.Loop.Tick();
+        var row = Assert.Single(Touches.Rows);
+        Assert.Same(column, row.Parent);
+        Assert.True(row.IsVisibleInTree);
+    }
+
+    [Fact]
+    public void The_pad_s_touches_come_back_after_a_line_without_touches()
+    {
+        ClickColumn(new TimeData(16, 3));
+        ClickArea("B2");
+        var marker = Assert.Single(Touches.PadMarkers);
+        var markers = marker.Parent;
+
+        ClickColumn(new TimeData(16, 12));
+        Assert.Empty(Touches.PadMarkers);
+        ClickColumn(new TimeData(16, 3));
+        marker = Assert.Single(Touches.PadMarkers);
+        Assert.Same(markers, marker.Parent);
+        Assert.True(marker.IsVisibleInTree);
+    }
 }

@@ -1,0 +1,137 @@
+using Circlet.Core.Chart;
+using Circlet.Core.Settings;
+using Circlet.Desktop.Platform;
+using Circlet.Editor.Preview.Audio;
+using Circlet.Editor.Preview.Clock;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Platform.Audio;
+
+namespace Circlet.Desktop.Audio.Diagnostics;
+
+/// <summary>What one metronome measurement found, in milliseconds.</summary>
+/// <param name="LatenessMean">metronome click against the song's click on the same beat (positive: the metronome is late)</param>
+/// <param name="LatenessSpread">largest minus smallest of those</param>
+/// <param name="LatenessDeviation">their standard deviation</param>
+/// <param name="Found">clicks found on both channels, of <paramref name="Beats"/> beats</param>
+public sealed record MetronomeResult(double LatenessMean, double LatenessSpread, double LatenessDeviation, int Found, int Beats)
+{
+    public IReadOnlyList<double> Latenesses { get; init; } = [];
+}
+
+/// <summary>
+/// Measures the metronome on the real window and audio device: the click-track song (a click on the
+/// left channel every half second from 0.25 s) plays as a chart at 120 BPM whose offset puts its
+/// beats on those clicks, and the metronome, whose clicks are the same burst on the right channel,
+/// clicks along while the clock runs. The null sink's monitor is recorded and both channels' clicks
+/// found by correlation: the right against the left is how late the metronome sounds.
+/// </summary>
+public static class MetronomeMeasurement
+{
+    private const int Rate = RaylibAudioService.SampleRate;
+
+    public static MetronomeResult Run(string songPath, double songSeconds, string workFolder)
+    {
+        var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
+        var clicks = ClickTrack.ClickCount(songSeconds);
+        var recording = Path.Combine(workFolder, "metronome.raw");
+        SinkRecorder.EnsureDaemon();
+        Driver? driver = null;
+        try
+        {
+            DesktopWindow.Run(new WindowOptions { Title = "metronome", Width = 320, Height = 180 }, loop =>
+            {
+                driver = new Driver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, songSeconds, recording);
+                driver.Register(loop);
+            });
+        }
+        finally
+        {
+            driver?.Recorder?.Dispose();
+        }
+        var (left, right) = SyncMeasurement.ReadRecording(recording);
+        return Analyse(left, right, clicks);
+    }
+
+    internal static MetronomeResult Analyse(float[] left, float[] right, int clicks)
+    {
+        var burst = ClickTrack.Burst(Rate);
+        var first = Array.FindIndex(left, x => Math.Abs(x) > 0.05f);
+        if (first < 0) throw new InvalidOperationException("the recording holds no music");
+        var late = new List<double>();
+        for (var k = 0; k < clicks; k++)
+        {
+            var expected = first + (int)Math.Round(k * ClickTrack.Interval * Rate);
+            var music = SyncMeasurement.Onset(left, expected - Rate / 50, expected + Rate / 50, burst);
+            if (music == null) continue;
+            var heard = SyncMeasurement.Onset(right, music.Value - Rate / 20, music.Value + Rate / 10, burst);
+            if (heard == null) continue;
+            late.Add((heard.Value - music.Value) * 1000.0 / Rate);
+        }
+        if (late.Count == 0) throw new InvalidOperationException($"no metronome click found against {clicks} song clicks");
+        var mean = late.Average();
+        var deviation = Math.Sqrt(late.Sum(x => (x - mean) * (x - mean)) / late.Count);
+        return new MetronomeResult(mean, late.Max() - late.Min(), deviation, late.Count, clicks) { Latenesses = late };
+    }
+
+    /// <summary>Plays the song with the metronome on, one display frame at a time.</summary>
+    private sealed class Driver(IAudioService audio, byte[] song, AudioFormat format, double songSeconds, string recording) : IFrameComponent
+    {
+        private AudioManager _manager = null!;
+        private ProgressManager _progress = null!;
+        private Metronome _metronome = null!;
+        private int _frame;
+        private bool _started;
+
+        public SinkRecorder? Recorder { get; private set; }
+
+        public void Register(DisplayLoop loop)
+        {
+            var clip = audio.Decode(song, format);
+            var stopwatch = new PlaybackStopwatch(audio.Clock);
+            var burst = ClickTrack.Burst(Rate);
+            var rightOnly = new float[burst.Length * 2];
+            for (var i = 0; i < burst.Length; i++) rightOnly[i * 2 + 1] = burst[i];
+            var click = new AudioClip(rightOnly, 2, Rate);
+            var sounds = DefaultHitSounds.CreateTable()
+                .Select((s, n) => n is DefaultHitSounds.MetronomeBeat or DefaultHitSounds.MetronomeBar ? s with { Clip = click } : s).ToList();
+            _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
+            // The chart's zero on the song's first click: its beats are the song's clicks.
+            _progress = new ProgressManager(stopwatch, _manager) { Offset = (float)ClickTrack.First };
+            var notes = new NotesData
+            {
+                bpmList = new BpmData { keyframes = [new BpmKeyframe(TimeData.Zero, (float)(60 / ClickTrack.Interval))] },
+                timeSignatureList = new TimeSignatureData { keyframes = [new TimeSignatureKeyframe(TimeData.Zero, new TimeData(4, 4))] },
+            };
+            var settings = new SettingsData { metronome = true };
+            _metronome = new Metronome(_progress, _manager, () => notes, () => settings);
+            _manager.PlayMusic(clip);
+            _manager.PauseMusic();
+            _progress.Reset();
+            loop.Register(_progress);
+            loop.Register(_manager);
+            loop.Register(this);
+        }
+
+        public void Update(DisplayLoop loop)
+        {
+            _frame++;
+            if (!_started)
+            {
+                if (_frame == 10) Recorder = new SinkRecorder(recording);
+                if (_frame < 60) return;
+                _started = true;
+                _progress.Time = -1 - ClickTrack.First;
+                _progress.UnPause();
+                _manager.StopMusic();
+                _manager.PlayMusicDelay(1);
+                return;
+            }
+            _metronome.Update();
+            if (_progress.RawTime > songSeconds - 0.2)
+            {
+                Thread.Sleep(300);
+                loop.Platform.Quit();
+            }
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Circlet.Core.Chart;
+using Circlet.Editor.Tests.Desktop.Grid;
+using Circlet.Editor.Tests.Support;
+
+namespace Circlet.Editor.Tests.Desktop.Slides;
+
+/// <summary>Every slide body of the community charts is drawn on the slide layer, stepping through each difficulty.</summary>
+public sealed class CorpusSlideLayerTests
+{
+    public static TheoryData<string> Charts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in CorpusCharts.MaidataFiles) data.Add(Path.GetFileName(Path.GetDirectoryName(file)!));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Charts))]
+    public void Every_body_shows_while_stepping_through_the_chart(string chart)
+    {
+        using var f = new GridFixture(beatSplit: 16, maidata: File.ReadAllText(Path.Combine(CorpusCharts.Folder, chart, "maidata.txt")));
+        var screen = f.Screen;
+        foreach (var difficulty in screen.Operations.Chart!.notes.Select(n => n.difficulty).ToList())
+        {
+            screen.Operations.CurrentDifficulty = difficulty;
+            var notes = screen.Operations.CurrentNotes!;
+            var tempo = notes.bpmList;
+            var expected = notes.slides.SelectMany((s, i) => s.parts.Select((_, j) => (i, j))).ToHashSet();
+            var seen = new HashSet<(int, int)>();
+            var end = notes.slides.Count == 0 ? 0 : notes.slides.Max(s => tempo.GetTime(s.hitTime + s.GetMaxPrepareTime()) + 10);
+            for (var now = -1.0; now <= end; now += 0.5)
+            {
+                screen.Notes.UpdateNoteTrack(now);
+                foreach (var body in screen.SlideLayer.Shown)
+                {
+                    seen.Add((body.SlideIndex, body.PartIndex));
+                    Assert.Equal(body.Part!.isWifi ? 1 : body.Part.fragments.Count, body.slideFragments.Count);
+                }
+            }
+            expected.ExceptWith(seen);
+            Assert.True(expected.Count == 0, $"{chart} {difficulty}: {expected.Count} bodies never drawn, first slide {expected.FirstOrDefault().Item1}");
+        }
+    }
+}
