@@ -26,7 +26,8 @@ public static class SettingsLimits
 
         Check(In(data.speed, float.Epsilon, MaxSpeed), nameof(data.speed), () => data.speed = defaults.speed);
         Check(In(data.touchSpeed, float.Epsilon, MaxSpeed), nameof(data.touchSpeed), () => data.touchSpeed = defaults.touchSpeed);
-        Check(data.volumes is { Length: 9 } v && v.All(x => In(x, 0, MaxVolume)), nameof(data.volumes), () => data.volumes = SettingsData.DefaultVolumes());
+        // A record from before a volume group was added has fewer volumes; the settings fill them in.
+        Check(data.volumes is { Length: >= 9 } v && v.All(x => In(x, 0, MaxVolume)), nameof(data.volumes), () => data.volumes = SettingsData.DefaultVolumes());
         Check(data.beatSplit is >= MinSplit and <= MaxSplit, nameof(data.beatSplit), () => data.beatSplit = defaults.beatSplit);
         Check(data.customizeSplit is >= MinSplit and <= MaxSplit, nameof(data.customizeSplit), () => data.customizeSplit = defaults.customizeSplit);
         Check(In(data.beatScale, MinScale, MaxScale), nameof(data.beatScale), () => data.beatScale = defaults.beatScale);
