@@ -8,21 +8,27 @@ using Circlet.Engine.Platform.Input;
 namespace Circlet.Desktop;
 
 /// <summary>
-/// Starts the editor window: <c>circlet [PATH] [--script FILE] [--screenshot FILE [--frames N]] [--font FILE[:FACE]]</c>.
+/// Starts the editor window: <c>circlet [--touch] [PATH] [--script FILE] [--screenshot FILE [--frames N]] [--font FILE[:FACE]]</c>.
 /// </summary>
 public static class EditorEntry
 {
     public const int DefaultScreenshotFrames = 30;
 
-    public const string OptionsUsage = "[PATH] [--script FILE] [--screenshot FILE [--frames N]] [--font FILE[:FACE]]";
+    public const string OptionsUsage = "[--touch] [PATH] [--script FILE] [--screenshot FILE [--frames N]] [--font FILE[:FACE]]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         string? path = null, scriptFile = null, screenshot = null, font = null;
         int? frames = null;
+        var touch = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "--touch")
+            {
+                touch = true;
+                continue;
+            }
             if (!arg.StartsWith('-'))
             {
                 if (path != null) return CommandLine.UsageFailure(stderr, $"more than one path given ('{path}', '{arg}')");
@@ -87,6 +93,10 @@ public static class EditorEntry
         {
             Undecorated = settings.CurrentSettings.beautifyWindow,
             AfterFrame = _ => editor?.AfterFrame(),
+            DesignSize = touch ? Circlet.Editor.Touch.TouchScreen.DesignSize : WindowOptions.EditorDesignSize,
+            Width = touch ? TouchEditor.WindowWidth : 1600,
+            Height = touch ? TouchEditor.WindowHeight : 900,
+            Title = touch ? "Circlet（触屏）" : "Circlet",
             Font = font,
             Script = script,
             Frames = frames,
@@ -95,7 +105,8 @@ public static class EditorEntry
         };
         try
         {
-            DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, settings, music, script != null, builtIns: builtIns));
+            if (touch) DesktopWindow.Run(options, loop => TouchEditor.Build(loop, settings, music, script != null, builtIns: builtIns));
+            else DesktopWindow.Run(options, loop => editor = DesktopEditor.Build(loop, settings, music, script != null, builtIns: builtIns));
         }
         catch (ScriptTargetException e)
         {

@@ -66,6 +66,9 @@ public sealed class SelectArea
     /// <summary>A range selection is in progress; the touch track view holds off its editing meanwhile.</summary>
     public bool RangeSelecting => _dragging;
 
+    /// <summary>Where the range selection under way began.</summary>
+    public TimeData FirstTime => _firstTime;
+
     /// <summary>Raised when a paste becomes pending, so that a touch front-end can switch its edit area to confirm and cancel.</summary>
     public event Action? PasteStarted;
 

@@ -229,6 +229,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+        });
+        Hints = new MessageBar(hintHome);
+        Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
 
@@ -411,6 +419,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The slide bodies over the note columns.</summary>
     public SlideTrack SlideLayer { get; }
 
+    /// <summary>The one-line hint bar.</summary>
+    public MessageBar Hints { get; }
+
     /// <summary>The Utage mode's placement switches.</summary>
     public UtagePanel Utage { get; }
 
@@ -569,6 +580,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public void Update(DisplayLoop loop)
     {
         Loading.Visible = Files.IsLoadingMusic;
+        Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;

@@ -264,6 +264,59 @@ public sealed class FileManager(
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
+    /// <summary>
+    /// Makes a new folder in the chart library from a chosen music file and opens it: the file's bytes
+    /// become "track" with its extension, and the new chart is named after the file. False when the
+    /// dialog was cancelled.
+    /// </summary>
+    public async Task<bool> OpenChartMobile()
+    {
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
+        if (file == null) return false;
+        if (ChartDirectory.Length == 0) throw new IOException("the application's folders are not available");
+        var folder = ChartPackage.NewLibraryFolder(ChartDirectory);
+        Directory.CreateDirectory(folder);
+        var extension = Path.GetExtension(file).ToLowerInvariant();
+        File.Copy(file, Path.Combine(folder, "track" + extension));
+        await LoadChartMobile(folder, Path.GetFileNameWithoutExtension(file));
+        return true;
+    }
+
+    /// <summary>The library's folders in the order the file system lists them, each with its title, composer and cover file.</summary>
+    public IReadOnlyList<ChartInfo> LoadCharts()
+    {
+        if (ChartDirectory.Length == 0 || !Directory.Exists(ChartDirectory)) return [];
+        var list = new List<ChartInfo>();
+        foreach (var folder in Directory.EnumerateDirectories(ChartDirectory))
+        {
+            string song = ChartInfo.Unknown, composer = ChartInfo.Unknown;
+            try
+            {
+                var chart = ChartFile.Load(ChartFile.PathIn(folder));
+                (song, composer) = (chart.songName, chart.composer);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+            }
+            var png = Path.Combine(folder, CoverPng);
+            var jpg = Path.Combine(folder, CoverJpg);
+            list.Add(new ChartInfo(folder, song, composer, File.Exists(png) ? png : File.Exists(jpg) ? jpg : null));
+        }
+        return list;
+    }
+
+    /// <summary>Deletes a library folder with everything in it; the open chart closes when it is that folder.</summary>
+    public void DeleteChart(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var library = Path.GetFullPath(ChartDirectory);
+        // Only folders of the library itself are ever deleted.
+        if (ChartDirectory.Length == 0 || !string.Equals(Path.GetDirectoryName(full.TrimEnd(Path.DirectorySeparatorChar)), library.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            throw new IOException($"'{path}' is not a folder of the chart library");
+        if (FilePath.Length > 0 && string.Equals(Path.GetFullPath(FilePath), full, StringComparison.Ordinal)) CloseChart();
+        Directory.Delete(full, recursive: true);
+    }
+
     /// <summary>Makes the project file at <see cref="ChartPath"/> the open chart; a file that cannot be read or parsed closes the chart, is reported, and answers false.</summary>
     private async Task<bool> LoadProjectFile()
     {

@@ -39,10 +39,23 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
         this.track = track;
         _column = layer;
         var parking = _column.Add(new Node("parked results") { Visible = false });
-        _resultKeyframes = new FrameVisuals<CheckResultKeyframe>(new ObjectPool<CheckResultKeyframe>(() => new CheckResultKeyframe(), _column, parking));
+        _resultKeyframes = new FrameVisuals<CheckResultKeyframe>(new ObjectPool<CheckResultKeyframe>(MakeMark, _column, parking));
     }
 
     public TrackControl track { get; }
+
+    /// <summary>Where the marks stand.</summary>
+    public RectNode Layer => _column;
+
+    /// <summary>A mark was tapped (on touch devices its texts then show in a popup).</summary>
+    public Action<CheckResultKeyframe>? Tapped { get; set; }
+
+    private CheckResultKeyframe MakeMark()
+    {
+        var mark = new CheckResultKeyframe();
+        mark.Click += _ => Tapped?.Invoke(mark);
+        return mark;
+    }
 
     /// <summary>The marks shown.</summary>
     public IReadOnlyList<CheckResultKeyframe> Shown => _resultKeyframes.Shown;

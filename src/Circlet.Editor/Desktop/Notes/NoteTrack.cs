@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
@@ -84,10 +85,15 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var button = i + 1;
             var track = tracks[i];
             track.OnPlacing = time => PlacingNote(time, button);
-            track.OnEnter = () => _selectTrack = _currentTrack = button;
+            track.OnEnter = () =>
+            {
+                _selectTrack = _currentTrack = button;
+                if (!Placing) Hints?.SetMessage(track, PlaceHint(CurrentType));
+            };
             track.OnExit = () =>
             {
                 if (_selectTrack == button) _selectTrack = -1;
+                Hints?.ClearMessage(track);
             };
         }
     }
@@ -121,6 +127,16 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     /// <summary>Utage: new slides have no star head.</summary>
     public bool HindStarHead { get; set; }
+
+    /// <summary>The hint bar: what a click does on the hovered note track.</summary>
+    public MessageBar? Hints { get; set; }
+
+    /// <summary>The note tracks' name in the hints.</summary>
+    public const string TrackPanelName = "音符";
+
+    /// <summary>The hint of a note track while notes of <paramref name="type"/> are placed.</summary>
+    public static string PlaceHint(NoteType type) => string.Format(CultureInfo.InvariantCulture,
+        "左键：在选定时间的{0}轨道放置一个{1} ←/→：在选定时间的{0}区放置一个{1}并将鼠标移动至左边/右边轨道的下一条节拍线", TrackPanelName, type);
 
     /// <summary>Placing and editing slides.</summary>
     public SlidePlacement Slides { get; }

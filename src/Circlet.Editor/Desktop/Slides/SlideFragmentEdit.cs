@@ -13,7 +13,7 @@ public sealed class SlideFragmentEdit : Node
 {
     public const float BarWidth = 10;
     public const float LabelWidth = 28;
-    public const float LabelHeight = 22;
+    public const float LabelHeight = 24;
 
     private static readonly Color SelectedColor = new(255, 255, 255, 200);
 
@@ -27,7 +27,7 @@ public sealed class SlideFragmentEdit : Node
         });
         slideType = labelBase.Add(new Label("", "slide type")
         {
-            FontSize = 16, RichText = false, HorizontalAlign = TextAlign.Center, Color = Theme.Text,
+            FontSize = 20, RichText = false, HorizontalAlign = TextAlign.Center, Color = Theme.Text,
         });
         slideType.Stretch();
     }

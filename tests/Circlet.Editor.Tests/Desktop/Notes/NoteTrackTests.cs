@@ -199,4 +199,15 @@ public sealed class NoteTrackTests : IDisposable
         _f.Loop.Tick();
         Assert.Empty(Track.Shown);
     }
+
+    [Fact]
+    public void A_hovered_note_track_says_what_a_click_places_and_the_hint_goes_with_the_pointer()
+    {
+        _f.PointAt(_f.ColumnX(2), LineY(new TimeData(4, 2)));
+        _f.Loop.Tick();
+        Assert.Equal("左键：在选定时间的音符轨道放置一个Tap ←/→：在选定时间的音符区放置一个Tap并将鼠标移动至左边/右边轨道的下一条节拍线", _f.Screen.Hints.Message);
+        _f.PointAt(_f.ColumnX(TrackView.TempoColumn), LineY(new TimeData(4, 2)));
+        _f.Loop.Tick();
+        Assert.Equal("", _f.Screen.Hints.Message);
+    }
 }

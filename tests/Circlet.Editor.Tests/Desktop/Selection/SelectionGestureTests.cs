@@ -3,6 +3,7 @@ using Circlet.Core.Chart;
 using Circlet.Core.Selection;
 using Circlet.Editor.Desktop.Grid;
 using Circlet.Editor.Desktop.Notes;
+using Circlet.Editor.Desktop.TouchEditing;
 using Circlet.Editor.Tests.Desktop.Grid;
 using Circlet.Engine.Platform.Input;
 
@@ -226,5 +227,43 @@ public sealed class SelectionGestureTests : IDisposable
         var control = _f.Screen.Preview.Runtime.Notes!.Single(c => c.CurrentData == Notes.taps[TapIndex(3)]);
         Assert.Equal(control.Instance!.ToWorld(Vector2.Zero).X, mark.ToWorld(Vector2.Zero).X, 2);
         Assert.Equal(control.Instance!.ToWorld(Vector2.Zero).Y, mark.ToWorld(Vector2.Zero).Y, 2);
+    }
+
+    [Fact]
+    public void A_selected_touch_row_dragged_takes_the_selection_along_and_ctrl_click_toggles_the_row()
+    {
+        _f.Screen.Operations.ModifyCurrentNotes(n =>
+        {
+            n.touches.Add(new TouchData { hitTime = new TimeData(4, 1), button = "C" });
+            n.toucheHolds.Add(new TouchHoldData { hitTime = new TimeData(4, 1), button = "B2", holdTime = new TimeData(4, 1) });
+            return true;
+        });
+        _f.Loop.Tick();
+        _f.Loop.Tick();
+        TouchEdit Row() => _f.Screen.Touches.Rows.Single(r => r.time == new TimeData(4, 1));
+
+        _f.Input.KeyDown(Key.LeftControl);
+        _f.ClickOn(Row());
+        _f.Input.KeyUp(Key.LeftControl);
+        Assert.Equal([0], Select.GetSelection(NoteType.Touch));
+        Assert.Equal([0], Select.GetSelection(NoteType.TouchHold));
+        Assert.True(Row().selectedMark.Visible);
+        Select.Select(NoteType.Tap, TapIndex(1));
+
+        _f.Input.MoveTo(Row().WorldBounds.Centre);
+        _f.Loop.Tick();
+        _f.Input.Press();
+        _f.Loop.Tick();
+        _f.Input.MoveTo(At(TrackView.TouchColumn, new TimeData(4, 3)));
+        _f.Loop.Tick();
+        _f.Loop.Tick();
+        Assert.True(_f.Screen.Mover.Active);
+        _f.Input.Release();
+        _f.Loop.Tick();
+
+        Assert.Equal(new TimeData(4, 3), Notes.touches[0].hitTime);
+        Assert.Equal(new TimeData(4, 3), Notes.toucheHolds[0].hitTime);
+        Assert.Equal((1, new TimeData(4, 2)), (Notes.taps[TapIndex(1)].button, Notes.taps[TapIndex(1)].hitTime));
+        Assert.Equal(2, _f.Screen.Operations.HistoryCount);
     }
 }

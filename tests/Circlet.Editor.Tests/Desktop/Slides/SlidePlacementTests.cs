@@ -254,4 +254,33 @@ public sealed class SlidePlacementTests : IDisposable
         // The click placed nothing on the star's line.
         Assert.Single(_s.Notes.slides);
     }
+
+    [Fact]
+    public void Key_s_while_the_panel_is_open_recolours_the_shapes_and_makes_the_body_a_break_slide()
+    {
+        _s.Key(Key.T);
+        _s.PlaceTiming(1, 0, 5, 3);
+        _s.ClickRing(5);
+        _s.ChooseEntry("1-5");
+        _s.Key(Key.S);
+        Assert.True(_s.Panel.IsBreak);
+        var line = Assert.Single(_s.Panel.Slides);
+        Assert.Same(line.breakMaterial.Texture, line.slideLines[0].Texture);
+        _s.Key(Key.Enter);
+        Assert.Equal("1-5b[2:1]", Assert.Single(_s.Notes.slides).GetCommand(_s.Notes.bpmList));
+    }
+
+    [Fact]
+    public void The_middle_button_on_a_star_gives_it_the_current_flags_with_the_utage_ones()
+    {
+        _s.PlaceTiming(5, 0, 1, 3);
+        _s.ChooseEntry("5-1");
+        _s.F.Screen.Utage.SetActive(true);
+        _s.Key(Key.K);
+        _s.F.Screen.TapPlace.breakToggle.Flip();
+        _s.F.Loop.Tick();
+        _s.F.ClickOn(_s.Track.Shown.Single(v => v.Type == NoteType.Slide).body, PointerButton.Middle);
+        var slide = Assert.Single(_s.Notes.slides);
+        Assert.Equal((true, true, false), (slide.isBreak, slide.toTap, slide.hindHead));
+    }
 }

@@ -1,0 +1,367 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Circlet.Core.Check;
+using Circlet.Core.History;
+using Circlet.Core.Selection;
+using Circlet.Core.Settings;
+using Circlet.Core.Slides;
+using Circlet.Editor.Desktop;
+using Circlet.Editor.Desktop.Check;
+using Circlet.Editor.Desktop.Grid;
+using EditSettingsPanel = Circlet.Editor.Touch.Edit.EditSettingsPanel;
+using Circlet.Editor.Desktop.Simai;
+using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Popups;
+using Circlet.Editor.Preview;
+using Circlet.Editor.Preview.Audio;
+using Circlet.Editor.Preview.Background;
+using Circlet.Editor.Preview.Clock;
+using Circlet.Editor.Settings;
+using Circlet.Editor.Storage;
+using Circlet.Editor.Touch.Edit;
+using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.Track;
+using Circlet.Editor.Widgets;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Platform.Audio;
+using Circlet.Engine.Scene;
+using Circlet.Engine.Widgets;
+
+namespace Circlet.Editor.Touch;
+
+/// <summary>
+/// The touch front-end, laid out for a tablet held sideways: the function bar on top; the ring where
+/// notes are placed on the left, with the buttons that end or cancel an edit and step the playhead;
+/// the track view in the middle (centred, so that the mouse's mirrored second finger lands on it
+/// too); the mode, kind and grid switches on the right, where the chart library slides in; the
+/// transport bar below. It works on the same open chart, history, checker and playback as the
+/// desktop screen.
+/// </summary>
+public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPreview
+{
+    public static readonly Vector2 DesignSize = new(1440, 1080);
+
+    public const float TrackLeft = 720 - TrackManager.Width / 2;
+    public const float ContentTop = FunctionBar.BarHeight + 8;
+    public const float ContentBottom = 1080 - TouchTransportView.BarHeight - 8;
+    public const float RingSide = TrackLeft - 24;
+
+    public const string EndEditText = "结束编辑";
+    public const string CancelText = "取消";
+    public const string BackwardText = "后退";
+    public const string ForwardText = "前进";
+    public const string MultiLineText = "网格圈";
+    public const string FastPlaceText = "快速放置";
+    public const string DeleteSelectionText = "删除选中";
+    public const string CheckTitle = "无理检测";
+    public const string EmptyText = "点“谱面库”打开或新建谱面";
+
+    private readonly DisplayLoop _loop;
+    private readonly EditorServices _services;
+
+    private TouchScreen(DisplayLoop loop, EditorServices services, IAudioService audio)
+    {
+        _loop = loop;
+        _services = services;
+        Root = loop.Root.Add(new RectNode("touch editor"));
+        Root.Stretch();
+        Root.Add(new PanelNode("window") { Fill = Theme.Window, Radius = 0 }).Stretch();
+
+        // The preview plays the music and the hit sounds; its field is not shown here.
+        var previewHome = Root.Add(new RectNode("preview home") { Visible = false, Size = new Vector2(400) });
+        Preview = new PlaybackPreview(loop, audio, () => Settings, previewHome, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
+        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
+
+        var storeLink = new ChartStoreLink();
+        TransportView = new TouchTransportView(loop, Root);
+        var undo = new ScreenLinks();
+        Modal = new ModalStack();
+        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
+        TransportView.Attach(ProgressPanel);
+        undo.Panel = ProgressPanel;
+        Popup = new PopupPanel(loop, Modal);
+        undo.Popup = Popup;
+        Recorder = new RecordManager(services.Recorder);
+        Music = new MusicLoader(audio, services.Debug);
+        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
+        storeLink.Target = Files;
+        loop.Errors.Log = services.Debug;
+        _ = new ErrorPopup(loop.Errors, Popup);
+        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
+        Files.Closing += CloseSong;
+        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
+        Preview.InitManager.ResultReceiver = CheckResults;
+
+        Bar = new FunctionBar(loop, Root);
+
+        // The track view, centred.
+        var trackArea = Root.Add(new RectNode("track area") { Position = new Vector2(TrackLeft, ContentTop), Size = new Vector2(TrackManager.Width, ContentBottom - ContentTop) });
+        Sources = new BeatLineSources
+        {
+            Chart = () => Operations.Chart,
+            Notes = () => Preview.ChartData,
+            Clock = Progress,
+            IsPlaying = () => ProgressPanel.IsPlaying,
+            PreviewOpen = () => false,
+            Modal = Modal,
+            Settings = services.Settings,
+            SlideTempo = () => Ring?.PlacingSlide == true ? Ring.SlideBpm : null,
+        };
+        Track = new TrackManager(loop, trackArea, Sources, ProgressPanel, source => new SelectArea(Operations, source, services.Settings));
+
+        // The ring, left of the tracks, and its buttons below it.
+        var ringHome = Root.Add(new RectNode("ring home") { Position = new Vector2(12, ContentTop), Size = new Vector2(RingSide, RingSide) });
+        Ring = new TapEditArea(loop, ringHome, Operations, Track, ProgressPanel, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying);
+        Ring.baseTransform.Scale = new Vector2(RingSide / (2 * RingGeometry.OuterLimit));
+        Ring.PanelsOpen = () => ChartList?.Opened == true;
+        Notes = new TapPreviewTrack(Operations, Track, Ring, services.Settings);
+        Track.Grid.FrameTracks.Add(Notes);
+        Track.PlacementBusy = () => Ring.Busy;
+        Track.AllowEdit = () => ChartList?.Opened != true;
+        Track.TakenElsewhere = p => Notes.Erases(p) || Track.Selector.HitsHandle(p);
+
+        var buttons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
+        editButtons = buttons.Add(new RectNode("edit buttons") { Size = new Vector2(RingSide, 56), Visible = false });
+        endEdit = editButtons.Add(new Button(loop, EndEditText, "end edit") { Size = new Vector2(RingSide / 2 - 6, 56), IsAccent = true });
+        cancel = editButtons.Add(new Button(loop, CancelText, "cancel") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
+        timeControlButtons = buttons.Add(new RectNode("time buttons") { Size = new Vector2(RingSide, 56) });
+        moveBackward = timeControlButtons.Add(new CanHoldButton(loop, BackwardText, "move backward") { Size = new Vector2(RingSide / 2 - 6, 56) });
+        moveForward = timeControlButtons.Add(new CanHoldButton(loop, ForwardText, "move forward") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
+        moveBackward.onClick += () => ProgressPanel.MoveStep(-1);
+        moveForward.onClick += () => ProgressPanel.MoveStep(1);
+        endEdit.Clicked += Ring.OnEndEdit;
+        cancel.Clicked += Ring.Cancel;
+        multiLine = buttons.Add(new Toggle(loop, MultiLineText, "multi line") { Position = new Vector2(0, 72), Size = new Vector2(200, 44), IsOn = Ring.MultiLine });
+        multiLine.Changed += on => Ring.MultiLine = on;
+        fastPlace = buttons.Add(new Toggle(loop, FastPlaceText, "fast place") { Position = new Vector2(210, 72), Size = new Vector2(220, 44), IsOn = Ring.FastPlace });
+        fastPlace.Changed += on => Ring.FastPlace = on;
+        Ring.EditingChanged += SetButtons;
+
+        // The switches on the right.
+        var right = Root.Add(new RectNode("side panels") { Position = new Vector2(TrackLeft + TrackManager.Width + 12, ContentTop), Size = new Vector2(1440 - TrackLeft - TrackManager.Width - 24, ContentBottom - ContentTop) });
+        EditSettings = new EditSettingsPanel(loop, right, Ring);
+        TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
+        TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
+        Track.ScaleChanged += TrackSettings.ShowScale;
+        deleteSelection = right.Add(new Button(loop, DeleteSelectionText, "delete selection") { Position = new Vector2(0, TrackSettings.Root.Position.Y + TrackSettings.Root.Size.Y + 12), Size = new Vector2(200, 52) });
+        deleteSelection.Clicked += () =>
+        {
+            if (Modal.AllowEdit && !Ring.Busy) Track.Select.Delete();
+        };
+
+        // The findings beside the notes; a tap on a mark shows its texts.
+        Findings = new CheckResultTrack(new TrackControl(Track.sideColumn), Track.sideColumn, CheckResults, () => Preview.ChartData, () => Progress.Time,
+            time => ProgressPanel.SetTime(time), services.Settings)
+        {
+            Tapped = mark => Run(() => Popup.Open(CheckTitle, mark.text.Text, [FileManager.Confirm])),
+        };
+        Tempo = new TouchTempoColumn(Track.sideColumn, () => Preview.ChartData, services.Settings);
+        Track.Grid.ChangeTracks.Add(Findings);
+        Track.Grid.ChangeTracks.Add(Tempo);
+        Track.SideColumnChanged += tempo =>
+        {
+            Findings.Layer.Visible = !tempo;
+            Tempo.Root.Visible = tempo;
+            if (tempo) Tempo.UpdateTrack(Progress.Time, Progress.RawTime);
+        };
+        Tempo.Root.Visible = false;
+
+        EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
+        {
+            HorizontalAlign = TextAlign.Center, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(TrackManager.Width - 20, 60), FontSize = 22, Depth = 10,
+        });
+
+        ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
+        SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        Bar.undo.Clicked += () => Operations.Undo();
+        Bar.redo.Clicked += () => Operations.Redo();
+        Bar.save.Clicked += Files.SaveChart;
+        Bar.simai.Clicked += () =>
+        {
+            if (Operations.Chart != null) SimaiPanel.Open();
+        };
+        Bar.export.Clicked += () => Run(Files.ExportZip);
+        Bar.chartList.Clicked += () => TogglePanel(ChartList.Opened, ChartList.Open);
+        Bar.about.Clicked += () => TogglePanel(false, AboutPanel.Open);
+        // The touch settings panel is not built yet.
+        Bar.settings.Interactable = false;
+
+        loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
+        loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
+        loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
+
+        loop.Register(Background);
+        loop.Register(Preview);
+        loop.Register(ProgressPanel);
+        loop.Register(Track);
+        loop.Register(Ring);
+        loop.Register(Findings);
+        loop.Register(ChartList);
+        loop.Register(this);
+    }
+
+    public RectNode Root { get; }
+
+    public SettingsData Settings => _services.Settings.CurrentSettings;
+
+    public PlaybackPreview Preview { get; }
+
+    public AudioManager Audio => Preview.Audio;
+
+    public ProgressManager Progress => Preview.Progress;
+
+    public PreviewBackground Background { get; }
+
+    public OperationManager Operations { get; }
+
+    public ModalStack Modal { get; }
+
+    public TouchTransportView TransportView { get; }
+
+    public ProgressPanel ProgressPanel { get; }
+
+    public PopupPanel Popup { get; }
+
+    public RecordManager Recorder { get; }
+
+    public MusicLoader Music { get; }
+
+    public FileManager Files { get; }
+
+    public CheckResultHolder CheckResults { get; }
+
+    public FunctionBar Bar { get; }
+
+    public BeatLineSources Sources { get; }
+
+    public TrackManager Track { get; }
+
+    public TapEditArea Ring { get; }
+
+    public TapPreviewTrack Notes { get; }
+
+    public EditSettingsPanel EditSettings { get; }
+
+    public TrackSettingsPanel TrackSettings { get; }
+
+    public CheckResultTrack Findings { get; }
+
+    public TouchTempoColumn Tempo { get; }
+
+    public ChartList ChartList { get; }
+
+    public SimaiEditPanel SimaiPanel { get; }
+
+    public AboutPanel AboutPanel { get; }
+
+    public Label EmptyHint { get; }
+
+    public RectNode editButtons { get; }
+
+    public RectNode timeControlButtons { get; }
+
+    public Button endEdit { get; }
+
+    public Button cancel { get; }
+
+    public CanHoldButton moveForward { get; }
+
+    public CanHoldButton moveBackward { get; }
+
+    public Toggle multiLine { get; }
+
+    public Toggle fastPlace { get; }
+
+    public Button deleteSelection { get; }
+
+    public static TouchScreen Build(DisplayLoop loop, EditorServices services)
+    {
+        var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
+        var screen = new TouchScreen(loop, services, audio);
+        if (services.AppDataFolder is { } appData)
+        {
+            try
+            {
+                screen.Files.PrepareFolders(appData);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
+            }
+        }
+        if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
+        return screen;
+    }
+
+    /// <summary>Runs a flow of the display loop; a failure goes to the loop's error boundary.</summary>
+    public void Run(Func<Task> flow, [CallerArgumentExpression(nameof(flow))] string what = "") => _loop.Errors.Run(what, flow);
+
+    /// <summary>The chart list, settings and about are toggles: each closes the others, then opens its own panel or closes it.</summary>
+    private void TogglePanel(bool wasOpen, Action open)
+    {
+        ChartList.Close();
+        if (!wasOpen) open();
+    }
+
+    /// <summary>The end-edit and cancel buttons replace the time buttons while a placement or edit is under way.</summary>
+    private void SetButtons(bool isEdit)
+    {
+        editButtons.Visible = isEdit;
+        timeControlButtons.Visible = !isEdit;
+    }
+
+    public void Update(DisplayLoop loop)
+    {
+        EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
+        Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
+        if (Notes.Erase(loop.Input.Touches)) { }
+        Bar.undo.Interactable = Operations.AllowUndo;
+        Bar.redo.Interactable = Operations.AllowUndo;
+    }
+
+    public void LateUpdate(DisplayLoop loop) => Track.Select.LateUpdate();
+
+    public void Init()
+    {
+        var chart = Operations.Chart!;
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        Ring.Clear();
+        Track.ClearTrack();
+        Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
+        ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
+    }
+
+    public void ShowMusic(AudioClip music) { }
+
+    private void CloseSong()
+    {
+        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        Ring.Clear();
+        Track.ClearTrack();
+        Preview.Runtime.ReturnAllNote();
+        Preview.Runtime.Notes = null;
+        Audio.StopMusic();
+    }
+
+    public void UpdateChart()
+    {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+    }
+
+    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
+    private sealed class ScreenLinks : IPlaybackPauser, IPopup
+    {
+        public ProgressPanel? Panel { get; set; }
+
+        public IPopup? Popup { get; set; }
+
+        public bool IsRunning => Panel?.IsPlaying == true;
+
+        public void StopAndRewind() => Panel?.ChangeState(true);
+
+        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
+            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
+    }
+}
