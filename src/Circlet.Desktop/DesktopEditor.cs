@@ -52,6 +52,7 @@ public sealed class DesktopEditor
             VideoPlayer = new FfmpegVideoPlayer(),
             Recorder = recorder,
             OpenAtStart = openAtStart,
+            SavesInBackground = true,
             AppDataFolder = appData ?? AppDataFolder.Path,
             BuiltIns = builtIns,
             SkinsFolder = skinsFolder,

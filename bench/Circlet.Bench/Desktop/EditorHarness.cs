@@ -58,6 +58,7 @@ public sealed class EditorHarness : IDisposable
         {
             Settings = settings, FileDialog = new NoDialog(), Window = new NoWindow(), Debug = new NoDebug(),
             OpenAtStart = Path.Combine(folder, "track.mp3"),
+            SavesInBackground = true,
         });
         while (screen.Preview.ChartData == null)
         {
@@ -93,6 +94,7 @@ public sealed class EditorHarness : IDisposable
 
     public void Dispose()
     {
+        Loop.End();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 

@@ -9,7 +9,7 @@ namespace Circlet.Bench.Desktop;
 /// <summary>
 /// The cost of one accepted edit. <c>modify_10k_ms</c> and <c>modify_50k_ms</c> are what the user
 /// waits for in the editor screen (no window) on generated charts: one edit, one undo and one redo
-/// with their saves and the preview's rebuild (the mean of the three). The other figures are the
+/// with their saves handed to the writer and the preview's rebuild (the mean of the three). The other figures are the
 /// open chart alone, with a no-op rebuild: the copy, the edit and writing "chart.json"
 /// (<c>_store_ms</c>), and the copy and the save timed apart, so that the share of each shows.
 /// </summary>
@@ -83,6 +83,8 @@ public sealed class ModifyChartBenchmark : IBenchmark
             action();
             var ms = watch.Elapsed.TotalMilliseconds;
             editor.Frame();
+            // The writer's thread finishes the save before the next step, as between a user's edits.
+            editor.Screen.Files.FlushSaves();
             return ms;
         }
         for (var round = 0; round < rounds + 5; round++)

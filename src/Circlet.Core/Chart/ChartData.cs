@@ -21,4 +21,17 @@ public sealed class ChartData
 
     /// <summary>The first difficulty of that kind, or null.</summary>
     public NotesData? GetChart(Difficulty difficulty) => notes.FirstOrDefault(n => n.difficulty == difficulty);
+
+    /// <summary>
+    /// A copy of this chart whose difficulty at <paramref name="index"/> is <paramref name="difficulty"/>;
+    /// everything else (the other difficulties, the headers) is the same objects, shared, so neither
+    /// chart may change them afterwards.
+    /// </summary>
+    public ChartData WithDifficultyAt(int index, NotesData difficulty)
+    {
+        var copy = (ChartData)MemberwiseClone();
+        copy.notes = [.. notes];
+        copy.notes[index] = difficulty;
+        return copy;
+    }
 }

@@ -79,7 +79,12 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
     public static bool operator <=(TimeData a, TimeData b) => !(a > b);
     public static bool operator >=(TimeData a, TimeData b) => !(a < b);
 
-    public readonly int CompareTo(TimeData other) => this == other ? 0 : this > other ? 1 : -1;
+    public readonly int CompareTo(TimeData other) => Compare(this, other) switch
+    {
+        0 => 0,
+        > 0 => 1,
+        _ => -1,
+    };
 
     public readonly bool Equals(TimeData other) => this == other;
 
@@ -101,9 +106,11 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
     private static int? Compare(TimeData a, TimeData b)
     {
         if (a.split == 0 || b.split == 0) return null;
-        var (l, x, y) = Common(a, b);
-        // On a negative common split (both splits negative) the order of the beats is reversed.
-        return l < 0 ? y.CompareTo(x) : x.CompareTo(y);
+        // beat₁ / split₁ against beat₂ / split₂, both sides multiplied by split₁ · split₂ (exact in
+        // 128 bits); a negative product reverses the order.
+        if (a.split == b.split) return a.split > 0 ? a.beat.CompareTo(b.beat) : b.beat.CompareTo(a.beat);
+        Int128 x = (Int128)a.beat * b.split, y = (Int128)b.beat * a.split;
+        return (a.split > 0) == (b.split > 0) ? x.CompareTo(y) : y.CompareTo(x);
     }
 
     /// <summary>Common split and both beats on it, exact (128-bit) for any 64-bit inputs.</summary>

@@ -77,10 +77,15 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         if (Chart == null) return false;
         var copy = Functions.Clone(Chart);
         if (!operation(copy)) return false;
+        Commit(copy, saveHistory);
+        return true;
+    }
+
+    private void Commit(ChartData copy, bool saveHistory)
+    {
         if (saveHistory) AddHistory();
         Chart = copy;
         SaveAndRebuild();
-        return true;
     }
 
     /// <summary>
@@ -88,10 +93,20 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     /// gets that difficulty's notes and reports whether it changed them. Nothing runs when the
     /// chart has no such difficulty.
     /// </summary>
+    /// <remarks>
+    /// Only that difficulty is copied: the others are shared between the new chart and the undo
+    /// snapshot, which is safe because <paramref name="change"/> reaches nothing but its notes.
+    /// </remarks>
     public bool ModifyCurrentNotes(Func<NotesData, bool> change, bool saveHistory = true)
     {
+        if (Chart == null) return false;
         var current = CurrentDifficulty;
-        return ModifyChart(chart => chart.GetChart(current) is { } notes && change(notes), saveHistory);
+        var index = Chart.notes.FindIndex(n => n.difficulty == current);
+        if (index < 0) return false;
+        var notes = Functions.Clone(Chart.notes[index]);
+        if (!change(notes)) return false;
+        Commit(Chart.WithDifficultyAt(index, notes), saveHistory);
+        return true;
     }
 
     /// <summary>Records the open chart as an undo snapshot and forgets the redo steps.</summary>
@@ -129,6 +144,9 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     {
         try
         {
+            // The repair comes first: the chart handed to the store is not changed afterwards (it
+            // may be written while the next frames run).
+            ChartAutoFix();
             if (Chart != null) store.SaveChart(Chart);
         }
         finally

@@ -59,6 +59,20 @@ public static class DesktopWindow
         build(loop);
         options.Startup?.Mark("scene built");
 
+        try
+        {
+            Frames(options, loop, platform, viewport, renderer, script, fixedStep);
+        }
+        finally
+        {
+            loop.End();
+        }
+        if (script?.Failure is { } failure) throw failure;
+    }
+
+    private static void Frames(WindowOptions options, DisplayLoop loop, DesktopPlatform platform, Viewport viewport, RaylibRenderer renderer,
+        ScriptedInputSource? script, bool fixedStep)
+    {
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
         var frames = 0;
@@ -89,7 +103,6 @@ public static class DesktopWindow
             if (frames == 1) options.Startup?.FirstFrameShown();
             if (finished) break;
         }
-        if (script?.Failure is { } failure) throw failure;
     }
 
     /// <summary>Writes what has been drawn so far in this frame to a PNG file.</summary>

@@ -23,7 +23,9 @@ internal sealed class ZenityFileDialog(IFileDialog fallback, string zenity) : IF
         return null;
     }
 
-    public async Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
+    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => OpenFile(title, filters, null);
+
+    public async Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters, string? folder)
     {
         var start = new ProcessStartInfo(zenity)
         {
@@ -32,6 +34,8 @@ internal sealed class ZenityFileDialog(IFileDialog fallback, string zenity) : IF
         };
         start.ArgumentList.Add("--file-selection");
         start.ArgumentList.Add("--title=" + title);
+        // A folder given with its separator at the end is where zenity starts.
+        if (folder != null && Directory.Exists(folder)) start.ArgumentList.Add("--filename=" + Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar);
         foreach (var f in filters)
             start.ArgumentList.Add($"--file-filter={f.Name} | {string.Join(' ', f.Extensions.Select(e => "*." + e))}");
         Process? process;
@@ -41,9 +45,9 @@ internal sealed class ZenityFileDialog(IFileDialog fallback, string zenity) : IF
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            return await fallback.OpenFile(title, filters);
+            return await fallback.OpenFile(title, filters, folder);
         }
-        if (process == null) return await fallback.OpenFile(title, filters);
+        if (process == null) return await fallback.OpenFile(title, filters, folder);
         using (process)
         {
             var output = await process.StandardOutput.ReadToEndAsync();
@@ -52,7 +56,7 @@ internal sealed class ZenityFileDialog(IFileDialog fallback, string zenity) : IF
             if (process.ExitCode == 1) return null;
             var path = output.TrimEnd('\n', '\r');
             if (process.ExitCode == 0 && File.Exists(path)) return Path.GetFullPath(path);
-            return await fallback.OpenFile(title, filters);
+            return await fallback.OpenFile(title, filters, folder);
         }
     }
 }

@@ -9,13 +9,20 @@ namespace Circlet.Desktop.Video;
 /// <summary>
 /// The background video: ffmpeg decodes the file from the current position into RGBA frames, and
 /// each displayed frame the picture of the player's position is put on the texture. A seek
-/// restarts the decoder at the new position (ffmpeg lands on the exact frame in about 0.2 s);
-/// a position that the decoder is already heading for is not a seek. Videos wider than
+/// restarts the decoder at the new position (ffmpeg lands on the exact frame in about 0.2 s); a
+/// position near the one the decoder is heading for is not a seek, so that the playback clock can
+/// set the position every frame, with its jitter, without restarting anything. Videos wider than
 /// <see cref="MaxWidth"/> are scaled down while decoding.
 /// </summary>
 public sealed class FfmpegVideoPlayer : IVideoPlayer
 {
     public const int MaxWidth = 1280;
+
+    /// <summary>How far behind the picture shown a position may be set without a seek: the picture waits.</summary>
+    public const double FollowBack = 0.1;
+
+    /// <summary>How far ahead of the decoder's heading a position may be set without a seek: the decoder catches up by dropping frames.</summary>
+    public const double FollowAhead = 0.5;
 
     private readonly ConcurrentBag<byte[]> _spare = [];
     private readonly Func<double> _wall;
@@ -41,6 +48,9 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     /// <summary>Frames put on the texture so far.</summary>
     public long FramesShown { get; private set; }
 
+    /// <summary>Times the decoder was started (at opening and at every seek).</summary>
+    public int DecoderStarts { get; private set; }
+
     /// <summary>The video time of the picture on the texture.</summary>
     public double ShownTime { get; private set; } = double.NaN;
 
@@ -54,8 +64,8 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
             var heading = Position;
             _base = value;
             _startWall = _wall();
-            // Already there (or about to be): keep the decoder running.
-            if (_reader != null && Math.Abs(value - heading) < 1.5 / _probe.FramesPerSecond) return;
+            // Already there, or nearly: keep the decoder running.
+            if (_reader != null && Follows(value, heading)) return;
             StartReader(value);
         }
     }
@@ -142,8 +152,16 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
 
     public void Dispose() => Close();
 
+    /// <summary>A small step back waits on the picture shown, a step ahead the decoder soon reaches: neither needs a new decoder.</summary>
+    private bool Follows(double value, double heading)
+    {
+        var shown = double.IsNaN(ShownTime) ? heading : Math.Min(ShownTime, heading);
+        return value >= shown - FollowBack && value <= heading + FollowAhead;
+    }
+
     private void StartReader(double position)
     {
+        DecoderStarts++;
         _reader?.Dispose();
         _reader = null;
         try

@@ -102,14 +102,31 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
-        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
+        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler)
+        {
+            Writer = services.SavesInBackground ? new ChartWriter() : null,
+        };
         storeLink.Target = Files;
         SaveStatus = new SaveStatus();
         Files.Saved += SaveStatus.Report;
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
         services.Settings.Saved += SaveStatus.Report;
         Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
-        loop.MayClose = Unsaved.MayClose;
+        // The hint bar over the transport bar's help line, shown while it has something to say.
+        var hintHome = Root.Add(new RectNode("hint home")
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
+            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+        });
+        Hints = new MessageBar(hintHome);
+        SaveFeedback = new SaveFeedback(loop, Files, Hints);
+        loop.Ending += Shutdown;
+        // Whether everything is saved is known once the saves under way are on disk.
+        loop.MayClose = () =>
+        {
+            Files.FlushSaves();
+            return Unsaved.MayClose();
+        };
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
         Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
@@ -218,6 +235,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Meter = new TimeSignatureTrack(loop, Operations, Tracks.Grid, Tracks.Grid.AddTrack(Tracks.Columns[TrackView.TempoColumn]), services.Settings, Notes);
         Tracks.Grid.ChangeTracks.Add(Meter);
         TempoMeter = new TempoMeterSwitch(Tracks.Grid, Tempo, Meter, Tracks.changeMode);
+        Tracks.changeMode.PointerEnter += _ => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.Clicked += () => Hints.SetMessage(TempoMeter, TempoMeter.Hint);
+        Tracks.changeMode.PointerExit += _ => Hints.ClearMessage(TempoMeter);
         Marks = new MarkTrack(loop, Operations, Tracks.Grid, Tracks.Grid.tracks[TrackView.MarkColumn], services.Settings, Notes, Tracks.lineBase);
         Tracks.Grid.ChangeTracks.Add(Marks);
         Wave = new WaveTrack(Tracks.waveArea, services.Settings);
@@ -229,13 +249,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Density = new DensityGraph(TransportView.Progress, () => Preview.ChartData);
         Findings.Updated += Density.SetFindings;
 
-        // The hint bar over the transport bar's help line, shown while it has something to say.
-        var hintHome = Root.Add(new RectNode("hint home")
-        {
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
-            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
-        });
-        Hints = new MessageBar(hintHome);
         Notes.Hints = Hints;
         TapPlace = new TapPlacePanel(loop, Root, Notes, SlidePanel, Hotkeys, slideSide);
         TapPlace.Root.Position = new Vector2(24, EditSettings.Root.Position.Y + EditSettings.Root.Size.Y + 16);
@@ -338,6 +351,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 },
                 UpdateInfo = Operations.ShowUpdateInfo,
                 TempoDetection = TempoPanel.Toggle,
+                Save = SaveFeedback.Save,
             });
         Tracks.Grid.EditMenu = Menus;
         // With the program's own window style, the top bar is the window's title bar.
@@ -489,6 +503,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The top bar's mark while something is not saved.</summary>
     public UnsavedMarker Marker { get; }
 
+    /// <summary>Saving by hand, with its word on the hint bar.</summary>
+    public SaveFeedback SaveFeedback { get; }
+
     public RecordManager Recorder { get; }
 
     public MusicLoader Music { get; }
@@ -579,6 +596,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public void Update(DisplayLoop loop)
     {
+        Files.DeliverSaveResults();
         Loading.Visible = Files.IsLoadingMusic;
         Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
@@ -623,6 +641,19 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
+    /// <summary>The program ends: the saves under way are written and the writer stops.</summary>
+    public void Shutdown()
+    {
+        try
+        {
+            Files.FlushSaves();
+        }
+        finally
+        {
+            Files.Writer?.Dispose();
+        }
+    }
+
     public void UpdateChart()
     {
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);

@@ -48,6 +48,12 @@ public sealed record EditorServices
     /// <summary>The web pages the About window links to.</summary>
     public Settings.AboutLinks? AboutLinks { get; init; }
 
+    /// <summary>
+    /// Whether the project file is written on a thread of its own (the program), so that an edit
+    /// never waits for the disk, or before each edit returns (tests that read the file at once).
+    /// </summary>
+    public bool SavesInBackground { get; init; }
+
     /// <summary>A music file whose song folder is opened at start.</summary>
     public string? OpenAtStart { get; init; }
 }

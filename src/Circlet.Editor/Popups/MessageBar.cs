@@ -8,6 +8,7 @@ namespace Circlet.Editor.Popups;
 /// <summary>
 /// The editor's one-line hint bar. The text belongs to the object that set it last: clearing it
 /// with another sender leaves it alone, so one column's exit does not wipe a hint another column set.
+/// The bar shows only while it holds a text, so what lies under it shows otherwise.
 /// </summary>
 public sealed class MessageBar
 {
@@ -20,6 +21,7 @@ public sealed class MessageBar
         {
             Fill = Theme.Surface, Radius = 0,
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Size = new Vector2(0, BarHeight),
+            Visible = false,
         });
         MessageText = Bar.Add(new Label("", "message") { FontSize = Theme.SmallFontSize, Color = Theme.MutedText });
         MessageText.Stretch();
@@ -37,6 +39,7 @@ public sealed class MessageBar
     {
         _lastMessageSender = sender;
         MessageText.Text = message;
+        Bar.Visible = message.Length > 0;
     }
 
     public void ClearMessage(object sender)
@@ -44,5 +47,6 @@ public sealed class MessageBar
         if (!ReferenceEquals(_lastMessageSender, sender)) return;
         _lastMessageSender = null;
         MessageText.Text = "";
+        Bar.Visible = false;
     }
 }

@@ -110,6 +110,13 @@ public sealed class FileManager(
     /// <summary>The open folder's project file; empty when no chart is open.</summary>
     public string ChartPath { get; private set; } = "";
 
+    /// <summary>
+    /// Where saves of the project file go when they are not written on the calling thread: the
+    /// writer's thread writes them in order, and their results come back through
+    /// <see cref="DeliverSaveResults"/>. Null writes each save before <see cref="SaveChart"/> returns.
+    /// </summary>
+    public ChartWriter? Writer { get; init; }
+
     /// <summary>The template of new charts.</summary>
     public ChartData DefaultChart { get; init; } = Storage.DefaultChart.Create();
 
@@ -140,10 +147,13 @@ public sealed class FileManager(
     /// </summary>
     public event Action<SaveResult>? Saved;
 
+    /// <summary>Where the file dialogs start: the open song's folder, or where the dialog would start anyway.</summary>
+    private string? DialogFolder => FilePath.Length > 0 ? FilePath : null;
+
     /// <summary>Chooses a music file with the dialog and opens its folder.</summary>
     public async Task OpenChart()
     {
-        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter]);
+        var file = await dialog.OpenFile(OpenMusicTitle, [MusicFilter], DialogFolder);
         if (file == null) return;
         await OpenChart(file);
     }
@@ -203,15 +213,16 @@ public sealed class FileManager(
     public async Task LoadChart()
     {
         if (FilePath.Length == 0) return;
+        FlushSaves();
         Loading?.Invoke();
         ChartPath = ChartFile.PathIn(FilePath);
         ChartFile.RemoveLeftovers(FilePath);
         LoadFolderBackground(FilePath);
 
-        if (File.Exists(ChartPath))
+        var stored = File.Exists(ChartPath);
+        if (stored)
         {
             if (!await LoadProjectFile()) return;
-            await TellSlidesWithoutPath();
         }
         else
         {
@@ -223,11 +234,9 @@ public sealed class FileManager(
                 return;
             }
             operations.Chart = read ?? Functions.Clone(DefaultChart);
-            await TellSlidesWithoutPath();
-            SaveChart();
         }
 
-        FinishOpen();
+        await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
@@ -240,6 +249,7 @@ public sealed class FileManager(
     {
         var mp3 = Path.Combine(path, ChartPackage.TrackNames[0]);
         if (!await LoadMusic(File.Exists(mp3) ? mp3 : Path.Combine(path, ChartPackage.TrackNames[1]))) return;
+        FlushSaves();
         FilePath = path;
         recorder.SetPath(path);
         Loading?.Invoke();
@@ -247,20 +257,19 @@ public sealed class FileManager(
         ChartFile.RemoveLeftovers(path);
         LoadFolderBackground(path);
 
-        if (File.Exists(ChartPath))
+        var stored = File.Exists(ChartPath);
+        if (stored)
         {
             if (!await LoadProjectFile()) return;
-            await TellSlidesWithoutPath();
         }
         else
         {
             var chart = Functions.Clone(DefaultChart);
             chart.songName = songName;
             operations.Chart = chart;
-            SaveChart();
         }
 
-        FinishOpen();
+        await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
     }
 
@@ -351,15 +360,29 @@ public sealed class FileManager(
     public IReadOnlyList<(Difficulty Difficulty, SlideData Slide)> SlidesRemovedOnOpen { get; private set; } = [];
 
     /// <summary>
-    /// Removes the slides of the opened chart whose shape has no path and, when there were any, tells
-    /// the user which before the chart is saved without them.
+    /// Finishes the open of the chart just put in place; when slides whose shape has no path were
+    /// removed, tells the user which before anything is saved; then saves a chart that is new to
+    /// the folder (<paramref name="save"/>).
     /// </summary>
-    private async Task TellSlidesWithoutPath()
+    private async Task FinishOpenAndSave(bool save)
     {
-        SlidesRemovedOnOpen = operations.FixOnOpen();
-        if (SlidesRemovedOnOpen.Count == 0) return;
-        operations.ChartAutoFix();
-        await popup.Open(Hint, SlidesWithoutPathMessage(SlidesRemovedOnOpen, operations.Chart!), [Confirm]);
+        var removed = operations.FixOnOpen();
+        SlidesRemovedOnOpen = removed;
+        if (removed.Count == 0)
+        {
+            if (save)
+            {
+                SaveChart();
+                // The open below repairs the chart in place: the writer must be done with it first.
+                FlushSaves();
+            }
+            FinishOpen();
+            return;
+        }
+        // The chart is shown (its difficulty and fields in place) while the user reads which slides went.
+        FinishOpen();
+        await popup.Open(Hint, SlidesWithoutPathMessage(removed, operations.Chart!), [Confirm]);
+        if (save) SaveChart();
     }
 
     /// <summary>"以下星星……：" and a line per slide, "Master 第3小节 1-2[4:1]" (bars numbered as on the grid), the rest counted.</summary>
@@ -389,7 +412,7 @@ public sealed class FileManager(
     public async Task OpenMaidata()
     {
         if (FilePath.Length == 0) return;
-        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter]);
+        var file = await dialog.OpenFile(OpenMaidataTitle, [MaidataFilter], DialogFolder);
         if (file == null) return;
         ChartData chart;
         try
@@ -414,9 +437,7 @@ public sealed class FileManager(
         try
         {
             operations.Chart = chart;
-            await TellSlidesWithoutPath();
-            FinishOpen();
-            SaveChart();
+            await FinishOpenAndSave(save: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidOperationException)
         {
@@ -431,6 +452,13 @@ public sealed class FileManager(
     public void SaveChart()
     {
         if (operations.Chart == null || ChartPath.Length == 0) return;
+        if (Writer != null)
+        {
+            // The writer takes it once the save before it is on disk: at most one save is ever not.
+            Writer.Save(ChartPath, operations.Chart);
+            DeliverSaveResults();
+            return;
+        }
         try
         {
             ChartFile.Save(ChartPath, operations.Chart);
@@ -441,6 +469,34 @@ public sealed class FileManager(
             return;
         }
         Saved?.Invoke(new SaveResult(SaveTarget.Chart, ChartPath));
+    }
+
+    /// <summary>
+    /// Reports the saves the <see cref="Writer"/> has finished since the last call through
+    /// <see cref="Saved"/>, in order; a failure that is not the disk's is thrown here, on the
+    /// display thread, after the others are reported.
+    /// </summary>
+    public void DeliverSaveResults()
+    {
+        if (Writer == null) return;
+        Exception? fault = null;
+        foreach (var result in Writer.TakeResults())
+        {
+            if (result.Failure is { } e && !SaveResult.IsDiskFailure(e))
+            {
+                fault ??= e;
+                continue;
+            }
+            Saved?.Invoke(new SaveResult(SaveTarget.Chart, result.Path, result.Failure));
+        }
+        if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+    }
+
+    /// <summary>Waits until every save handed to the <see cref="Writer"/> is on disk, and reports them.</summary>
+    public void FlushSaves()
+    {
+        Writer?.Flush();
+        DeliverSaveResults();
     }
 
     /// <summary>Writes the open chart as simai into the folder's <c>maidata.txt</c>, asking before it replaces one.</summary>
@@ -484,6 +540,8 @@ public sealed class FileManager(
 
     private async Task ExportZip(ChartData chart, string folder)
     {
+        // The package takes the project file as it is on disk.
+        FlushSaves();
         try
         {
             AtomicFile.WriteAllText(Path.Combine(folder, MaidataName), ChartExporter.ExportChart(chart));
@@ -542,7 +600,7 @@ public sealed class FileManager(
     /// </summary>
     public async Task<bool> ImportChartMobile()
     {
-        var file = await dialog.OpenFile(ImportTitle, [ZipFilter]);
+        var file = await dialog.OpenFile(ImportTitle, [ZipFilter], DialogFolder);
         if (file == null) return false;
         string folder;
         try
@@ -580,7 +638,7 @@ public sealed class FileManager(
     public async Task<bool> OpenCover()
     {
         if (operations.Chart == null || FilePath.Length == 0) return false;
-        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter]);
+        var file = await dialog.OpenFile(OpenCoverTitle, [PngFilter, JpegFilter], DialogFolder);
         if (file == null || FilePath.Length == 0) return false;
         var png = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase);
         var target = Path.Combine(FilePath, png ? CoverPng : CoverJpg);
@@ -601,6 +659,7 @@ public sealed class FileManager(
     /// <summary>Closes the open chart: no folder, no chart, the default background.</summary>
     public void CloseChart()
     {
+        FlushSaves();
         if (operations.Chart != null) Closing?.Invoke();
         FilePath = "";
         ChartPath = "";

@@ -73,6 +73,17 @@ public sealed class DisplayLoop
     /// </summary>
     public Func<bool> MayClose { get; set; } = () => true;
 
+    /// <summary>Raised once when the loop has run its last frame (the window closes, a script ends): work still under way is finished here.</summary>
+    public event Action? Ending;
+
+    /// <summary>The loop has run its last frame: raises <see cref="Ending"/>, once.</summary>
+    public void End()
+    {
+        var ending = Ending;
+        Ending = null;
+        ending?.Invoke();
+    }
+
     /// <summary>
     /// The user closes the window: asks <see cref="MayClose"/> on the loop's context, so that a
     /// flow it starts resumes on the loop. A failure there keeps the window open and is reported.

@@ -66,6 +66,9 @@ public class Dropdown : Widget
         }
     }
 
+    /// <summary>A note shown on the right of each option in the open list (shorter than the options: the rest have none).</summary>
+    public IReadOnlyList<string> OptionNotes { get; set; } = [];
+
     public bool IsOpen => _menu is { IsOpen: true };
 
     /// <summary>The index the user chose.</summary>
@@ -74,7 +77,7 @@ public class Dropdown : Widget
     public void OpenList()
     {
         if (!Interactable || _options.Count == 0 || IsOpen) return;
-        var items = _options.Select((o, i) => new MenuItem(o, () => Choose(i)) { Checked = i == _value }).ToList();
+        var items = _options.Select((o, i) => new MenuItem(o, () => Choose(i), i < OptionNotes.Count ? OptionNotes[i] : "") { Checked = i == _value }).ToList();
         _menu = DropDownMenu.OpenBelow(Loop, items, this, ActualSize.X);
         _menu.Closed += _ => { if (!IsDestroyed) Focus(); };
     }

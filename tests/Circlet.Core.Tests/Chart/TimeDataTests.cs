@@ -93,6 +93,30 @@ public class TimeDataTests
     }
 
     [Fact]
+    public void ComparisonIsTheExactOrderOfTheFractionsForAnySigns()
+    {
+        var r = new Random(7);
+        long[] edges = [long.MaxValue, long.MinValue + 1, 1L << 62, -(1L << 62), int.MaxValue, int.MinValue, 1, -1, 384, -384];
+        long Pick(bool split) => r.Next(3) switch
+        {
+            0 => edges[r.Next(edges.Length)],
+            1 => r.NextInt64(-400, 400),
+            _ => r.NextInt64(long.MinValue + 1, long.MaxValue),
+        } is var v && split && v == 0 ? 1 : v;
+        for (var i = 0; i < 20_000; i++)
+        {
+            var a = T(Pick(true), Pick(false));
+            var b = r.Next(5) == 0 ? T(a.split, Pick(false)) : T(Pick(true), Pick(false));
+            var exact = (new System.Numerics.BigInteger(a.beat) * b.split - new System.Numerics.BigInteger(b.beat) * a.split).Sign
+                * Math.Sign(a.split) * Math.Sign(b.split);
+            Assert.True(exact == a.CompareTo(b), $"{a} against {b}: expected {exact}, got {a.CompareTo(b)}");
+            Assert.Equal(exact < 0, a < b);
+            Assert.Equal(exact == 0, a == b);
+            Assert.Equal(exact > 0, a > b);
+        }
+    }
+
+    [Fact]
     public void ConvertsToBeatsTextAndFromPairs()
     {
         Assert.Equal(1.0f, (float)T(4, 1));

@@ -106,6 +106,41 @@ public class OperationManagerTests
     }
 
     [Fact]
+    public void An_edit_of_the_current_difficulty_copies_it_alone_and_undo_brings_back_the_chart_as_it_was()
+    {
+        var chart = SampleCharts.EveryKind();
+        chart.notes.Add(new NotesData
+        {
+            difficulty = Difficulty.Expert, taps = [new TapData { hitTime = (4, 1), button = 3 }],
+            bpmList = new BpmData { keyframes = [new(TimeData.Zero, 150)] },
+            timeSignatureList = new TimeSignatureData { keyframes = [new(TimeData.Zero, (4, 4))] },
+        });
+        var open = new OpenChart(chart);
+        var before = open.Manager.Chart!;
+        var beforeJson = Circlet.Core.Storage.Json.ChartJson.Serialize(before);
+        var other = before.GetChart(Difficulty.Expert)!;
+
+        Assert.True(open.Manager.ModifyCurrentNotes(n =>
+        {
+            n.taps[0].isBreak = !n.taps[0].isBreak;
+            n.taps.Add(new TapData { hitTime = (1, 9), button = 8 });
+            return true;
+        }));
+
+        var after = open.Manager.Chart!;
+        Assert.NotSame(before, after);
+        Assert.NotSame(before.GetChart(Difficulty.Master), after.GetChart(Difficulty.Master));
+        // The difficulty the edit could not reach is shared, and the snapshot is untouched.
+        Assert.Same(other, after.GetChart(Difficulty.Expert));
+        Assert.Equal(beforeJson, Circlet.Core.Storage.Json.ChartJson.Serialize(before));
+        Assert.Equal(before.notes.Select(n => n.difficulty), after.notes.Select(n => n.difficulty));
+        Assert.Same(after, open.Saved[^1]);
+
+        Assert.True(open.Manager.Undo());
+        Assert.Same(before, open.Manager.Chart);
+    }
+
+    [Fact]
     public void The_history_keeps_the_last_fifty_snapshots()
     {
         var open = Open();

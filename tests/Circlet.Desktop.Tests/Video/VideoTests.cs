@@ -90,6 +90,37 @@ public sealed class VideoTests : IDisposable
     }
 
     [Fact]
+    public void A_position_set_every_frame_with_the_clock_s_jitter_keeps_the_decoder_and_a_real_seek_restarts_it()
+    {
+        var video = RedThenBlue();
+        var wall = 0.0;
+        DesktopWindow.Run(new WindowOptions { Frames = 1 }, _ =>
+        {
+            using var player = new FfmpegVideoPlayer(() => wall);
+            player.Open(video);
+            WaitForFrame(player, 0);
+            player.Play();
+            // Sixty frames of a clock that runs in uneven steps, up to 30 ms off the player's own.
+            var clock = 0.0;
+            for (var frame = 0; frame < 60; frame++)
+            {
+                wall += 1 / 60.0;
+                clock += frame % 3 == 0 ? 0.0375 : 0.00625;
+                player.Position = clock;
+                player.Update();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(1, player.DecoderStarts);
+            WaitForFrame(player, clock);
+
+            player.Position = clock - 0.5;
+            Assert.Equal(2, player.DecoderStarts);
+            player.Position = clock + 0.3;
+            Assert.Equal(3, player.DecoderStarts);
+        });
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_video_is_refused()
     {
         var bad = Path.Combine(_dir, "pv.mp4");

@@ -183,6 +183,24 @@ public sealed class ProgressManagerTests
     }
 
     [Fact]
+    public void Between_seeks_the_playing_video_stands_where_the_playback_clock_does_every_frame()
+    {
+        _f.Audio.PlayMusic(_f.Music);
+        _f.Progress.Restart();
+        _f.Progress.Speed = 0.5f;
+        foreach (var (advance, expected) in new[] { (1.0, 0.5), (0.5, 0.75), (2.0, 1.75) })
+        {
+            _f.Clock.Advance(advance);
+            _f.Progress.Update();
+            Assert.Equal(expected, _f.Video.Position, 9);
+        }
+        _f.Progress.Pause();
+        _f.Clock.Advance(1);
+        _f.Progress.Update();
+        Assert.Equal(1.75, _f.Video.Position, 9);
+    }
+
+    [Fact]
     public void Restart_and_resume_start_the_video_and_pause_pauses_it()
     {
         _f.Audio.PlayMusic(_f.Music);

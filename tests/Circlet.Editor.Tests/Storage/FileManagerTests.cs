@@ -276,6 +276,17 @@ public sealed class FileManagerTests : IDisposable
     }
 
     [Fact]
+    public async Task The_dialogs_start_in_the_open_song_s_folder()
+    {
+        await _loop.Run(_files.OpenChart());
+        var folder = Folder("song", ("track.mp3", "music"));
+        await Open(Path.Combine(folder, "track.mp3"));
+        await _loop.Run(_files.OpenChart());
+        await _loop.Run(_files.OpenCover());
+        Assert.Equal([null, folder, folder], _dialog.Folders);
+    }
+
+    [Fact]
     public async Task Loading_shows_while_the_music_decodes()
     {
         using var release = new ManualResetEventSlim();

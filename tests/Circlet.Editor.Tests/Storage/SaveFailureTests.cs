@@ -107,6 +107,20 @@ public sealed class SaveFailureTests : IDisposable
     }
 
     [Fact]
+    public void After_naming_the_slides_without_a_path_the_info_panel_shows_the_opened_difficulty()
+    {
+        File.WriteAllText(Path.Combine(Song, "maidata.txt"), "&title=T\n&des=Nanashi\n&lv_5=13+\n&inote_5=(120){4}1-2[4:1],3,\nE\n");
+        Open();
+        Assert.True(_loop.TickUntil(() => _screen.Popup.IsOpen));
+        Assert.StartsWith(FileManager.SlidesWithoutPath, _screen.Popup.ContentText.Text);
+        Assert.False(File.Exists(ChartJson));
+        AnswerPopup(0);
+        Assert.True(_loop.TickUntil(() => File.Exists(ChartJson)), "not saved after the answer");
+        Assert.Equal((Core.Chart.Difficulty.Master, "Nanashi"), (_screen.Operations.CurrentDifficulty, _screen.Operations.CurrentNotes?.charter));
+        Assert.Equal(("Nanashi", "13+"), (_screen.InfoPanel.charter.Text, _screen.InfoPanel.difficulty.Text));
+    }
+
+    [Fact]
     public void The_save_made_while_opening_fails_and_the_chart_still_opens_with_the_message()
     {
         using (new DiskFailure(DiskFailureKind.FolderInPlace, Song, ChartFile.FileName))

@@ -5,15 +5,19 @@ using Circlet.Engine.Platform.Audio;
 
 namespace Circlet.Editor.Tests.Support;
 
-/// <summary>A file dialog that answers <see cref="Answer"/> and records the filters it was asked for.</summary>
+/// <summary>A file dialog that answers <see cref="Answer"/> and records the filters and start folders it was asked for.</summary>
 internal sealed class FakeDialog : IFileDialog
 {
     public List<IReadOnlyList<FileFilter>> Asked { get; } = [];
+    public List<string?> Folders { get; } = [];
     public string? Answer { get; set; }
 
-    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
+    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => OpenFile(title, filters, null);
+
+    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters, string? folder)
     {
         Asked.Add(filters);
+        Folders.Add(folder);
         return Task.FromResult(Answer);
     }
 }

@@ -105,7 +105,15 @@ public sealed class TrackView : IFrameComponent
         {
             Position = new Vector2(LabelMargin + x + 2, 4), Size = new Vector2(SideColumnWidth - 4, HeaderHeight - 8),
         });
-        changeMode.Caption.FontSize = 16;
+        changeMode.Caption.FontSize = 15;
+        // The header of the shared column is a switch: it says so with its arrows and an accent edge.
+        changeMode.BorderColor = Theme.Accent;
+        changeMode.Caption.Position = new Vector2(-7, 0);
+        switchMark = changeMode.Add(new Label(SwitchGlyph, "switch mark")
+        {
+            Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-3, 0), Size = new Vector2(14, HeaderHeight - 8),
+            HorizontalAlign = TextAlign.Center, RichText = false, FontSize = 13, Color = Theme.Accent,
+        });
         AddColumn(columns, null, "BPM", ref x, SideColumnWidth, null);
         AddColumn(columns, header, "标记", ref x, SideColumnWidth, null);
         AddColumn(columns, header, "检查", ref x, SideColumnWidth, null);
@@ -114,11 +122,16 @@ public sealed class TrackView : IFrameComponent
 
     public const string TempoHeader = "BPM";
     public const string MeterHeader = "拍号";
+    /// <summary>Beside the shared column's header: a press switches the column.</summary>
+    public const string SwitchGlyph = "⇄";
 
     public RectNode canvas { get; }
 
     /// <summary>The header of the shared tempo/meter column: switches it between tempo and meter.</summary>
     public Button changeMode { get; }
+
+    /// <summary>The arrows on <see cref="changeMode"/> that show it is a switch.</summary>
+    public Label switchMark { get; }
 
     public RectNode lineBase { get; }
 

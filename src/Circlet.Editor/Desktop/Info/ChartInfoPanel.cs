@@ -21,7 +21,8 @@ namespace Circlet.Editor.Desktop.Info;
 
 /// <summary>
 /// The song information of the open chart: title, composer, the current difficulty's designer and
-/// level, the difficulty being edited (choosing a missing one creates it from the template), the
+/// level, the difficulty being edited (the list says which the chart has; choosing a missing one
+/// creates it from the template, at the song's tempo), the
 /// offset with its repeat buttons, and the deletion of the current difficulty. Every change but the
 /// difficulty switch and the deletion is an undoable operation on the open chart.
 /// </summary>
@@ -36,6 +37,8 @@ public sealed class ChartInfoPanel : IFrameComponent
     public const string LoadFailed = "加载失败";
     public const string CoverLoaded = "曲绘加载成功";
     public const string CoverBroken = "曲绘加载失败，请检查曲绘文件是否损坏";
+    /// <summary>Beside a difficulty in the list that the chart has, and beside one that choosing would create.</summary>
+    public const string ExistingNote = "已有", NewNote = "新建";
     public const float OffsetStep = 0.01f;
     public const float Width = 470;
     private const float LabelWidth = 72;
@@ -146,6 +149,7 @@ public sealed class ChartInfoPanel : IFrameComponent
     {
         difficultyDropdown.Value = (int)current;
         offsetInput.Text = FormatOffset(offset);
+        ShowDifficulty();
     }
 
     public void Update(DisplayLoop loop)
@@ -168,6 +172,7 @@ public sealed class ChartInfoPanel : IFrameComponent
             composer.Text = "";
             charter.Text = "";
             difficulty.Text = "0";
+            difficultyDropdown.OptionNotes = [];
             return;
         }
         songName.Text = chart.songName;
@@ -263,6 +268,9 @@ public sealed class ChartInfoPanel : IFrameComponent
             {
                 var notes = Functions.Clone(_files.DefaultChart.notes[0]);
                 notes.difficulty = value;
+                // A new difficulty plays at the song's tempo, not at the template's.
+                if (SongTempo(chart) is { } bpm && notes.bpmList.keyframes.Count > 0)
+                    notes.bpmList.keyframes[0] = new BpmKeyframe(notes.bpmList.keyframes[0].time, bpm);
                 chart.notes.Add(notes);
                 return true;
             });
@@ -279,7 +287,14 @@ public sealed class ChartInfoPanel : IFrameComponent
         var notes = _operations.CurrentNotes;
         charter.Text = notes?.charter ?? "";
         difficulty.Text = notes?.level ?? "0";
+        var chart = _operations.Chart;
+        difficultyDropdown.OptionNotes = chart == null ? []
+            : Enum.GetValues<Difficulty>().Where(d => d != Difficulty.None).Select(d => chart.GetChart(d) != null ? ExistingNote : NewNote).ToList();
     }
+
+    /// <summary>The tempo the song opens with: the first tempo of the first difficulty that has one.</summary>
+    private static float? SongTempo(ChartData chart) =>
+        chart.notes.Select(n => n.bpmList.keyframes).FirstOrDefault(k => k.Count > 0) is { } keyframes ? keyframes[0].bpm : null;
 
     private void CommitOffset(string text)
     {

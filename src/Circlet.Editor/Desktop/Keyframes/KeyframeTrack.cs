@@ -270,7 +270,11 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
         for (var f = 0; f < _fields; f++)
         {
             var field = visual.values[f];
-            if (!field.HasFocus || index < 0) field.Text = Format(keyframe, f);
+            if (!field.HasFocus || index < 0)
+            {
+                field.Text = Format(keyframe, f);
+                ShowFromStart(field);
+            }
             field.Interactable = index >= 0 && !(WaitsForPlacements && Blocked) && track.enable && Select?.Pasting != true;
         }
     }
@@ -293,10 +297,21 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
             visual.values[f].onLeftButtonDown = () => StopPlace = true;
             visual.values[f].onRightButtonClick = () => RemoveKeyframe(visual);
             visual.values[f].FocusGained += () => BeginEdit(visual);
-            visual.values[f].EditEnded += text => ModifyKeyframe(visual, field, text);
+            visual.values[f].EditEnded += text =>
+            {
+                ModifyKeyframe(visual, field, text);
+                if (!visual.values[field].HasFocus) ShowFromStart(visual.values[field]);
+            };
         }
         Decorate(visual);
         return visual;
+    }
+
+    /// <summary>A field that is not being edited shows the beginning of its text (a long mark is cut at its end, not at its start).</summary>
+    private static void ShowFromStart(BpmInputField field)
+    {
+        field.Buffer.MoveTo(0);
+        field.KeepCaretVisible();
     }
 
     /// <summary>Keyframes take no clicks while a hold is being placed.</summary>

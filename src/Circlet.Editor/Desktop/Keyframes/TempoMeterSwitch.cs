@@ -7,6 +7,9 @@ namespace Circlet.Editor.Desktop.Keyframes;
 /// <summary>The tempo and the meter column share one place; the button in its header switches which one is in it.</summary>
 public sealed class TempoMeterSwitch
 {
+    public const string ToMeterHint = "点击列头切换到拍号列（每小节拍数 / 音符时值）";
+    public const string ToTempoHint = "点击列头切换到 BPM 列";
+
     private readonly BeatLineManager _grid;
     private readonly BpmTrack _tempo;
     private readonly TimeSignatureTrack _meter;
@@ -21,6 +24,9 @@ public sealed class TempoMeterSwitch
         changeMode.Clicked += () => SetEditBpm(!grid.EditBpm);
         SetEditBpm(grid.EditBpm);
     }
+
+    /// <summary>What a press on the header would do, for the hint bar while the pointer is on it.</summary>
+    public string Hint => _grid.EditBpm ? ToMeterHint : ToTempoHint;
 
     /// <summary>Puts the tempo column (true) or the meter column in the shared place; the other is hidden and takes no clicks.</summary>
     public void SetEditBpm(bool editBpm)

@@ -43,7 +43,7 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
         File =
         [
             new("打开…", () => run(files.OpenChart), NeedsChart: false),
-            new("保存", files.SaveChart, new HotKey(Key.S, ctrl: true)),
+            new("保存", panels.Save ?? files.SaveChart, new HotKey(Key.S, ctrl: true)),
             new("导入maidata…", () => run(files.OpenMaidata)),
             new("编辑Simai", () => panels.EditSimai?.Invoke(), new HotKey(Key.I, ctrl: true)),
             new("导出谱面（maidata.txt）", () => run(files.ExportChart), new HotKey(Key.E, ctrl: true)),

@@ -1,6 +1,6 @@
 namespace Circlet.Editor.Desktop.Menus;
 
-/// <summary>The windows the File and Options menus open; each may be left out where the screen has none.</summary>
+/// <summary>The windows the File and Options menus open and the save they run; each may be left out where the screen has none.</summary>
 public sealed record MenuPanels
 {
     /// <summary>The simai source of the current difficulty.</summary>
@@ -19,6 +19,9 @@ public sealed record MenuPanels
 
     /// <summary>Finding the tempo and the first beat from the music.</summary>
     public Action? TempoDetection { get; init; }
+
+    /// <summary>Saving by hand with its feedback; the chart storage's plain save where none is given.</summary>
+    public Action? Save { get; init; }
 
     /// <summary>Shows the update log and waits for its button.</summary>
     public Func<Task>? UpdateInfo { get; init; }

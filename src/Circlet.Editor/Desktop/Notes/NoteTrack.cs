@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
+using Circlet.Core.Utils;
 using Circlet.Core.Selection;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
@@ -464,7 +465,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             var slide = slides[i];
             var moving = Moving(NoteType.Slide, i, own);
             var start = DrawnTime(slide) + shift + (moving ? Mover!.Offset : TimeData.Zero);
-            DrawBodies(slide, own ? i : -1, start - slide.hitTime, tempo, now, scale);
+            DrawBodies(moving ? Turned(slide) : slide, own ? i : -1, start - slide.hitTime, tempo, now, scale);
             var y = TrackPosition.Height(tempo.GetTime(start), now, scale);
             var prepare = TrackPosition.Length(tempo.GetTime(start + slide.GetMaxPrepareTime()) - tempo.GetTime(start), scale);
             if (y < -prepare || y > height) continue;
@@ -489,6 +490,17 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
             if (y < -0.001 || y > height) continue;
             Mark(Show(NoteType.Tap, tap, own ? i : -1, y, moving: moving), own);
         }
+    }
+
+    /// <summary>A slide of the selection being dragged, turned to the button it would land on (the bodies follow their star).</summary>
+    private SlideData Turned(SlideData slide)
+    {
+        var target = Mover!.ShiftButton(slide.button);
+        if (target == slide.button) return slide;
+        var turned = Functions.Clone(slide);
+        OperationUtility.RotateSlideFromTo(turned, slide.button, target);
+        turned.button = target;
+        return turned;
     }
 
     /// <summary>The bodies of a slide on the slide layer; the body being edited shows its new movement.</summary>
@@ -525,7 +537,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         FastPlace(loop);
         if (_selectTrack != -1) _noteTargetTrack = _selectTrack;
         if (_draggingNote && input.WasReleased(PointerButton.Left)) EndDraggingNote();
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) Slides.SaveWifi();
+        var taken = loop.Pointer.HandledKeys;
+        if ((input.WasPressed(Key.Enter) && !taken.Contains(Key.Enter)) || (input.WasPressed(Key.KeypadEnter) && !taken.Contains(Key.KeypadEnter))) Slides.SaveWifi();
 
         if (_pressed != null)
         {

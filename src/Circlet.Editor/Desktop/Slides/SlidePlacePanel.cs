@@ -99,9 +99,9 @@ public sealed class SlidePlacePanel : IFrameComponent
         sideBase = side.Add(new PanelNode("slide panel side") { Fill = Theme.Surface, Visible = false });
         sideBase.Stretch();
         var third = (side.Size.X - 4 * Theme.Padding) / 3;
-        undoSlideButton = sideBase.Add(new Button(loop, UndoText, "undo slide") { Position = new Vector2(Theme.Padding, Theme.Padding), Size = new Vector2(third, Theme.ControlHeight) });
-        cancelButton = sideBase.Add(new Button(loop, CancelText, "cancel slide") { Position = new Vector2(2 * Theme.Padding + third, Theme.Padding), Size = new Vector2(third, Theme.ControlHeight) });
-        confirmButton = sideBase.Add(new Button(loop, ConfirmText, "confirm slide") { Position = new Vector2(3 * Theme.Padding + 2 * third, Theme.Padding), Size = new Vector2(third, Theme.ControlHeight), IsAccent = true });
+        undoSlideButton = sideBase.Add(new SlidePanelButton(loop, UndoText, "undo slide") { Position = new Vector2(Theme.Padding, Theme.Padding), Size = new Vector2(third, Theme.ControlHeight) });
+        cancelButton = sideBase.Add(new SlidePanelButton(loop, CancelText, "cancel slide") { Position = new Vector2(2 * Theme.Padding + third, Theme.Padding), Size = new Vector2(third, Theme.ControlHeight) });
+        confirmButton = sideBase.Add(new SlidePanelButton(loop, ConfirmText, "confirm slide") { Position = new Vector2(3 * Theme.Padding + 2 * third, Theme.Padding), Size = new Vector2(third, Theme.ControlHeight), IsAccent = true });
         undoSlideButton.Clicked += UndoSlide;
         cancelButton.Clicked += Cancel;
         confirmButton.Clicked += Confirm;
@@ -350,9 +350,12 @@ public sealed class SlidePlacePanel : IFrameComponent
     {
         if (!IsOpened) return;
         var input = loop.Input;
+        // Keys the focused widget took (a focused button's Enter) are not the panel's.
+        var taken = loop.Pointer.HandledKeys;
+        bool Pressed(Key key) => input.WasPressed(key) && !taken.Contains(key);
         if (input.WasPressed(PointerButton.Right)) UndoSlide();
-        else if (input.WasPressed(Key.Escape)) Cancel();
-        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) Confirm();
+        else if (Pressed(Key.Escape)) Cancel();
+        else if (Pressed(Key.Enter) || Pressed(Key.KeypadEnter)) Confirm();
         if (!IsOpened) return;
 
         var p = ToField(input.PointerPosition);

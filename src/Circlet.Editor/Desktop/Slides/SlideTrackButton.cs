@@ -1,12 +1,11 @@
 using System.Globalization;
 using Circlet.Engine.Loop;
-using Circlet.Engine.Widgets;
 
 namespace Circlet.Editor.Desktop.Slides;
 
 /// <summary>One of the eight buttons of the slide panel's ring, labelled with its button number.</summary>
 public sealed class SlideTrackButton(DisplayLoop loop, int button)
-    : Button(loop, button.ToString(CultureInfo.InvariantCulture), "slide track " + button.ToString(CultureInfo.InvariantCulture))
+    : SlidePanelButton(loop, button.ToString(CultureInfo.InvariantCulture), "slide track " + button.ToString(CultureInfo.InvariantCulture))
 {
     /// <summary>The ring button it stands for (1..8).</summary>
     public int TrackIndex { get; } = button;

@@ -7,7 +7,8 @@ namespace Circlet.Editor.Preview.Clock;
 /// <summary>
 /// The playback clock. Raw time (<see cref="RawTime"/>) is the song clock, 0 where the song's
 /// music starts for the chart; chart time (<see cref="Time"/>) is raw time minus the chart offset.
-/// Each displayed frame <see cref="Update"/> keeps the background video in step, loops at the end
+/// Each displayed frame <see cref="Update"/> puts the playing background video at the clock's
+/// position (so it follows the audio output, not a clock of its own), loops at the end
 /// of the music and restarts music that stopped while the clock runs.
 /// </summary>
 public sealed class ProgressManager : IFrameComponent
@@ -101,9 +102,10 @@ public sealed class ProgressManager : IFrameComponent
     public void Update()
     {
         if (!IsRunning) return;
-        if (OpenVideo is { IsPlaying: false } video && RawTime > 0)
+        if (OpenVideo is { } video && RawTime > 0)
         {
-            video.Play();
+            if (!video.IsPlaying) video.Play();
+            // Every frame, not only when it starts: the video goes by the playback clock, never by a clock of its own.
             video.Position = Math.Min(RawTime, MusicLength);
         }
         if (Time > _audio.Length)

@@ -29,10 +29,14 @@ public sealed class FileOpenDialog(DisplayLoop loop) : IFileDialog
     /// <summary>The dialog on screen, or null (for tests and scripts that drive it).</summary>
     public Session? Current => _session is { IsOpen: true } ? _session : null;
 
-    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters)
+    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters) => OpenFile(title, filters, null);
+
+    /// <summary>Starts in <paramref name="folder"/> when it exists, else where the last dialog ended, else in the home folder.</summary>
+    public Task<string?> OpenFile(string title, IReadOnlyList<FileFilter> filters, string? folder)
     {
         _session?.Finish(null);
-        var start = LastFolder is { } last && Directory.Exists(last) ? last
+        var start = folder is { } asked && Directory.Exists(asked) ? asked
+            : LastFolder is { } last && Directory.Exists(last) ? last
             : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var session = new Session(this, loop, title, filters, start);
         _session = session;

@@ -173,6 +173,34 @@ public sealed class ChartInfoPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_new_difficulty_starts_at_the_song_s_opening_tempo()
+    {
+        Open("&title=Song\n&lv_5=13\n&inote_5=(150){4}1,2,(180)3,4,\nE\n");
+        Panel.SwitchDifficulty(Difficulty.Basic);
+        var made = Chart.GetChart(Difficulty.Basic)!;
+        Assert.Equal([150f], made.bpmList.keyframes.Select(k => k.bpm));
+        Assert.Equal(Screen.Files.DefaultChart.notes[0].bpmList.keyframes[0].time, made.bpmList.keyframes[0].time);
+        Assert.NotEqual(150f, Screen.Files.DefaultChart.notes[0].bpmList.keyframes[0].bpm);
+    }
+
+    [Fact]
+    public void The_difficulty_list_says_which_difficulties_the_chart_has()
+    {
+        Open();
+        string[] Expected(params Difficulty[] existing) =>
+            Enum.GetValues<Difficulty>().Where(d => d != Difficulty.None).Select(d => existing.Contains(d) ? ChartInfoPanel.ExistingNote : ChartInfoPanel.NewNote).ToArray();
+        Assert.Equal(Expected(Difficulty.Basic, Difficulty.Master), Panel.difficultyDropdown.OptionNotes);
+        Panel.SwitchDifficulty(Difficulty.Advanced);
+        _loop.Tick();
+        Assert.Equal(Expected(Difficulty.Basic, Difficulty.Advanced, Difficulty.Master), Panel.difficultyDropdown.OptionNotes);
+
+        Panel.difficultyDropdown.OpenList();
+        _loop.Tick();
+        var shortcuts = _loop.Loop.Root.Find("menu")!.Find("item 0")!.Find("shortcut") as Label;
+        Assert.Equal(ChartInfoPanel.NewNote, shortcuts!.Text);
+    }
+
+    [Fact]
     public void Choosing_an_existing_difficulty_shows_it_and_previews_it()
     {
         Open();

@@ -51,4 +51,22 @@ public sealed class MarkTrackTests : IDisposable
         // Time 0 is one second behind the playback line at 120 BPM, 300 units at zoom 2: below the track.
         Assert.Empty(Marks.Shown);
     }
+
+    [Fact]
+    public void A_mark_longer_than_its_field_shows_its_beginning_once_it_is_not_being_edited()
+    {
+        _f.ClickLine(TrackView.MarkColumn, new TimeData(4, 2));
+        _f.Loop.Tick();
+        var field = Assert.Single(Marks.Shown).values[0];
+        Assert.Equal((0, 0f), (field.Buffer.Caret, field.ScrollX));
+
+        _f.ClickLine(TrackView.MarkColumn, new TimeData(4, 2));
+        Assert.True(field.HasFocus);
+        _f.Input.Type("副歌开始之前的一小段");
+        _f.Loop.Tick();
+        Assert.True(field.ScrollX > 0);
+        _f.Loop.Press(Key.Enter);
+        Assert.Equal("副歌开始之前的一小段", Notices.Single().text);
+        Assert.Equal(0f, field.ScrollX);
+    }
 }

@@ -76,4 +76,21 @@ public sealed class TimeSignatureTrackTests : IDisposable
         _f.Loop.Press(Key.Enter);
         Assert.Equal(3, Keyframes[0].signature.beat);
     }
+
+    [Fact]
+    public void The_header_is_marked_as_a_switch_and_the_hint_bar_says_what_it_does_while_the_pointer_is_on_it()
+    {
+        var header = _f.Screen.Tracks.changeMode;
+        Assert.True(_f.Screen.Tracks.switchMark.IsVisibleInTree);
+        Assert.Equal(TrackView.SwitchGlyph, _f.Screen.Tracks.switchMark.Text);
+        _f.Input.MoveTo(header.WorldBounds.Centre);
+        _f.Loop.Tick();
+        Assert.Equal(TempoMeterSwitch.ToTempoHint, _f.Screen.Hints.Message);
+        _f.Click();
+        Assert.Equal(TrackView.TempoHeader, header.Text);
+        Assert.Equal(TempoMeterSwitch.ToMeterHint, _f.Screen.Hints.Message);
+        _f.Input.MoveTo(new System.Numerics.Vector2(960, 20));
+        _f.Loop.Tick();
+        Assert.Equal("", _f.Screen.Hints.Message);
+    }
 }

@@ -156,6 +156,27 @@ public sealed class SlideLayerTests : IDisposable
         Assert.Equal((ColumnCentre(5), ColumnCentre(1)), (Bar(0).StartPosition.X, Bar(0).EndPosition.X));
     }
 
+    [Fact]
+    public void While_a_selection_with_a_slide_is_dragged_its_bodies_follow_the_star_to_its_new_column()
+    {
+        var select = _s.F.Screen.Select;
+        select.Select(NoteType.Slide, 0);
+        select.Select(NoteType.Tap, Notes.taps.FindIndex(t => t.button == 1));
+        var grab = _s.Track.Shown.Single(v => v.Type == NoteType.Tap && v.Data!.button == 1);
+        _s.F.Input.MoveTo(grab.body.WorldBounds.Centre);
+        _s.F.Loop.Tick();
+        _s.F.Input.Press();
+        _s.F.Loop.Tick();
+        _s.F.Input.MoveTo(_s.F.Design(new System.Numerics.Vector2(_s.F.ColumnX(2), _s.F.LineY(_s.F.Grid.Lines.Single(l => l.time == TimeData.Zero)))));
+        _s.F.Loop.Tick(3);
+        Assert.True(_s.F.Screen.Mover.Active);
+        // Two columns on: the star of button 5 lands on 7, its body "-1" then ends on 3.
+        Assert.Equal((ColumnCentre(7), ColumnCentre(3)), (Bar(0).StartPosition.X, Bar(0).EndPosition.X));
+        _s.F.Input.Release();
+        _s.F.Loop.Tick(2);
+        Assert.Equal("7-3", $"{Notes.slides[0].button}{Notes.slides[0].parts[0].fragments[0]}");
+    }
+
     private float ColumnCentre(int button) =>
         _s.Layer.rect.ToLocal(_s.F.Grid.tracks[button - 1].trackTransform.WorldBounds.Centre).X;
 }

@@ -283,4 +283,19 @@ public sealed class SlidePlacementTests : IDisposable
         var slide = Assert.Single(_s.Notes.slides);
         Assert.Equal((true, true, false), (slide.isBreak, slide.toTap, slide.hindHead));
     }
+
+    [Fact]
+    public void Return_confirms_whatever_panel_button_was_clicked_last()
+    {
+        _s.Key(Key.T);
+        _s.PlaceTiming(1, 0, 5, 3);
+        _s.ClickRing(5);
+        _s.ChooseEntry("1-5");
+        _s.ClickRing(7);
+        _s.ChooseEntry("5<7");
+        _s.F.ClickOn(_s.Panel.undoSlideButton);
+        _s.Key(Key.Enter);
+        Assert.False(_s.Panel.IsOpened);
+        Assert.Equal("1-5[2:1]", Assert.Single(_s.Notes.slides).GetCommand(_s.Notes.bpmList));
+    }
 }

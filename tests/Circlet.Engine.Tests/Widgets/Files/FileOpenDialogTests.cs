@@ -48,6 +48,19 @@ public sealed class FileOpenDialogTests : IDisposable
         Assert.Equal(["歌曲", "maidata.txt"], session.Entries.Select(e => Path.GetFileName(e.Path)));
     }
 
+    [Theory]
+    [InlineData("歌曲", "歌曲")]
+    [InlineData("missing", "")]
+    [InlineData(null, "")]
+    public void A_dialog_asked_for_a_folder_starts_there_when_it_exists_else_in_the_last_folder(string? asked, string expected)
+    {
+        var result = ((IFileDialog)_dialog).OpenFile("选择文件", Music, asked == null ? null : Path.Combine(_root, asked));
+        _ui.Frame();
+        Assert.Equal(Path.Combine(_root, expected).TrimEnd(Path.DirectorySeparatorChar), _dialog.Current!.Folder);
+        _ui.Key(Key.Escape);
+        Assert.Null(Chosen(result));
+    }
+
     [Fact]
     public void The_keyboard_walks_the_list_into_a_folder_and_picks_a_file_and_the_folder_is_remembered()
     {
