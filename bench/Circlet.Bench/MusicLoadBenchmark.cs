@@ -17,6 +17,11 @@ public sealed class MusicLoadBenchmark : IBenchmark
 
     public void Run(Report report, bool quick)
     {
+        if (!DisplayRun.HasDisplay)
+        {
+            DisplayRun.UnderXvfb(Name, quick, report);
+            return;
+        }
         var folder = Directory.CreateTempSubdirectory("circlet-load-").FullName;
         try
         {
@@ -30,6 +35,15 @@ public sealed class MusicLoadBenchmark : IBenchmark
             report.Figure("music_load_fps", probe.FramesWhileLoading / probe.LoadSeconds, "fps");
             report.Figure("music_load_worst_frame_ms", probe.WorstFrameWhileLoading * 1000);
             report.Figure("idle_fps", probe.IdleFps, "fps");
+
+            // The memory a 20-minute song takes once loaded (decoded samples and all), and at most while loading.
+            var longSong = Path.Combine(folder, "long.mp3");
+            ClickTrack.Write(longSong, 20 * 60);
+            var longProbe = new LoadProbe("file://" + longSong);
+            DesktopWindow.Run(new WindowOptions { Title = "music load", Width = 640, Height = 360 }, longProbe.Register);
+            if (!longProbe.Loaded) throw new InvalidOperationException("the 20-minute music did not load");
+            report.Figure("music_memory_20min_mb", longProbe.MemoryAfterLoad / 1e6, "MB");
+            report.Figure("music_memory_20min_peak_mb", longProbe.PeakWhileLoading / 1e6, "MB");
         }
         finally
         {
@@ -52,6 +66,10 @@ public sealed class MusicLoadBenchmark : IBenchmark
         public int FramesWhileLoading { get; private set; }
         public double WorstFrameWhileLoading { get; private set; }
         public double IdleFps { get; private set; }
+        /// <summary>Working set added by the load once it is done (after a collection), and its peak over the start, bytes.</summary>
+        public long MemoryAfterLoad { get; private set; }
+        public long PeakWhileLoading { get; private set; }
+        private long _before;
 
         public void Register(DisplayLoop loop)
         {
@@ -69,6 +87,9 @@ public sealed class MusicLoadBenchmark : IBenchmark
             if (_frame == 150)
             {
                 IdleFps = 120 / (now - _idleStart);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                _before = Process.GetCurrentProcess().WorkingSet64;
                 _loadStart = now;
                 _ = _loader.OpenMusic(url);
                 return;
@@ -78,6 +99,7 @@ public sealed class MusicLoadBenchmark : IBenchmark
             {
                 FramesWhileLoading++;
                 WorstFrameWhileLoading = Math.Max(WorstFrameWhileLoading, interval);
+                PeakWhileLoading = Math.Max(PeakWhileLoading, Process.GetCurrentProcess().WorkingSet64 - _before);
                 if (_loader.MusicOpened || _loader.Error)
                 {
                     Loaded = _loader.MusicOpened;
@@ -86,7 +108,11 @@ public sealed class MusicLoadBenchmark : IBenchmark
                 }
                 return;
             }
-            if (++_afterLoad >= 30) loop.Platform.Quit();
+            if (++_afterLoad < 30) return;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            MemoryAfterLoad = Process.GetCurrentProcess().WorkingSet64 - _before;
+            loop.Platform.Quit();
         }
     }
 }

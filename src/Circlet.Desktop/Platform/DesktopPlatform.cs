@@ -22,6 +22,9 @@ internal sealed class DesktopPlatform(IInputSource input, GlyphAtlasFont font, I
 
     public IBrowser Browser { get; } = new SystemBrowser();
 
+    /// <summary>A script plays the devices whatever window is active, so it keeps the focus.</summary>
+    public bool HasFocus => Input is ScriptedInputSource || Raylib_cs.Raylib.IsWindowFocused();
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

@@ -138,6 +138,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         _fullScreenLayer.Add(new PanelNode("black") { Fill = Color.Black, Radius = 0, Interactive = true }).Stretch();
         var fullScreenHome = _fullScreenLayer.Add(new RectNode("full screen home") { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(FullScreenSide, FullScreenSide) });
         ExitButton = _fullScreenLayer.Add(new BarButton(loop, "退出", "exit button") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 24), Size = new Vector2(120, 44) });
+        FullScreenTime = _fullScreenLayer.Add(new Label("", "full screen time") { Position = new Vector2(32, 24), Size = new Vector2(360, 44), FontSize = 28, Color = Theme.Text });
         PreviewPanel = new PreviewPanel(Progress, Audio, ProgressPanel, Operations, Recorder, Popup, services.Window, loop, _fullScreenLayer);
         PreviewPanel.OpenChanged += open =>
         {
@@ -305,6 +306,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
         }, Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        // Escape closes the settings (dropping their changes), the statistics and the About window when
+        // nothing lies over them; the simai window keeps its text until "取消".
+        Hotkeys.Register(Key.Escape, () =>
+        {
+            if (SettingsPanel.IsOnTop && SettingsPanel.Interactable) SettingsPanel.Exit();
+            else if (StatsPanel.IsOnTop && StatsPanel.Interactable) StatsPanel.Close();
+            else if (AboutPanel.IsOnTop && AboutPanel.Interactable) AboutPanel.Close();
+        });
 
         // The Utage tools, over the top of the side columns, each shown only while its setting is on.
         Utage = new UtagePanel(loop, trackArea, Notes, Hotkeys, Settings.isEnabledUtage);
@@ -516,6 +525,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public Button ExitButton { get; }
 
+    /// <summary>The playback time and the song's length on the full-screen preview (not in a recording).</summary>
+    public Label FullScreenTime { get; }
+
     public PanelNode TopBar { get; }
 
     /// <summary>The window's own title bar (moving, minimise, maximise, close); null with the system's frame.</summary>
@@ -601,6 +613,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;
+        FullScreenTime.Visible = PreviewPanel.Opened && !PreviewPanel.IsRecording;
+        if (FullScreenTime.Visible) FullScreenTime.Text = ProgressPanel.ReadOut;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         SongText.Text = Operations.Chart is { } chart
             ? $"{(chart.songName.Length > 0 ? chart.songName : Path.GetFileName(Files.FilePath))}　·　{Operations.CurrentDifficulty}　·　{Files.FilePath}"
@@ -638,6 +652,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Audio.StopMusic();
         Wave.SetClip(null);
         TempoPanel.Forget();
+        Notes.Slides.Abort();
     }
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>

@@ -30,6 +30,7 @@ public sealed class SettingsPanel : ModalPanel
     {
         _settings = settings;
         var size = BaseTransform.Size;
+        Rainbow = new RainbowBar(loop, BaseTransform, size.X);
         contentBase = BaseTransform.Add(new RectNode("pages") { Position = new Vector2(240, TitleHeight + 12), Size = new Vector2(size.X - 240 - 36, size.Y - TitleHeight - 12 - 100) });
         BaseTransform.Add(new PanelNode("tab rule") { Fill = Theme.Border, Radius = 0, Position = new Vector2(220, TitleHeight + 12), Size = new Vector2(1, size.Y - TitleHeight - 12 - 100) });
         panels =
@@ -50,6 +51,8 @@ public sealed class SettingsPanel : ModalPanel
         cancelButton.Clicked += Exit;
         SetPanel(selections[0]);
     }
+
+    public RainbowBar Rainbow { get; }
 
     /// <summary>Where the pages are.</summary>
     public RectNode contentBase { get; }

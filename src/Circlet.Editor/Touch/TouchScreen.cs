@@ -151,7 +151,9 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         };
 
         // The findings beside the notes; a tap on a mark shows its texts.
-        Findings = new CheckResultTrack(new TrackControl(Track.sideColumn), Track.sideColumn, CheckResults, () => Preview.ChartData, () => Progress.Time,
+        var findingsLayer = Track.sideColumn.Add(new RectNode("findings"));
+        findingsLayer.Stretch();
+        Findings = new CheckResultTrack(new TrackControl(Track.sideColumn), findingsLayer, CheckResults, () => Preview.ChartData, () => Progress.Time,
             time => ProgressPanel.SetTime(time), services.Settings)
         {
             Tapped = mark => Run(() => Popup.Open(CheckTitle, mark.text.Text, [FileManager.Confirm])),

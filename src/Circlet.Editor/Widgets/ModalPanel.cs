@@ -65,6 +65,9 @@ public abstract class ModalPanel
     /// <summary>From the opening to the end of the closing animation.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>Open, and nothing modal (a popup, another window) was opened over it since.</summary>
+    public bool IsOnTop => _hold != null && _modal.Top == _hold;
+
     /// <summary>The controls react (the opening animation has ended and closing has not begun).</summary>
     public bool Interactable { get; private set; }
 

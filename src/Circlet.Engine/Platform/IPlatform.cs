@@ -26,6 +26,9 @@ public interface IPlatform
     /// <summary>Music, hit sounds and the audio clock; fakes may leave it null.</summary>
     IAudioService? Audio { get; }
 
+    /// <summary>Whether the program's window has the keyboard focus (it is the active window).</summary>
+    bool HasFocus => true;
+
     /// <summary>Asks the program to end after the current frame.</summary>
     void Quit();
 }

@@ -190,4 +190,21 @@ public sealed class SettingsPanelTests : IDisposable
         _f.Opened(Panel);
         Assert.Equal(SettingsPanel.AudioPage, Panel.CurrentPage);
     }
+
+    [Fact]
+    public void Escape_closes_the_window_like_cancel_but_not_while_a_popup_is_over_it()
+    {
+        Open();
+        Panel.Custom.speed.Value = 3;
+        Panel.SetPanel(Panel.selections[SettingsPanel.CustomPage]);
+        _f.Loop.Tick();
+        _f.ClickOn(Panel.Custom.beautifyWindow);   // the restart hint opens over the window
+        Assert.True(_f.Loop.TickUntil(() => _f.Screen.Popup.Interactable));
+        _f.Loop.Press(Engine.Platform.Input.Key.Escape);
+        Assert.True(Panel.IsOpen);
+        _f.Answer(CustomSettingsPanel.RestartHint, 0);
+        _f.Loop.Press(Engine.Platform.Input.Key.Escape);
+        _f.Closed(Panel);
+        Assert.Equal(8, Record.speed);
+    }
 }

@@ -8,10 +8,12 @@ namespace Circlet.Editor.Tests.Support;
 /// <summary>A display loop on the headless platform, ticked by the test.</summary>
 internal sealed class LoopFixture
 {
-    public LoopFixture()
+    public LoopFixture() : this(new Vector2(1920, 1080)) { }
+
+    public LoopFixture(Vector2 designSize)
     {
-        Platform = new HeadlessPlatform(new Vector2(1920, 1080));
-        Loop = new DisplayLoop(Platform, new Vector2(1920, 1080));
+        Platform = new HeadlessPlatform(designSize);
+        Loop = new DisplayLoop(Platform, designSize);
     }
 
     public HeadlessPlatform Platform { get; }

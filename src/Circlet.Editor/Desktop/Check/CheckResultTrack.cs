@@ -72,6 +72,16 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
 
     public void UpdateTrack(double now, double rawNow) => UpdateCheckResult(now);
 
+    private static readonly Func<KeyValuePair<TimeData, List<CheckResult>>, BpmData, (double, double)> FindingSpan = static (entry, tempo) =>
+    {
+        double t = tempo.GetTime(entry.Key);
+        return (t, t);
+    };
+
+    private List<KeyValuePair<TimeData, List<CheckResult>>> _entries = [];
+    private IReadOnlyDictionary<TimeData, List<CheckResult>>? _entriesOf;
+    private readonly List<int> _visible = [];
+
     /// <summary>Rebuilds the marks for playback time <paramref name="time"/>.</summary>
     public void UpdateCheckResult(double time)
     {
@@ -81,8 +91,15 @@ public sealed class CheckResultTrack : IFrameComponent, IGridTrack
         {
             var height = _column.ActualSize.Y;
             var scale = _settings.CurrentSettings.beatScale;
-            foreach (var (key, results) in view.Results)
+            // The findings near the seconds on screen only, looked up in an index of this view's times.
+            if (!ReferenceEquals(view.Results, _entriesOf))
             {
+                _entries = [.. view.Results];
+                _entriesOf = view.Results;
+            }
+            foreach (var i in TimelineSpans.Visible(_entries, notes.bpmList, FindingSpan, time, scale, height, _visible))
+            {
+                var (key, results) = _entries[i];
                 var y = TrackPosition.Height(notes.bpmList.GetTime(key), time, scale);
                 if (y > height || y < -0.001f) continue;
                 var mark = _resultKeyframes.Next();

@@ -31,6 +31,7 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
     private readonly ModalStack _modal;
     private DropDownMenu? _context;
     private ModalHold? _hold;
+    private bool _focused = true;
 
     public EditorMenus(DisplayLoop loop, RectNode topBar, Vector2 position, OperationManager operations, FileManager files, SelectArea select,
         PreviewPanel preview, CheckResultTrack findings, ModalStack modal, HotkeyManager hotkeys, Action<Func<Task>> run,
@@ -148,6 +149,15 @@ public sealed class EditorMenus : IFrameComponent, IEditMenu
 
     public void Update(DisplayLoop loop)
     {
+        // Another window taking the focus closes an open menu.
+        var focused = loop.Platform.HasFocus;
+        if (_focused && !focused)
+        {
+            Bar.Close();
+            _context?.Close();
+        }
+        _focused = focused;
+
         // The stack is left only once the press that closed the menu is let go, so that it does
         // not reach the grid as the first half of a click.
         if (_hold == null || IsOpen) return;

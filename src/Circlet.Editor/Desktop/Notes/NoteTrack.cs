@@ -78,7 +78,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _tracks = tracks.Select(t => t.trackTransform).ToArray();
         _parking = _tracks[0].Parent!.Add(new Node("parked notes") { Visible = false });
         _shown = new FrameVisuals<NoteEdit>(new ObjectPool<NoteEdit>(CreateVisual, _parking));
-        notePointer = new NoteEdit("note pointer") { Alpha = 0.5f, Visible = false, Depth = 5 };
+        // Under the notes of its column, so that it never covers one.
+        notePointer = new NoteEdit("note pointer") { Alpha = 0.5f, Visible = false, Depth = GhostDepth };
         _parking.Add(notePointer);
 
         for (var i = 0; i < tracks.Count; i++)
@@ -171,6 +172,8 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     /// <summary>A slide is being placed or one of its bodies edited.</summary>
     public bool PlacingSlide => Slides.PlacingSlide || Slides.EditSlide;
+
+    private Difficulty _slideDifficulty;
 
     /// <summary>The note track last hovered (1..8).</summary>
     private int _currentTrack;
@@ -396,6 +399,12 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     /// <summary>Draws the notes of the difficulty being edited for playback time <paramref name="now"/>.</summary>
     public void UpdateNoteTrack(double now)
     {
+        // A slide under way belongs to the difficulty it was started on.
+        if (_operations.CurrentDifficulty != _slideDifficulty)
+        {
+            Slides.Abort();
+            _slideDifficulty = _operations.CurrentDifficulty;
+        }
         SlideLayer.ClearSlide();
         _shown.Begin();
         var notes = _operations.CurrentNotes;
@@ -634,12 +643,16 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         return visual;
     }
 
+    /// <summary>The ghost's depth in its column: below every note drawn there.</summary>
+    public const float GhostDepth = 0.5f;
+
+    /// <summary>The ghost of what a click would place, unless a note already starts on that line of that column.</summary>
     private void PlaceGhost(NotesData? notes, double now)
     {
         var hovered = _selectTrack;
-        notePointer.Visible = notes != null && !Placing && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8;
-        if (!notePointer.Visible) return;
         var time = _grid.SelectTime;
+        notePointer.Visible = notes != null && !Placing && !_draggingNote && _grid.Selected && hovered is >= 1 and <= 8 && !StartsAt(notes, hovered, time);
+        if (!notePointer.Visible) return;
         var scale = _settings.CurrentSettings.beatScale;
         if (notePointer.Parent != _tracks[hovered - 1]) notePointer.SetParent(_tracks[hovered - 1]);
         TapData ghost = CurrentType switch
@@ -653,6 +666,10 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         notePointer.PlaceAt(TrackPosition.Height(notes!.bpmList.GetTime(time), now, scale));
         notePointer.Interactive = false;
     }
+
+    private static bool StartsAt(NotesData notes, int button, TimeData time) =>
+        notes.taps.Any(n => n.button == button && n.hitTime == time) || notes.holds.Any(n => n.button == button && n.hitTime == time)
+        || notes.slides.Any(n => n.button == button && n.hitTime == time);
 
     private NoteEdit CreateVisual()
     {

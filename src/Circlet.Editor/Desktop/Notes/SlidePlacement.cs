@@ -189,6 +189,22 @@ public sealed class SlidePlacement(OperationManager operations, SlidePlacePanel 
         if (!EditSlide) SlideBpm = null;
     }
 
+    /// <summary>
+    /// Drops whatever is under way without a change: the placement, the panel, the edit of a body.
+    /// The chart it referred to is no longer the one edited (another song or difficulty is open).
+    /// </summary>
+    public void Abort()
+    {
+        if (panel.IsOpened) panel.Cancel();
+        End();
+        EditSlide = false;
+        EditingWifi = false;
+        SlideBpm = null;
+        _wifiHold?.Dispose();
+        _wifiHold = null;
+        if (wifiSaveButton != null) wifiSaveButton.Visible = false;
+    }
+
     /// <summary>Edits body <paramref name="partIndex"/> of slide <paramref name="index"/>: its shape in the panel, a fan body with its save button.</summary>
     public void StartEditSlide(int index, int partIndex)
     {

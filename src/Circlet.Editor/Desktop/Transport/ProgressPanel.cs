@@ -179,9 +179,12 @@ public sealed class ProgressPanel : IFrameComponent, IPlaybackPauser
             if (input.WasPressed(Key.O) && SpeedIndex > 0) UpdateSpeed(SpeedIndex - 1);
             if (input.WasPressed(Key.P) && SpeedIndex < Speeds.Length - 1) UpdateSpeed(SpeedIndex + 1);
         }
-        _view.SetTimeText(FormatMinutes(_clock.Time + _offset) + _timeText);
+        _view.SetTimeText(ReadOut);
         if (IsPlaying) _view.SetSliderValue((float)_clock.Time);
     }
+
+    /// <summary>The read-out of the playback time and the song's length, as the bar shows it.</summary>
+    public string ReadOut => FormatMinutes(_clock.Time + _offset) + _timeText;
 
     /// <summary>One step per notch of a wheel movement; any movement at all is at least one step.</summary>
     public static int Notches(float wheel) => Math.Sign(wheel) * Math.Max(1, (int)Math.Round(Math.Abs(wheel)));

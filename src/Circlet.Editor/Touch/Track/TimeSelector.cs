@@ -17,7 +17,7 @@ namespace Circlet.Editor.Touch.Track;
 /// </summary>
 public sealed class TimeSelector
 {
-    public static readonly Color BandColor = new(90, 170, 255, 70);
+    public static readonly Color BandColor = new(90, 170, 255);
     public static readonly Color HandleColor = new(90, 170, 255);
 
     public const float HandleWidth = 64;
@@ -40,7 +40,7 @@ public sealed class TimeSelector
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Visible = false, Depth = 4,
         });
-        band = selectorTransform.Add(new PanelNode("band") { Fill = BandColor, BorderColor = HandleColor, BorderWidth = 2, Radius = 0 });
+        band = selectorTransform.Add(new PanelNode("band") { Fill = BandColor, Alpha = 0.28f, Radius = 0 });
         band.Stretch();
         startHandle = new TimeSelectorHandle(this, false);
         endHandle = new TimeSelectorHandle(this, true);
@@ -126,6 +126,6 @@ public sealed class TimeSelector
         selectorTransform.Size = new Vector2(0, Math.Max(top - bottom, 0));
         band.Visible = CurrentType == SelectorType.Two;
         startHandle.Position = new Vector2(0, HandleHeight / 2);
-        endHandle.Position = new Vector2(0, -selectorTransform.Size.Y - HandleHeight / 2);
+        endHandle.Position = new Vector2(0, -HandleHeight / 2);
     }
 }

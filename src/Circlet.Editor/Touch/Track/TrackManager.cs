@@ -100,7 +100,7 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
         selectionBand = noteArea.Add(new PanelNode("selection band")
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1),
-            Fill = Theme.Selection, BorderColor = Theme.Accent, BorderWidth = 1, Radius = 0, Visible = false, Depth = 0.5f,
+            Fill = Theme.Accent, Alpha = 0.3f, Radius = 0, Visible = false, Depth = 0.5f,
         });
         var header = canvas.Add(new PanelNode("headers")
         {

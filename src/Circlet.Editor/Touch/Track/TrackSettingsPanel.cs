@@ -95,6 +95,7 @@ public sealed class TrackSettingsPanel
             return;
         }
         s.customizeSplit = split;
+        splitInput.Text = split.ToString(CultureInfo.InvariantCulture);
         customizeToggle.split = split;
         customizeToggle.Caption.Text = split.ToString(CultureInfo.InvariantCulture);
         if (customizeToggle.IsOn) s.beatSplit = split;

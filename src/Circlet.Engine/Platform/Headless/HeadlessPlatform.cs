@@ -35,6 +35,9 @@ public sealed class HeadlessPlatform(Vector2 designSize, InputScript? script = n
     /// <summary>No sound by default; a test may give it a fake audio service.</summary>
     public IAudioService? Audio { get; set; }
 
+    /// <summary>Whether the window is the active one; a test may take the focus away.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

@@ -66,4 +66,17 @@ public sealed class MenuLetterTests : IDisposable
         _f.Input.KeyUp(Key.LeftControl);
         Assert.False(_f.Screen.SimaiPanel.IsOpen);
     }
+
+    [Fact]
+    public void The_window_losing_the_focus_closes_an_open_menu()
+    {
+        Alt(Key.E);
+        Assert.True(_f.Screen.Menus.IsOpen);
+        _f.Loop.Platform.HasFocus = false;
+        _f.Loop.Tick();
+        Assert.False(_f.Screen.Menus.IsOpen);
+        _f.Loop.Platform.HasFocus = true;
+        _f.Loop.Tick(20);
+        Assert.True(_f.Screen.Modal.AllowEdit);
+    }
 }

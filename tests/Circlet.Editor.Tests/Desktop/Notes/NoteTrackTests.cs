@@ -210,4 +210,21 @@ public sealed class NoteTrackTests : IDisposable
         _f.Loop.Tick();
         Assert.Equal("", _f.Screen.Hints.Message);
     }
+
+    [Fact]
+    public void The_ghost_stays_off_a_note_s_line_and_below_the_notes_of_its_column()
+    {
+        // Button 2 has its tap on the second quarter note.
+        _f.PointAt(_f.ColumnX(1), LineY(new TimeData(4, 1)));
+        _f.Loop.Tick();
+        Assert.False(Track.notePointer.Visible);
+
+        // On the line before it the ghost shows, under the tap it touches.
+        _f.PointAt(_f.ColumnX(1), LineY(new TimeData(4, 0)));
+        _f.Loop.Tick();
+        Assert.True(Track.notePointer.Visible);
+        var column = Track.notePointer.Parent!;
+        var tap = Track.Shown.Single(v => v.Parent == column);
+        Assert.True(Track.notePointer.Depth < tap.Depth);
+    }
 }

@@ -298,4 +298,37 @@ public sealed class SlidePlacementTests : IDisposable
         Assert.False(_s.Panel.IsOpened);
         Assert.Equal("1-5[2:1]", Assert.Single(_s.Notes.slides).GetCommand(_s.Notes.bpmList));
     }
+
+    [Fact]
+    public void While_a_slide_is_placed_the_grid_after_a_tempo_change_keeps_the_star_s_tempo()
+    {
+        using var f = new Grid.GridFixture(beatSplit: 4, notes: "(120){4}1,2,3,4,(240){4},,,,");
+        f.Settings.CurrentSettings.beatScale = 1;
+        f.Loop.Tick();
+        float Gap() => f.LineY(f.Grid.Lines.Single(l => l.time == new TimeData(4, 5))) - f.LineY(f.Grid.Lines.Single(l => l.time == new TimeData(4, 4)));
+        // At 240 BPM a quarter note is a quarter second: 37.5 units at zoom 1.
+        Assert.Equal(37.5f, Gap(), 2);
+        f.Loop.Press(Key.D3);
+        f.ClickLine(0, TimeData.Zero);
+        f.Loop.Tick();
+        Assert.Equal(75f, Gap(), 2);
+        f.Click(PointerButton.Right);
+        f.Loop.Tick();
+        Assert.Equal(37.5f, Gap(), 2);
+    }
+
+    [Fact]
+    public void Another_difficulty_drops_the_slide_under_way()
+    {
+        _s.PlaceTiming(1, 0, 5, 3);
+        Assert.True(_s.Panel.IsOpened);
+        _s.F.Screen.Operations.CurrentDifficulty = Difficulty.Expert;
+        _s.F.Loop.Tick();
+        Assert.False(_s.Panel.IsOpened);
+        Assert.False(_s.Track.Placing);
+        _s.F.Screen.Operations.CurrentDifficulty = Difficulty.Master;
+        _s.F.Loop.Tick();
+        Assert.Empty(_s.Notes.slides);
+        Assert.True(_s.F.Screen.Operations.AllowUndo);
+    }
 }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Circlet.Core.Storage;
+
+namespace Circlet.Bench.Desktop;
+
+/// <summary>
+/// Wall time of the headless commands as a user starts them (the program's own executable, a new
+/// process each time) on generated charts, against <c>circlet --help</c>: how much more than
+/// starting the program a statistics and a check cost.
+/// </summary>
+public sealed class CommandsBenchmark : IBenchmark
+{
+    public string Name => "commands";
+
+    public void Run(Report report, bool quick)
+    {
+        // CIRCLET_PROGRAM measures another build of the program (a published one, say).
+        var program = Environment.GetEnvironmentVariable("CIRCLET_PROGRAM")
+            ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "circlet.exe" : "circlet");
+        if (!File.Exists(program)) throw new InvalidOperationException($"no program at {program}");
+        var folder = Directory.CreateTempSubdirectory("circlet-commands-bench-").FullName;
+        try
+        {
+            var tenK = Path.Combine(folder, "10k.json");
+            var hundredK = Path.Combine(folder, "100k.json");
+            ChartFile.Save(tenK, GeneratedCharts.Dense(10_000));
+            ChartFile.Save(hundredK, GeneratedCharts.Dense(100_000));
+            var runs = quick ? 5 : 15;
+            var help = Median(program, runs, "--help");
+            var stats = Median(program, runs, "stats", tenK);
+            var check = Median(program, runs, "check", tenK);
+            report.Figure("command_help_ms", help);
+            report.Figure("command_stats_10k_ms", stats);
+            report.Figure("command_check_10k_ms", check);
+            report.Figure("command_stats_help_ratio", stats / help, "x");
+            report.Figure("command_check_help_ratio", check / help, "x");
+            report.Figure("command_check_100k_ms", Median(program, quick ? 3 : 7, "check", hundredK));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static double Median(string program, int runs, params string[] args)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < runs + 1; i++)
+        {
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in args) start.ArgumentList.Add(arg);
+            // No display: the commands must not need one.
+            start.Environment.Remove("DISPLAY");
+            var watch = Stopwatch.StartNew();
+            using var child = Process.Start(start)!;
+            child.StandardOutput.ReadToEnd();
+            child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            var ms = watch.Elapsed.TotalMilliseconds;
+            if (child.ExitCode is not (0 or 1)) throw new InvalidOperationException($"circlet {string.Join(' ', args)} exited with {child.ExitCode}");
+            // The first run fills the disk cache.
+            if (i > 0) times.Add(ms);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+}
