@@ -24,7 +24,7 @@ public static class ChartValidator
         for (var i = 0; i < chart.extraHeaders.Count; i++)
             if (chart.extraHeaders[i] is not { key: not null, value: not null }) return Missing($"extraHeaders[{i}]");
         if (chart.notes == null) return Missing("notes");
-        if (chart.notes.Count == 0) return new ChartProblem("notes", ChartProblemKind.Empty);
+        // No difficulty at all is no fault: opening gives the chart the template's.
         var seen = new HashSet<Difficulty>();
         for (var i = 0; i < chart.notes.Count; i++)
         {

@@ -60,7 +60,6 @@ public sealed class DamagedInputTests : IDisposable
         { "a null note", Replace("\"holds\":[]", "\"holds\":[null]"), "notes[0].holds[0]" },
         { "an unknown touch area", Replace("\"button\":\"C\"", "\"button\":\"Z9\""), "notes[0].touches[0].button" },
         { "an empty touch area", Replace("\"button\":\"C\"", "\"button\":\"\""), "notes[0].touches[0].button" },
-        { "no difficulty", """{"songName":"T","notes":[]}""", "notes" },
         { "a meter of no beats", Replace("\"signature\":{\"split\":4,\"beat\":4}", "\"signature\":{\"split\":4,\"beat\":0}"), "notes[0].timeSignatureList.keyframes[0].signature" },
     };
 
