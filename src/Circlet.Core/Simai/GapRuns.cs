@@ -21,7 +21,7 @@ internal sealed class GapRuns
     private const long SplitAbove = 4;
 
     /// <summary>Denominators are factored by trial division up to this; what remains counts as one prime.</summary>
-    private const long TrialLimit = 1_000_000;
+    private const long TrialLimit = 100_000;
 
     private readonly Dictionary<long, (long[] Divisors, long[] PrimePowers)> _factors = [];
 
