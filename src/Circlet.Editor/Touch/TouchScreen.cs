@@ -11,6 +11,7 @@ using Circlet.Editor.Desktop.Grid;
 using EditSettingsPanel = Circlet.Editor.Touch.Edit.EditSettingsPanel;
 using Circlet.Editor.Desktop.Simai;
 using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Desktop.Wave;
 using Circlet.Editor.Popups;
 using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
@@ -20,6 +21,7 @@ using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.TouchAreas;
 using Circlet.Editor.Touch.Track;
 using Circlet.Editor.Widgets;
 using Circlet.Engine.Loop;
@@ -55,6 +57,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public const string DeleteSelectionText = "删除选中";
     public const string CheckTitle = "无理检测";
     public const string EmptyText = "点“谱面库”打开或新建谱面";
+    public const string NextFindingText = "下一处无理";
+    public const string LastFindingText = "上一处无理";
+    public const string NoFindingsTitle = "提示";
+    public const string NoFindingsText = "恭喜你，还没有无理";
+    public const string NoFindingsButton = "好";
 
     private readonly DisplayLoop _loop;
     private readonly EditorServices _services;
@@ -115,11 +122,17 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring = new TapEditArea(loop, ringHome, Operations, Track, ProgressPanel, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying);
         Ring.baseTransform.Scale = new Vector2(RingSide / (2 * RingGeometry.OuterLimit));
         Ring.PanelsOpen = () => ChartList?.Opened == true;
+        Wave = new WaveTrack(Track.waveArea, services.Settings);
+        Track.Grid.FrameTracks.Add(Wave);
         Notes = new TapPreviewTrack(Operations, Track, Ring, services.Settings);
         Track.Grid.FrameTracks.Add(Notes);
-        Track.PlacementBusy = () => Ring.Busy;
+        TouchArea = new TouchEditArea(ringHome, Operations, Ring, Track, ProgressPanel, () => Progress.Time, () => ProgressPanel.IsPlaying);
+        TouchArea.PanelsOpen = Ring.PanelsOpen;
+        TouchNotes = new TouchPreviewTrack(Operations, Track, Ring, TouchArea, services.Settings);
+        Track.Grid.FrameTracks.Add(TouchNotes);
+        Track.PlacementBusy = () => Ring.Busy || TouchArea.PlacingHold;
         Track.AllowEdit = () => ChartList?.Opened != true;
-        Track.TakenElsewhere = p => Notes.Erases(p) || Track.Selector.HitsHandle(p);
+        Track.TakenElsewhere = p => Notes.Erases(p) || TouchNotes.Erases(p) || Track.Selector.HitsHandle(p);
 
         var buttons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
         editButtons = buttons.Add(new RectNode("edit buttons") { Size = new Vector2(RingSide, 56), Visible = false });
@@ -130,17 +143,27 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         moveForward = timeControlButtons.Add(new CanHoldButton(loop, ForwardText, "move forward") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
         moveBackward.onClick += () => ProgressPanel.MoveStep(-1);
         moveForward.onClick += () => ProgressPanel.MoveStep(1);
-        endEdit.Clicked += Ring.OnEndEdit;
-        cancel.Clicked += Ring.Cancel;
+        endEdit.Clicked += () =>
+        {
+            if (TouchArea.PlacingHold && !Track.Select.Pasting && !Ring.Busy) TouchArea.PlaceHold();
+            else Ring.OnEndEdit();
+        };
+        cancel.Clicked += () =>
+        {
+            Ring.Cancel();
+            TouchArea.Cancel();
+        };
         multiLine = buttons.Add(new Toggle(loop, MultiLineText, "multi line") { Position = new Vector2(0, 72), Size = new Vector2(200, 44), IsOn = Ring.MultiLine });
         multiLine.Changed += on => Ring.MultiLine = on;
         fastPlace = buttons.Add(new Toggle(loop, FastPlaceText, "fast place") { Position = new Vector2(210, 72), Size = new Vector2(220, 44), IsOn = Ring.FastPlace });
         fastPlace.Changed += on => Ring.FastPlace = on;
         Ring.EditingChanged += SetButtons;
+        TouchArea.EditingChanged += SetButtons;
 
         // The switches on the right.
         var right = Root.Add(new RectNode("side panels") { Position = new Vector2(TrackLeft + TrackManager.Width + 12, ContentTop), Size = new Vector2(1440 - TrackLeft - TrackManager.Width - 24, ContentBottom - ContentTop) });
         EditSettings = new EditSettingsPanel(loop, right, Ring);
+        EditSettings.FireworkToggle.Changed += on => TouchArea.IsFirework = on;
         TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
         TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
         Track.ScaleChanged += TrackSettings.ShowScale;
@@ -149,6 +172,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         {
             if (Modal.AllowEdit && !Ring.Busy) Track.Select.Delete();
         };
+
+        lastFinding = right.Add(new Button(loop, LastFindingText, "last finding") { Position = new Vector2(0, deleteSelection.Position.Y + 64), Size = new Vector2(200, 52) });
+        nextFinding = right.Add(new Button(loop, NextFindingText, "next finding") { Position = new Vector2(212, deleteSelection.Position.Y + 64), Size = new Vector2(200, 52) });
+        lastFinding.Clicked += () => Run(() => StepFinding(next: false));
+        nextFinding.Clicked += () => Run(() => StepFinding(next: true));
 
         // The findings beside the notes; a tap on a mark shows its texts.
         var findingsLayer = Track.sideColumn.Add(new RectNode("findings"));
@@ -187,10 +215,23 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.export.Clicked += () => Run(Files.ExportZip);
         Bar.chartList.Clicked += () => TogglePanel(ChartList.Opened, ChartList.Open);
         Bar.about.Clicked += () => TogglePanel(false, AboutPanel.Open);
-        // The touch settings panel is not built yet.
-        Bar.settings.Interactable = false;
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
+        {
+            ApplyVolumes = Audio.ApplyVolumes,
+            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+            ClearCheckResults = () => CheckResults.Init(false, null),
+            ApplyPreviewLook = s => Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity),
+            ReloadSkin = () =>
+            {
+                Preview.Skins.ReloadSkin();
+                UpdateChart();
+            },
+            TrackOrderChanged = _ => { },
+        }, Popup, () => Preview.Skins.SkinsFolder);
+        Bar.settings.Clicked += () => TogglePanel(false, SettingsPanel.Open);
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
+        loop.Targets.AddRing(new TouchAreaRingTarget(TouchArea));
         loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
@@ -199,6 +240,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         loop.Register(ProgressPanel);
         loop.Register(Track);
         loop.Register(Ring);
+        loop.Register(TouchArea);
         loop.Register(Findings);
         loop.Register(ChartList);
         loop.Register(this);
@@ -244,6 +286,10 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public TapPreviewTrack Notes { get; }
 
+    public TouchEditArea TouchArea { get; }
+
+    public TouchPreviewTrack TouchNotes { get; }
+
     public EditSettingsPanel EditSettings { get; }
 
     public TrackSettingsPanel TrackSettings { get; }
@@ -257,6 +303,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public SimaiEditPanel SimaiPanel { get; }
 
     public AboutPanel AboutPanel { get; }
+
+    public SettingsPanel SettingsPanel { get; }
+
+    /// <summary>The music's waveform behind the note columns.</summary>
+    public WaveTrack Wave { get; }
 
     public Label EmptyHint { get; }
 
@@ -277,6 +328,24 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public Toggle fastPlace { get; }
 
     public Button deleteSelection { get; }
+
+    public Button lastFinding { get; }
+
+    public Button nextFinding { get; }
+
+    /// <summary>To the next or the previous finding; with none, a popup says so.</summary>
+    public async Task StepFinding(bool next)
+    {
+        if (Operations.Chart == null) return;
+        var view = CheckResults.Current;
+        if (!view.Show || view.Results.Count == 0)
+        {
+            await Popup.Open(NoFindingsTitle, NoFindingsText, [NoFindingsButton]);
+            return;
+        }
+        if (next) Findings.Next();
+        else Findings.Last();
+    }
 
     public static TouchScreen Build(DisplayLoop loop, EditorServices services)
     {
@@ -319,6 +388,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
         Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
+        TouchNotes.Erase(loop.Input.Touches);
         Bar.undo.Interactable = Operations.AllowUndo;
         Bar.redo.Interactable = Operations.AllowUndo;
     }
@@ -330,21 +400,26 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         var chart = Operations.Chart!;
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         Ring.Clear();
+        TouchArea.Clear();
+        TouchNotes.Clear();
         Track.ClearTrack();
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
     }
 
-    public void ShowMusic(AudioClip music) { }
+    public void ShowMusic(AudioClip music) => Wave.SetClip(music);
 
     private void CloseSong()
     {
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         Ring.Clear();
+        TouchArea.Clear();
+        TouchNotes.Clear();
         Track.ClearTrack();
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;
         Audio.StopMusic();
+        Wave.SetClip(null);
     }
 
     public void UpdateChart()

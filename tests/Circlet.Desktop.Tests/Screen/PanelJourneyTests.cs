@@ -52,7 +52,7 @@ public sealed class PanelJourneyTests : IDisposable
     private static string Keys(string key, int times) => string.Concat(Enumerable.Repeat($"key {key}\nwait 1\n", times));
 
     private const string OpenSettings = """
-        wait 200
+        wait 300
         point 选项(O)
         click
         wait 15
@@ -90,7 +90,7 @@ public sealed class PanelJourneyTests : IDisposable
 
         // Started again: the saved values are those the preview plays and draws with.
         var seen = new List<(float Music, float Distance)>();
-        Run(song, "wait 200\n", screen =>
+        Run(song, "wait 300\n", screen =>
         {
             if (screen.Operations.Chart != null) seen.Add((screen.Audio.MusicVolume, screen.Preview.Runtime.GetDistance(1)));
         });
@@ -159,7 +159,7 @@ public sealed class PanelJourneyTests : IDisposable
         var last = "";
         var errors = new List<string>();
         Run(song, """
-            wait 200
+            wait 300
             point 文件(F)
             click
             wait 15

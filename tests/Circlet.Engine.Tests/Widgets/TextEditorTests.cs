@@ -123,6 +123,22 @@ public class TextEditorTests
     }
 
     [Fact]
+    public void A_field_that_enter_leaves_ends_its_edit_once_and_gives_up_the_focus()
+    {
+        var input = Input("1");
+        input.EnterLeavesField = true;
+        var ended = new List<string>();
+        input.EditEnded += ended.Add;
+        _ui.Click(At(1));
+        _ui.Type("2");
+        _ui.Key(Key.Enter);
+        Assert.Equal(["12"], ended);
+        Assert.False(input.HasFocus);
+        _ui.Click(new Vector2(1500, 900));
+        Assert.Equal(["12"], ended);
+    }
+
+    [Fact]
     public void Text_typed_in_the_frame_of_a_key_comes_before_the_key()
     {
         var input = Input();

@@ -57,7 +57,6 @@ public sealed class ChartInfoPanel : IFrameComponent
     private readonly Widget[] _controls;
     private ChartData? _shownChart;
     private long _shownVersion = -1;
-    private bool _endingEdit;
 
     public ChartInfoPanel(DisplayLoop loop, RectNode parent, OperationManager operations, FileManager files, ProgressPanel progressPanel,
         ProgressManager clock, Func<double> musicLength, Func<SettingsData> settings, IPopup popup, IPreviewBackground background, IDebugOutput debug)
@@ -86,7 +85,7 @@ public sealed class ChartInfoPanel : IFrameComponent
 
         var offsetRow = Row("偏移", ref y);
         subOffset = offsetRow.Add(new CanHoldButton(loop, "−", "sub offset") { Size = new Vector2(48, Theme.ControlHeight) });
-        offsetInput = offsetRow.Add(new TextInput(loop, "offset") { Position = new Vector2(56, 0), Size = new Vector2(FieldWidth - 112, Theme.ControlHeight) });
+        offsetInput = offsetRow.Add(new TextInput(loop, "offset") { EnterLeavesField = true, Position = new Vector2(56, 0), Size = new Vector2(FieldWidth - 112, Theme.ControlHeight) });
         addOffset = offsetRow.Add(new CanHoldButton(loop, "+", "add offset") { Position = new Vector2(FieldWidth - 48, 0), Size = new Vector2(48, Theme.ControlHeight) });
         offsetInput.Text = FormatOffset(0);
 
@@ -97,11 +96,11 @@ public sealed class ChartInfoPanel : IFrameComponent
         y += Theme.ControlHeight + 16;
         Root.Size = new Vector2(Width, y);
 
-        songName.EditEnded += text => EndEdit(songName, () => _operations.ModifyChart(c => { c.songName = text; return true; }));
-        composer.EditEnded += text => EndEdit(composer, () => _operations.ModifyChart(c => { c.composer = text; return true; }));
-        charter.EditEnded += text => EndEdit(charter, () => ModifyCurrentNotes(n => n.charter = text));
-        difficulty.EditEnded += text => EndEdit(difficulty, () => ModifyCurrentNotes(n => n.level = text));
-        offsetInput.EditEnded += text => EndEdit(offsetInput, () => CommitOffset(text));
+        songName.EditEnded += text => EndEdit(() => _operations.ModifyChart(c => { c.songName = text; return true; }));
+        composer.EditEnded += text => EndEdit(() => _operations.ModifyChart(c => { c.composer = text; return true; }));
+        charter.EditEnded += text => EndEdit(() => ModifyCurrentNotes(n => n.charter = text));
+        difficulty.EditEnded += text => EndEdit(() => ModifyCurrentNotes(n => n.level = text));
+        offsetInput.EditEnded += text => EndEdit(() => CommitOffset(text));
         difficultyDropdown.Changed += index => SwitchDifficulty((Difficulty)index);
         addOffset.onClick += () => StepOffset(OffsetStep);
         subOffset.onClick += () => StepOffset(-OffsetStep);
@@ -306,23 +305,10 @@ public sealed class ChartInfoPanel : IFrameComponent
         return true;
     });
 
-    /// <summary>
-    /// One commit per edit: Enter ends the edit and lets go of the field, so that the focus leaving
-    /// afterwards does not commit the same text a second time.
-    /// </summary>
-    private void EndEdit(TextInput field, Action commit)
+    /// <summary>One commit per edit: Enter lets go of the field (<see cref="TextEditor.EnterLeavesField"/>), and that ends the edit.</summary>
+    private void EndEdit(Action commit)
     {
-        if (_endingEdit || _operations.Chart == null) return;
-        _endingEdit = true;
-        try
-        {
-            commit();
-            if (field.HasFocus) _loop.Pointer.Focus(null);
-        }
-        finally
-        {
-            _endingEdit = false;
-        }
+        if (_operations.Chart != null) commit();
     }
 
     /// <summary>A flow started by a button: it runs on by itself, and a failure it did not expect goes to the loop's error boundary.</summary>
@@ -351,5 +337,5 @@ public sealed class ChartInfoPanel : IFrameComponent
     }
 
     private TextInput Field(string caption, string name, ref float y) =>
-        Row(caption, ref y).Add(new TextInput(_loop, name) { Size = new Vector2(FieldWidth, Theme.ControlHeight) });
+        Row(caption, ref y).Add(new TextInput(_loop, name) { EnterLeavesField = true, Size = new Vector2(FieldWidth, Theme.ControlHeight) });
 }

@@ -282,7 +282,7 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
     private KeyframeVisual CreateVisual()
     {
         var visual = group.Add(new KeyframeVisual(_loop, _fields) { Interactive = true });
-        // A press on the keyframe's mark opens its first value for typing, all of it selected.
+        // A press on the keyframe's mark opens its first value for typing, all of it selected; a right click removes it.
         visual.PointerDown += e =>
         {
             var first = visual.values[0];
@@ -290,6 +290,10 @@ public abstract class KeyframeTrack<TKeyframe> : IGridTrack, IKeyframeColumn whe
             StopPlace = true;
             first.Focus();
             first.Buffer.SelectAll();
+        };
+        visual.Click += e =>
+        {
+            if (e.Button == PointerButton.Right && visual.index >= 0) RemoveKeyframe(visual);
         };
         for (var f = 0; f < _fields; f++)
         {

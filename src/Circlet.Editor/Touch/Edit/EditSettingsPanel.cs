@@ -24,7 +24,7 @@ public sealed class EditSettingsPanel
     public EditSettingsPanel(DisplayLoop loop, RectNode parent, TapEditArea area)
     {
         _area = area;
-        Root = parent.Add(new PanelNode("edit settings panel") { Size = new Vector2(440, 300) });
+        Root = parent.Add(new PanelNode("edit settings panel") { Size = new Vector2(440, 356) });
         Root.Add(new Label("模式", "mode title") { Position = new Vector2(16, 8), Size = new Vector2(200, 30), Color = Theme.MutedText });
         var x = 16f;
         foreach (var (mode, text) in new[] { (TouchEditMode.Place, PlaceText), (TouchEditMode.Set, SetText), (TouchEditMode.Erase, EraseText) })
@@ -43,13 +43,22 @@ public sealed class EditSettingsPanel
             _kinds[kind] = toggle;
             x += 140;
         }
-        BreakToggle = Root.Add(new Toggle(loop, "Break", "break toggle") { Position = new Vector2(16, 180), Size = new Vector2(136, 44) });
+        x = 16;
+        foreach (var (kind, text) in new[] { (NoteType.Touch, "Touch"), (NoteType.TouchHold, "TouchHold") })
+        {
+            var toggle = Root.Add(new Toggle(loop, text, "kind " + text) { Position = new Vector2(x, 180), Size = new Vector2(136, 44), IsOn = kind == area.CurrentType });
+            toggle.Changed += on => SetType(kind, on);
+            _kinds[kind] = toggle;
+            x += 140;
+        }
+        FireworkToggle = Root.Add(new Toggle(loop, "烟花", "firework toggle") { Position = new Vector2(x, 180), Size = new Vector2(136, 44) });
+        BreakToggle = Root.Add(new Toggle(loop, "Break", "break toggle") { Position = new Vector2(16, 236), Size = new Vector2(136, 44) });
         BreakToggle.Changed += on => area.IsBreak = on;
-        ExToggle = Root.Add(new Toggle(loop, "EX", "ex toggle") { Position = new Vector2(156, 180), Size = new Vector2(136, 44) });
+        ExToggle = Root.Add(new Toggle(loop, "EX", "ex toggle") { Position = new Vector2(156, 236), Size = new Vector2(136, 44) });
         ExToggle.Changed += on => area.IsEx = on;
-        WifiToggle = Root.Add(new Toggle(loop, "Wifi", "wifi toggle") { Position = new Vector2(296, 180), Size = new Vector2(136, 44) });
+        WifiToggle = Root.Add(new Toggle(loop, "Wifi", "wifi toggle") { Position = new Vector2(296, 236), Size = new Vector2(136, 44) });
         WifiToggle.Changed += on => area.IsWifi = on;
-        BreakSlideToggle = Root.Add(new Toggle(loop, "Break星星", "break slide toggle") { Position = new Vector2(16, 236), Size = new Vector2(200, 44) });
+        BreakSlideToggle = Root.Add(new Toggle(loop, "Break星星", "break slide toggle") { Position = new Vector2(16, 292), Size = new Vector2(200, 44) });
         BreakSlideToggle.Changed += on => area.IsBreakSlide = on;
         area.EditFlagsShown += SetOnEditNote;
     }
@@ -63,6 +72,9 @@ public sealed class EditSettingsPanel
     public Toggle WifiToggle { get; }
 
     public Toggle BreakSlideToggle { get; }
+
+    /// <summary>New touches and touch-holds carry the firework flag.</summary>
+    public Toggle FireworkToggle { get; }
 
     public Toggle ModeToggle(TouchEditMode mode) => _modes[mode];
 

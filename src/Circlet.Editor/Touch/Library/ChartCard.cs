@@ -25,6 +25,8 @@ public sealed class ChartCard : PanelNode
         cover = backgroundCover.Add(new SpriteNode("cover") { Texture = picture });
         cover.Stretch();
         cover.Visible = picture != null;
+        // Without a picture of its own the card shows that there is none.
+        backgroundCover.Add(new Label("无曲绘", "no cover") { HorizontalAlign = TextAlign.Center, FontSize = 16, Color = Theme.MutedText, RichText = false, Visible = picture == null }).Stretch();
         songName = Add(new Label(info.SongName, "song name") { Position = new Vector2(CardHeight, 10), Size = new Vector2(200, 44), RichText = false, FontSize = 22 });
         composer = Add(new Label(info.Composer, "composer") { Position = new Vector2(CardHeight, 56), Size = new Vector2(200, 36), RichText = false, Color = Theme.MutedText, FontSize = 18 });
         open = Add(new Button(loop, OpenText, "open") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-96, 0), Size = new Vector2(80, 44), IsAccent = true });

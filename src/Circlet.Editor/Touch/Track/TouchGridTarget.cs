@@ -21,8 +21,9 @@ public sealed class TouchGridTarget(TrackManager track, BeatLineSources sources)
     public TargetAnswer GridPoint(string column, ScriptTime time)
     {
         RectNode? area = int.TryParse(column, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 8 ? track.tracks[n - 1]
+            : column == TrackManager.TouchHeader ? track.touchColumn
             : column == track.changeButton.Text ? track.sideColumn : null;
-        if (area == null) return TargetAnswer.Missing($"no column's header reads '{column}' (they read 1 to 8 and {track.changeButton.Text})");
+        if (area == null) return TargetAnswer.Missing($"no column's header reads '{column}' (they read 1 to 8, {TrackManager.TouchHeader} and {track.changeButton.Text})");
         if (sources.Chart() == null || track.GridTempo is not { } tempo) return TargetAnswer.Missing("no chart is open");
         var settings = sources.Settings.CurrentSettings;
         if (!ScriptTimes.IsOnGrid(time, settings.beatSplit))

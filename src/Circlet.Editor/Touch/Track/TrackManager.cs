@@ -21,10 +21,11 @@ namespace Circlet.Editor.Touch.Track;
 public sealed class TrackManager : IFrameComponent, ITrackGestureHost
 {
     public const float NoteColumnWidth = 44;
+    public const float TouchColumnWidth = 44;
     public const float SideColumnWidth = 48;
     public const float LabelMargin = 50;
     public const float HandleMargin = 54;
-    public const float Width = LabelMargin + 8 * NoteColumnWidth + SideColumnWidth + HandleMargin;
+    public const float Width = LabelMargin + 8 * NoteColumnWidth + TouchColumnWidth + SideColumnWidth + HandleMargin;
 
     /// <summary>The height of the playback line in the grid.</summary>
     public const float JudgeLineHeight = TrackPosition.PlayheadHeight;
@@ -37,6 +38,7 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
 
     public const string CheckHeader = "检查";
     public const string TempoHeader = "BPM";
+    public const string TouchHeader = "触摸";
 
     private readonly DisplayLoop _loop;
     private readonly BeatLineSources _sources;
@@ -52,13 +54,13 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
         canvas = area.Add(new RectNode("touch track canvas") { ClipChildren = true });
         canvas.Stretch();
         canvas.Add(new PanelNode("track background") { Fill = Theme.Field, Radius = 0 }).Stretch();
-        var width = 8 * NoteColumnWidth + SideColumnWidth;
-        for (var i = 0; i < 9; i++)
+        var width = 8 * NoteColumnWidth + TouchColumnWidth + SideColumnWidth;
+        for (var i = 0; i < 10; i++)
         {
-            _columns.Add(canvas.Add(new PanelNode(i < 8 ? $"column {i + 1}" : "side column")
+            _columns.Add(canvas.Add(new PanelNode(i < 8 ? $"column {i + 1}" : i == 8 ? "touch column" : "side column")
             {
                 AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
-                Position = new Vector2(LabelMargin + i * NoteColumnWidth, 0), Size = new Vector2(i < 8 ? NoteColumnWidth : SideColumnWidth, 0), Radius = 0,
+                Position = new Vector2(LabelMargin + i * NoteColumnWidth, 0), Size = new Vector2(i < 8 ? NoteColumnWidth : i == 8 ? TouchColumnWidth : SideColumnWidth, 0), Radius = 0,
                 Fill = i % 2 == 0 ? TrackView.ColumnFill : TrackView.AlternateFill,
             }));
         }
@@ -82,10 +84,15 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
             Position = new Vector2(i * NoteColumnWidth, 0), Size = new Vector2(NoteColumnWidth, 0),
         })).ToArray();
+        touchColumn = canvas.Add(new RectNode("touch track")
+        {
+            AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
+            Position = new Vector2(LabelMargin + 8 * NoteColumnWidth, 0), Size = new Vector2(TouchColumnWidth, 0), Depth = 3,
+        });
         sideColumn = canvas.Add(new RectNode("side track")
         {
             AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero,
-            Position = new Vector2(LabelMargin + 8 * NoteColumnWidth, 0), Size = new Vector2(SideColumnWidth, 0), Depth = 3,
+            Position = new Vector2(LabelMargin + 8 * NoteColumnWidth + TouchColumnWidth, 0), Size = new Vector2(SideColumnWidth, 0), Depth = 3,
         });
         canvas.Add(new PanelNode("playhead")
         {
@@ -113,9 +120,14 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
                 Position = new Vector2(LabelMargin + i * NoteColumnWidth, 0), Size = new Vector2(NoteColumnWidth, 40),
                 HorizontalAlign = TextAlign.Center, RichText = false, Color = Theme.MutedText, FontSize = 18,
             });
+        header.Add(new Label(TouchHeader, "header touch")
+        {
+            Position = new Vector2(LabelMargin + 8 * NoteColumnWidth, 0), Size = new Vector2(TouchColumnWidth, 40),
+            HorizontalAlign = TextAlign.Center, RichText = false, Color = Theme.MutedText, FontSize = 16,
+        });
         changeButton = header.Add(new Button(loop, CheckHeader, "change button")
         {
-            Position = new Vector2(LabelMargin + 8 * NoteColumnWidth + 1, 4), Size = new Vector2(SideColumnWidth + HandleMargin - 6, 32),
+            Position = new Vector2(LabelMargin + 8 * NoteColumnWidth + TouchColumnWidth + 1, 4), Size = new Vector2(SideColumnWidth + HandleMargin - 6, 32),
         });
         changeButton.Caption.FontSize = 16;
         changeButton.Clicked += SwitchSideColumn;
@@ -140,6 +152,9 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
 
     /// <summary>The eight note columns, for button 1 to 8.</summary>
     public IReadOnlyList<RectNode> tracks { get; }
+
+    /// <summary>The touch column: one row per time that holds touches.</summary>
+    public RectNode touchColumn { get; }
 
     /// <summary>The side column: findings, or the tempo in tempo mode.</summary>
     public RectNode sideColumn { get; }

@@ -126,6 +126,17 @@ public sealed class KeyframeEditTests : IDisposable
     }
 
     [Fact]
+    public void A_right_click_on_a_keyframe_s_mark_removes_it_and_opens_no_menu()
+    {
+        var menu = new CountingMenu();
+        _f.Grid.EditMenu = menu;
+        _f.ClickLine(TrackView.TempoColumn, Bar1);
+        _f.ClickLine(TrackView.TempoColumn, Bar1, PointerButton.Right);
+        Assert.Single(Notes.bpmList.keyframes);
+        Assert.Equal(0, menu.Opened);
+    }
+
+    [Fact]
     public void An_edit_whose_keyframe_was_removed_meanwhile_changes_nothing()
     {
         KeyframesAt0AndBar1(Column.Tempo);
