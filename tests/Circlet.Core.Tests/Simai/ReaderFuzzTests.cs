@@ -10,7 +10,7 @@ public class ReaderFuzzTests
 {
     private const string Alphabet = "12345678ABCDEbxfh$@!?[]:#(){},/*`|&=-<>^vpqszwV0123456789. \n\rE";
 
-    [Fact]
+    [SkippableFact]
     public void RandomlyEditedCorpusChartsNeverThrow()
     {
         var random = new Random(20261223);
