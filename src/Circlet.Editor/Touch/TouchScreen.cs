@@ -22,6 +22,7 @@ using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
 using Circlet.Editor.Touch.Slides;
+using Circlet.Editor.Touch.Tempo;
 using Circlet.Editor.Touch.TouchAreas;
 using Circlet.Editor.Touch.Track;
 using Circlet.Editor.Widgets;
@@ -214,6 +215,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
             if (tempo) Tempo.UpdateTrack(Progress.Time, Progress.RawTime);
         };
         Tempo.Root.Visible = false;
+        TempoEdit = new TempoColumnEdit(loop, Track, Operations, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying,
+            () => Ring.CurrentEditMode, () => Ring.Busy || SlidePanel.IsOpened || TouchArea.PlacingHold);
 
         EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
         {
@@ -319,6 +322,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public CheckResultTrack Findings { get; }
 
     public TouchTempoColumn Tempo { get; }
+
+    public TempoColumnEdit TempoEdit { get; }
 
     public ChartList ChartList { get; }
 
