@@ -21,6 +21,7 @@ using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.Panels;
 using Circlet.Editor.Touch.Slides;
 using Circlet.Editor.Touch.Tempo;
 using Circlet.Editor.Touch.TouchAreas;
@@ -137,7 +138,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Track.AllowEdit = () => ChartList?.Opened != true;
         Track.TakenElsewhere = p => Notes.Erases(p) || TouchNotes.Erases(p) || Track.Selector.HitsHandle(p);
 
-        var buttons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
+        var buttons = _ringButtons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
         editButtons = buttons.Add(new RectNode("edit buttons") { Size = new Vector2(RingSide, 56), Visible = false });
         endEdit = editButtons.Add(new Button(loop, EndEditText, "end edit") { Size = new Vector2(RingSide / 2 - 6, 56), IsAccent = true });
         cancel = editButtons.Add(new Button(loop, CancelText, "cancel") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
@@ -227,6 +228,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        UtageSettings = new UtageSettingsPanel(loop, _ringButtons, new Vector2(0, 200), Ring, services.Settings.CurrentSettings.isEnabledUtage);
+        AboutPanel.UtageChanged += UtageSettings.SetActive;
         Bar.undo.Clicked += () => Operations.Undo();
         Bar.redo.Clicked += () => Operations.Redo();
         Bar.save.Clicked += Files.SaveChart;
@@ -325,6 +328,10 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public TouchTempoColumn Tempo { get; }
 
     public TempoColumnEdit TempoEdit { get; }
+
+    public UtageSettingsPanel UtageSettings { get; }
+
+    private readonly RectNode _ringButtons;
 
     public ChartList ChartList { get; }
 
