@@ -98,7 +98,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         storeLink.Target = Files;
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
-        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
+        // A package made from a library chart goes beside the "charts" folder, not into it.
+        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath.Length == 0 ? "" : Files.ChartDirectory.Length > 0 && Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Files.FilePath)) == Path.TrimEndingDirectorySeparator(Files.ChartDirectory) ? Files.ChartDirectory : Files.FilePath);
         Files.Closing += CloseSong;
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;

@@ -194,6 +194,7 @@ public sealed class TapEditArea : IFrameComponent
         var now = _now();
         UpdateBeatLine(notes, now);
         _markers.Begin();
+        _columnMarkers.Clear();
         UpdatePlace(loop.Input.Touches, notes, now);
         _markers.End();
         UpdateTapArea(notes, now);
@@ -323,6 +324,7 @@ public sealed class TapEditArea : IFrameComponent
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
                 Marker(button, _fastPlacing ? RingGeometry.RingRadius : radius);
+                _columnMarkers.Add((button, _fastPlacing ? null : time));
                 if (first && FastPlace && CurrentType != NoteType.Slide && button != _fastPlaceLastTrack && _fastPlaceLastTrack > 0)
                 {
                     PlaceNote(_progress.GetAdsorptionTime(), _fastPlaceLastTrack, true, saveHistory: !_fastPlacing);
@@ -354,6 +356,14 @@ public sealed class TapEditArea : IFrameComponent
         }
         return best;
     }
+
+    private readonly List<(int Button, TimeData? Time)> _columnMarkers = [];
+
+    /// <summary>
+    /// Where the fingers on the ring would place, for the matching markers in the note columns: a
+    /// button and a time, or no time during a fast sweep (the marker then stands near the column's bottom).
+    /// </summary>
+    public IReadOnlyList<(int Button, TimeData? Time)> ColumnMarkers => _columnMarkers;
 
     private void Marker(int button, float radius)
     {
