@@ -90,11 +90,12 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
 
     public override readonly bool Equals(object? obj) => obj is TimeData other && this == other;
 
-    /// <summary>
-    /// Combines the raw fields: equal values with different splits hash differently, so tables keyed
-    /// by time normalise their keys first.
-    /// </summary>
-    public override readonly int GetHashCode() => HashCode.Combine(split, beat);
+    /// <summary>The hash of the value: equal values hash alike whatever their splits ((4, 1) and (8, 2)).</summary>
+    public override readonly int GetHashCode()
+    {
+        var key = TimeKey.Of(this);
+        return HashCode.Combine(key.split, key.beat);
+    }
 
     /// <summary>"[split:beat]", which is also the simai duration form.</summary>
     public override readonly string ToString() => $"[{split}:{beat}]";

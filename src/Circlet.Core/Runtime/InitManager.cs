@@ -94,12 +94,14 @@ public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slid
         _checkCancel = cancel;
         var receiver = ResultReceiver;
         var current = settings();
-        _checkThread = new Thread(() => RunCheck(chart, current, receiver, cancel.Token))
+        var thread = new Thread(() => RunCheck(chart, current, receiver, cancel.Token))
         {
             IsBackground = true,
             Name = "chart check",
         };
-        _checkThread.Start();
+        // Kept only once it runs: a thread that failed to start is never waited for.
+        thread.Start();
+        _checkThread = thread;
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace Circlet.Core.Settings;
 /// <summary>
 /// Loads the settings record from the preference store on first use and writes it back on
 /// <see cref="Save"/>. A stored text that is not a settings record loads the defaults and is kept
-/// under <see cref="UnreadableKey"/> instead of being lost. A save that the disk refuses keeps the
+/// under <see cref="UnreadableKey"/> instead of being lost; so is a record with a value outside
+/// <see cref="SettingsLimits"/>, whose values out of range fall back to their defaults. A save that the disk refuses keeps the
 /// settings in memory and is reported through <see cref="Saved"/>, like every other save.
 /// </summary>
 public sealed class SettingsManager(IPreferenceStore store)
@@ -52,7 +53,9 @@ public sealed class SettingsManager(IPreferenceStore store)
         try
         {
             var data = JsonSerializer.Deserialize(text, PreferenceJsonContext.Default.SettingsData) ?? new SettingsData();
-            data.currentSkin ??= "";
+            // A value the program cannot work with (a division of 0, a zoom of −3) falls back to its
+            // default; the stored text is kept aside as it was.
+            if (SettingsLimits.Repair(data).Count > 0) store.SetString(UnreadableKey, text);
             return data;
         }
         catch (JsonException)

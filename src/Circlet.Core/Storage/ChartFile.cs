@@ -22,22 +22,26 @@ public static class ChartFile
     /// <summary>The project file of a song folder.</summary>
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    /// <summary>Reads a project file.</summary>
+    /// <summary>Reads a project file and checks every value in it (<see cref="ChartValidator"/>).</summary>
     /// <exception cref="IOException">the file cannot be read</exception>
     /// <exception cref="JsonException">the file does not hold a chart (including text that is not UTF-8)</exception>
+    /// <exception cref="InvalidChartException">a value in it is out of the range the program works with (a <see cref="JsonException"/>)</exception>
     public static ChartData Load(string path)
     {
         var bytes = File.ReadAllBytes(path);
         var span = bytes.AsSpan();
         if (span.StartsWith(AtomicFile.Utf8WithBom.Preamble)) span = span[AtomicFile.Utf8WithBom.Preamble.Length..];
+        ChartData? chart;
         try
         {
-            return ChartJson.Deserialize<ChartData>(span);
+            chart = ChartJson.Deserialize<ChartData>(span);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or DecoderFallbackException)
         {
             throw new JsonException($"{path} does not hold a chart: {e.Message}", e);
         }
+        if (ChartValidator.Find(chart) is { } problem) throw new InvalidChartException(FileName, problem);
+        return chart;
     }
 
     /// <summary>Reads a project file; false (and no chart) when it is missing or cannot be read or parsed.</summary>

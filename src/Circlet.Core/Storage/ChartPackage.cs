@@ -190,7 +190,7 @@ public static class ChartPackage
         var chartPath = ChartFile.PathIn(folder);
         var maidata = Path.Combine(folder, MaidataName);
         if (File.Exists(chartPath) || !File.Exists(maidata)) return false;
-        if (!ChartImporter.ImportChart(File.ReadAllText(maidata, Encoding.UTF8), out var chart)) return false;
+        if (!ChartImporter.ImportChart(File.ReadAllText(maidata, Encoding.UTF8), out var chart) || ChartValidator.Find(chart) != null) return false;
         ChartFile.Save(chartPath, chart);
         return true;
     }

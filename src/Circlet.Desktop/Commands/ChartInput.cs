@@ -68,7 +68,16 @@ public static class ChartInput
             var ok = ChartImporter.ImportChart(File.ReadAllText(path), out chart, out var diagnostics);
             foreach (var d in diagnostics) stderr.WriteLine($"{path}: {d}");
             if (!ok) reason = $"{path}: no readable difficulty";
+            else if (ChartValidator.Find(chart) is { } problem)
+            {
+                reason = $"{path}: {problem}";
+                return false;
+            }
             return ok;
+        }
+        catch (InvalidChartException e)
+        {
+            reason = $"{path}: {e.Problem}";
         }
         catch (JsonException e)
         {

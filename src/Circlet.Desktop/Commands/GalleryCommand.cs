@@ -14,6 +14,8 @@ public sealed class GalleryCommand : ICommand
 {
     public string Name => "gallery";
 
+    public bool NeedsDisplay => true;
+
     public string Usage => "gallery [--popup] [--script FILE] [--screenshot FILE [--frames N]]   the widget gallery";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)

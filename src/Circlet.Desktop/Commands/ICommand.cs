@@ -12,6 +12,9 @@ public interface ICommand
     /// <summary>One line for <c>circlet --help</c>.</summary>
     string Usage { get; }
 
+    /// <summary>Whether the command opens a window (hidden or not) and so needs a display.</summary>
+    bool NeedsDisplay => false;
+
     /// <summary>Runs the command; the result is the process exit code.</summary>
     int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr);
 }

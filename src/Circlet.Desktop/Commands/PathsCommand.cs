@@ -8,6 +8,8 @@ public sealed class PathsCommand : ICommand
 {
     public string Name => "paths";
 
+    public bool NeedsDisplay => true;
+
     public string Usage => "paths -o FILE.png [--start N] [--shapes -,V,...]  draw the slide paths from button N (1) as a contact sheet";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)

@@ -14,6 +14,8 @@ public sealed class RenderCommand : ICommand
 {
     public string Name => "render";
 
+    public bool NeedsDisplay => true;
+
     public string Usage => "render INPUT --time SECONDS [--difficulty NAME] [--size WxH] [--playing S] -o FILE.png  the preview at a chart time as a picture (paused; --playing plays the S seconds before it, showing hit effects)";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)

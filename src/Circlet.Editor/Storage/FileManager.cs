@@ -224,7 +224,17 @@ public sealed class FileManager(
         {
             if (!await LoadProjectFile()) return;
         }
-        else operations.Chart = ReadMaidata(Path.Combine(FilePath, MaidataName)) ?? Functions.Clone(DefaultChart);
+        else
+        {
+            var read = ReadMaidata(Path.Combine(FilePath, MaidataName), out var problem);
+            if (problem != null)
+            {
+                CloseChart();
+                await popup.Open(Error, $"{ChartLoadFailed}：{ChartProblemTexts.Describe(MaidataName, problem)}", [Close]);
+                return;
+            }
+            operations.Chart = read ?? Functions.Clone(DefaultChart);
+        }
 
         await FinishOpenAndSave(save: !stored);
         if (operations.Music is Engine.Platform.Audio.AudioClip clip) preview.ShowMusic(clip);
@@ -324,6 +334,12 @@ public sealed class FileManager(
         {
             chart = ChartFile.Load(ChartPath);
         }
+        catch (InvalidChartException e)
+        {
+            CloseChart();
+            await popup.Open(Error, $"{ChartLoadFailed}：{ChartProblemTexts.Describe(ChartFile.FileName, e.Problem)}", [Close]);
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             CloseChart();
@@ -404,6 +420,11 @@ public sealed class FileManager(
             if (!ChartImporter.ImportChart(File.ReadAllText(file, Encoding.UTF8), out chart) || chart.notes.Count == 0)
             {
                 await popup.Open(Error, ParseFailed, [Confirm]);
+                return;
+            }
+            if (ChartValidator.Find(chart) is { } problem)
+            {
+                await popup.Open(Error, $"{ParseFailed}：{ChartProblemTexts.Describe(Path.GetFileName(file), problem)}", [Confirm]);
                 return;
             }
         }
@@ -660,9 +681,13 @@ public sealed class FileManager(
         background.LoadBackground(CoverPath());
     }
 
-    /// <summary>The chart of a simai file, or null when there is none or it reads no difficulty.</summary>
-    private static ChartData? ReadMaidata(string path)
+    /// <summary>
+    /// The chart of a simai file, or null when there is none or it reads no difficulty; a chart
+    /// with a value the program cannot work with gives its fault in <paramref name="problem"/>.
+    /// </summary>
+    private static ChartData? ReadMaidata(string path, out ChartProblem? problem)
     {
+        problem = null;
         if (!File.Exists(path)) return null;
         string text;
         try
@@ -673,7 +698,9 @@ public sealed class FileManager(
         {
             return null;
         }
-        return ChartImporter.ImportChart(text, out var chart) && chart.notes.Count > 0 ? chart : null;
+        if (!ChartImporter.ImportChart(text, out var chart) || chart.notes.Count == 0) return null;
+        problem = ChartValidator.Find(chart);
+        return problem == null ? chart : null;
     }
 
     /// <summary>The steps every open ends with: first difficulty, empty history, repairs, the preview.</summary>

@@ -21,6 +21,9 @@ using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.Panels;
+using Circlet.Editor.Touch.Slides;
+using Circlet.Editor.Touch.Tempo;
 using Circlet.Editor.Touch.TouchAreas;
 using Circlet.Editor.Touch.Track;
 using Circlet.Editor.Widgets;
@@ -95,7 +98,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         storeLink.Target = Files;
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
-        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
+        // A package made from a library chart goes beside the "charts" folder, not into it.
+        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath.Length == 0 ? "" : Files.ChartDirectory.Length > 0 && Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Files.FilePath)) == Path.TrimEndingDirectorySeparator(Files.ChartDirectory) ? Files.ChartDirectory : Files.FilePath);
         Files.Closing += CloseSong;
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
@@ -134,7 +138,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Track.AllowEdit = () => ChartList?.Opened != true;
         Track.TakenElsewhere = p => Notes.Erases(p) || TouchNotes.Erases(p) || Track.Selector.HitsHandle(p);
 
-        var buttons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
+        var buttons = _ringButtons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
         editButtons = buttons.Add(new RectNode("edit buttons") { Size = new Vector2(RingSide, 56), Visible = false });
         endEdit = editButtons.Add(new Button(loop, EndEditText, "end edit") { Size = new Vector2(RingSide / 2 - 6, 56), IsAccent = true });
         cancel = editButtons.Add(new Button(loop, CancelText, "cancel") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
@@ -143,13 +147,32 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         moveForward = timeControlButtons.Add(new CanHoldButton(loop, ForwardText, "move forward") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
         moveBackward.onClick += () => ProgressPanel.MoveStep(-1);
         moveForward.onClick += () => ProgressPanel.MoveStep(1);
+        SlidePanel = new SlideEditPanel(loop, ringHome, Ring.baseTransform, buttons, new Vector2(0, 128), SlideTypesData.Default, Modal, () => Preview.Skins.Current, () => Ring.IsWifi)
+        {
+            Start = new RingSlideStart(Ring),
+        };
+        Ring.SlidePlacementStarted += button => SlidePanel.Show(button, Ring.IsBreakSlide, Ring.PlaceSlide);
+        Ring.SlideEditStarted += (button, fragments) => SlidePanel.ShowWithFragment(button, Ring.IsBreakSlide, fragments, Ring.EndEditSlide);
+        Slides = new SlidePreviewTrack(Operations, Track, Ring, SlidePanel, SlideTypesData.Default, services.Settings, () => TouchArea.PlacingHold);
+        Track.Grid.FrameTracks.Add(Slides);
         endEdit.Clicked += () =>
         {
-            if (TouchArea.PlacingHold && !Track.Select.Pasting && !Ring.Busy) TouchArea.PlaceHold();
+            if (SlidePanel.IsOpened && !Track.Select.Pasting)
+            {
+                // Nothing drawn yet: the ring's own body, straight across to the opposite button.
+                if (SlidePanel.Fragments.Count > 0 || Ring.IsWifi || Ring.EditSlide) SlidePanel.Confirm();
+                else
+                {
+                    SlidePanel.Dismiss();
+                    Ring.OnEndEdit();
+                }
+            }
+            else if (TouchArea.PlacingHold && !Track.Select.Pasting && !Ring.Busy) TouchArea.PlaceHold();
             else Ring.OnEndEdit();
         };
         cancel.Clicked += () =>
         {
+            SlidePanel.Cancel();
             Ring.Cancel();
             TouchArea.Cancel();
         };
@@ -164,6 +187,12 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         var right = Root.Add(new RectNode("side panels") { Position = new Vector2(TrackLeft + TrackManager.Width + 12, ContentTop), Size = new Vector2(1440 - TrackLeft - TrackManager.Width - 24, ContentBottom - ContentTop) });
         EditSettings = new EditSettingsPanel(loop, right, Ring);
         EditSettings.FireworkToggle.Changed += on => TouchArea.IsFirework = on;
+        EditSettings.BreakSlideToggle.Changed += SlidePanel.SetIsBreak;
+        Ring.SlideFlagsShown += (isBreak, isWifi) =>
+        {
+            EditSettings.BreakSlideToggle.IsOn = isBreak;
+            EditSettings.WifiToggle.IsOn = isWifi;
+        };
         TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
         TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
         Track.ScaleChanged += TrackSettings.ShowScale;
@@ -196,6 +225,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
             if (tempo) Tempo.UpdateTrack(Progress.Time, Progress.RawTime);
         };
         Tempo.Root.Visible = false;
+        TempoEdit = new TempoColumnEdit(loop, Track, Operations, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying,
+            () => Ring.CurrentEditMode, () => Ring.Busy || SlidePanel.IsOpened || TouchArea.PlacingHold);
 
         EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
         {
@@ -205,6 +236,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        UtageSettings = new UtageSettingsPanel(loop, _ringButtons, new Vector2(0, 200), Ring, services.Settings.CurrentSettings.isEnabledUtage);
+        AboutPanel.UtageChanged += UtageSettings.SetActive;
         Bar.undo.Clicked += () => Operations.Undo();
         Bar.redo.Clicked += () => Operations.Redo();
         Bar.save.Clicked += Files.SaveChart;
@@ -232,6 +265,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
         loop.Targets.AddRing(new TouchAreaRingTarget(TouchArea));
+        loop.Targets.AddRing(new SlideEditRingTarget(SlidePanel));
         loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
@@ -241,6 +275,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         loop.Register(Track);
         loop.Register(Ring);
         loop.Register(TouchArea);
+        loop.Register(SlidePanel);
         loop.Register(Findings);
         loop.Register(ChartList);
         loop.Register(this);
@@ -288,6 +323,10 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public TouchEditArea TouchArea { get; }
 
+    public SlideEditPanel SlidePanel { get; }
+
+    public SlidePreviewTrack Slides { get; }
+
     public TouchPreviewTrack TouchNotes { get; }
 
     public EditSettingsPanel EditSettings { get; }
@@ -297,6 +336,12 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public CheckResultTrack Findings { get; }
 
     public TouchTempoColumn Tempo { get; }
+
+    public TempoColumnEdit TempoEdit { get; }
+
+    public UtageSettingsPanel UtageSettings { get; }
+
+    private readonly RectNode _ringButtons;
 
     public ChartList ChartList { get; }
 
@@ -389,6 +434,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
         TouchNotes.Erase(loop.Input.Touches);
+        Slides.Erase(loop.Input.Touches);
         Bar.undo.Interactable = Operations.AllowUndo;
         Bar.redo.Interactable = Operations.AllowUndo;
     }
@@ -399,9 +445,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     {
         var chart = Operations.Chart!;
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        SlidePanel.Cancel();
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
+        Slides.Clear();
         Track.ClearTrack();
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
@@ -412,9 +460,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     private void CloseSong()
     {
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        SlidePanel.Cancel();
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
+        Slides.Clear();
         Track.ClearTrack();
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;

@@ -128,10 +128,13 @@ public class TimeDataTests
     }
 
     [Fact]
-    public void HashUsesTheRawFields()
+    public void Values_equal_by_value_hash_alike_and_land_once_in_a_set()
     {
         Assert.Equal(T(4, 1).GetHashCode(), T(4, 1).GetHashCode());
-        Assert.NotEqual(T(4, 1).GetHashCode(), T(8, 2).GetHashCode());
+        Assert.Equal(T(4, 1).GetHashCode(), T(8, 2).GetHashCode());
         Assert.Equal(T(4, 1).GetHashCode(), T(8, 2).Normalize().GetHashCode());
+        Assert.Equal(T(4, 0).GetHashCode(), T(16, 0).GetHashCode());
+        Assert.Equal(T(4, -2).GetHashCode(), T(2, -1).GetHashCode());
+        Assert.Single(new HashSet<TimeData> { T(4, 1), T(8, 2), T(16, 4) });
     }
 }

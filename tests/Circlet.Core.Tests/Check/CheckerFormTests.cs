@@ -54,7 +54,7 @@ public class CheckerFormTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_the_community_charts_too()
     {
         var checkedDifficulties = 0;

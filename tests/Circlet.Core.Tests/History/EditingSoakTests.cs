@@ -22,7 +22,7 @@ public class EditingSoakTests
     private const int NoteFloor = 60;
     private const int StackSlack = 3;
 
-    [Fact]
+    [SkippableFact]
     [Trait("Category", "Soak")]
     public void Ten_thousand_random_edits_undos_and_redos()
     {

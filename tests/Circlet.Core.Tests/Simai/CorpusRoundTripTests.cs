@@ -10,7 +10,7 @@ namespace Circlet.Core.Tests.Simai;
 /// <summary>The community charts: read, stored as chart.json, written as simai and read again.</summary>
 public class CorpusRoundTripTests
 {
-    public static TheoryData<string> Charts => new(Corpus.MaidataFiles.Select(f => Path.GetFileName(Path.GetDirectoryName(f))!));
+    public static TheoryData<string> Charts => Corpus.ChartNames();
 
     /// <summary>The tempo keyframes as simai keeps them: a keyframe repeating the tempo before it says nothing.</summary>
     private static List<BpmKeyframe> WithoutRepeats(List<BpmKeyframe> keyframes)
@@ -25,7 +25,7 @@ public class CorpusRoundTripTests
     private static string WithoutComments(string text) =>
         string.Join("\n", text.Split('\n').Where(l => !l.TrimStart().StartsWith('|')).Select(l => l.IndexOf("||", StringComparison.Ordinal) is var i and >= 0 ? l[..i] : l));
 
-    [Fact]
+    [SkippableFact]
     public void EveryCorpusDifficultyReads()
     {
         var difficulties = 0;
@@ -41,7 +41,7 @@ public class CorpusRoundTripTests
         Assert.Equal(34, difficulties);
     }
 
-    [Theory, MemberData(nameof(Charts))]
+    [SkippableTheory, MemberData(nameof(Charts))]
     public void ReadChartsSurviveProjectFileAndSimai(string folder)
     {
         var text = File.ReadAllText(Path.Combine(Corpus.Folder, folder, "maidata.txt"));

@@ -14,7 +14,7 @@ namespace Circlet.Core.Tests.Simai;
 /// </summary>
 public class StrictAndFullGrammarTests
 {
-    [Fact]
+    [SkippableFact]
     public void CorpusAndEditedCorpusReadAlike()
     {
         var random = new Random(4242);

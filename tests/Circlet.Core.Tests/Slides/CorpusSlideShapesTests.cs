@@ -18,15 +18,9 @@ public partial class CorpusSlideShapesTests
     [GeneratedRegex(@"\G(pp|qq|V[1-8]|[-<>^vpqszw])([1-8])")]
     private static partial Regex Segment();
 
-    public static TheoryData<string> Charts()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Corpus.MaidataFiles)
-            data.Add(Path.GetFileName(Path.GetDirectoryName(file)!));
-        return data;
-    }
+    public static TheoryData<string> Charts() => Corpus.ChartNames();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Charts))]
     public void Every_slide_of_the_chart_resolves(string chart)
     {

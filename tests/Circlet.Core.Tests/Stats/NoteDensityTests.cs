@@ -32,7 +32,7 @@ public class NoteDensityTests(ITestOutputHelper output)
         Assert.Equal(0, NoteDensity.Of(notes, 3, 4).Peak);
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_every_corpus_chart_the_graph_counts_what_a_plain_count_per_second_finds()
     {
         (string Chart, Difficulty Difficulty, int Peak, int Second) densest = ("", default, -1, 0);

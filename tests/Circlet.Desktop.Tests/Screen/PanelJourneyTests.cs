@@ -213,10 +213,11 @@ public sealed class PanelJourneyTests : IDisposable
         Assert.Equal(120, chart.bpmList.keyframes.Single().bpm);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_statistics_of_a_corpus_chart_equal_what_circlet_stats_counts()
     {
-        if (CorpusChart() is not { } maidata) return; // without the community charts there is nothing to count
+        var maidata = CorpusChart();
+        Skip.If(maidata == null, "the community charts were not found: set CIRCLET_CORPUS, or put shared/corpus/charts beside the clone");
         var song = Song(File.ReadAllText(maidata));
         var shot = Path.Combine(_dir, "stats.png");
         var screen = Run(song, $"""

@@ -15,6 +15,28 @@ internal static class CircletProcess
         info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "circlet.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
+        return Finish(info);
+    }
+
+    /// <summary>Runs circlet directly, as on a machine with no display at all.</summary>
+    public static (int ExitCode, string Output, string Error) RunWithoutDisplay(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath(),
+        };
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "circlet.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Finish(info);
+    }
+
+    /// <summary>The demo song folder of the repository.</summary>
+    public static string Demo => Path.Combine(RepositoryRoot(), "demo");
+
+    private static (int ExitCode, string Output, string Error) Finish(ProcessStartInfo info)
+    {
         using var process = Process.Start(info)!;
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();

@@ -47,7 +47,8 @@ public sealed class SaveFailureTests : IDisposable
 
     private void Open()
     {
-        _screen.Run(() => _screen.Files.OpenChart(Path.Combine(Song, "track.mp3")));
+        // Started on the loop, as the editor starts its flows, so that they resume on it.
+        _loop.Loop.Context.Post(_ => _screen.Run(() => _screen.Files.OpenChart(Path.Combine(Song, "track.mp3"))), null);
         Assert.True(_loop.TickUntil(() => _screen.Preview.ChartData != null), "the chart did not open");
         _loop.Tick();
     }

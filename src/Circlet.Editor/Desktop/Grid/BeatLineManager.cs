@@ -27,6 +27,9 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
 
     private const double SameTolerance = 1e-6;
 
+    /// <summary>The most lines one walk of the grid looks at, up or down (a few screens of the finest division).</summary>
+    public const int MaxLines = 4096;
+
     /// <summary>Grid lines closer than this (track units) are left out for the next coarser lines.</summary>
     public const float MinLineSpacing = 3;
 
@@ -168,7 +171,8 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
         _beatLines.Begin();
 
         // Upward: lines below zero time or the grid's bottom are skipped, the first one above its top ends the walk.
-        for (var i = i0; ; i += stride)
+        // Each walk stops after MaxLines lines whatever the tempo and zoom, so no value can make it run on.
+        for (long i = i0, n = 0; n < MaxLines; i += stride, n++)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);
@@ -178,7 +182,7 @@ public sealed class BeatLineManager : IFrameComponent, ISelectedTimeSource
             Draw(time, y, meter);
         }
         // Downward: the first line below zero time or the bottom ends the walk; lines above the top are skipped.
-        for (var i = i0 - stride; ; i -= stride)
+        for (long i = i0 - stride, n = 0; n < MaxLines; i -= stride, n++)
         {
             var time = new TimeData(split, i);
             var t = tempo.GetTime(time);

@@ -182,9 +182,18 @@ public sealed class ChartInfoPanel : IFrameComponent
         if (chart.offset != _progressPanel.Offset) ApplyOffset(chart.offset);
     }
 
-    /// <summary>Sets the chart offset as an undoable change, keeping the playback position; a change under 0.001 s is none.</summary>
+    /// <summary>
+    /// Sets the chart offset as an undoable change, keeping the playback position; a change under
+    /// 0.001 s is none. An offset beyond the song (or beyond what the program works with) is
+    /// refused: the field shows the offset in force again.
+    /// </summary>
     public bool SetOffset(float offset)
     {
+        if (!IsWorkableOffset(offset))
+        {
+            if (_operations.Chart is { } open) offsetInput.Text = FormatOffset(open.offset);
+            return false;
+        }
         offsetInput.Text = FormatOffset(offset);
         return _operations.ModifyChart(chart =>
         {
@@ -193,6 +202,14 @@ public sealed class ChartInfoPanel : IFrameComponent
             ApplyOffset(offset);
             return true;
         });
+    }
+
+    /// <summary>Within the program's range and, once the music is known, no further from its start than its length.</summary>
+    public bool IsWorkableOffset(float offset)
+    {
+        if (!ChartLimits.IsOffset(offset)) return false;
+        var length = _musicLength();
+        return length <= 0 || Math.Abs(offset) <= length;
     }
 
     /// <summary>Asks, then deletes the current difficulty; the only difficulty is never deleted.</summary>

@@ -32,7 +32,7 @@ public sealed class BpmTrack(DisplayLoop loop, OperationManager operations, Beat
 
     protected override bool TryApply(BpmKeyframe keyframe, int field, string text, out Func<BpmKeyframe, BpmKeyframe> change, out bool unchanged)
     {
-        var ok = float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var bpm) && float.IsFinite(bpm) && bpm >= MinBpm;
+        var ok = float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var bpm) && ChartLimits.IsTempo(bpm) && bpm >= MinBpm;
         change = k => new BpmKeyframe(k.time, bpm);
         unchanged = ok && Math.Abs(keyframe.bpm - bpm) < 0.001f;
         return ok;

@@ -37,6 +37,7 @@ public sealed class TimeSignatureTrack(DisplayLoop loop, OperationManager operat
         var ok = long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= int.MaxValue;
         var signature = keyframe.signature;
         var changed = field == CountField ? new TimeData(signature.split, value) : new TimeData(value, signature.beat);
+        ok &= ChartLimits.IsMeter(changed);
         change = k => new TimeSignatureKeyframe(k.time, changed);
         unchanged = ok && changed.split == signature.split && changed.beat == signature.beat;
         return ok;

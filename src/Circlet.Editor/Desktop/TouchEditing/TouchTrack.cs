@@ -276,7 +276,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
             var touch = list[i];
             if (padOpen) ShowOnPad(type, touch, i);
             var selected = own && Select?.GetIsSelected(type, i) == true;
-            var key = (touch.hitTime + shift + (moving && selected ? Mover!.Offset : TimeData.Zero)).Normalize();
+            var key = TimeKey.Of(touch.hitTime + shift + (moving && selected ? Mover!.Offset : TimeData.Zero));
             var hold = touch as TouchHoldData;
             var length = hold == null ? 0 : TrackPosition.Length(tempo.GetTime(key + hold.holdTime) - tempo.GetTime(key), scale);
             var row = Row(key, touch.IsMulti);
@@ -311,7 +311,7 @@ public sealed class TouchTrack : IFrameComponent, IGridTrack
 
     private PreRenderTouch Row(TimeData time, bool isMulti)
     {
-        var key = time.Normalize();
+        var key = TimeKey.Of(time);
         if (!_notes.TryGetValue(key, out var row)) _notes[key] = row = new PreRenderTouch { IsMulti = isMulti };
         return row;
     }

@@ -13,6 +13,22 @@ public sealed class BeatLineManagerTests : IDisposable
 
     private BeatLine LineAt(TimeData time) => _f.Grid.Lines.Single(l => l.time == time);
 
+    [Theory]
+    [InlineData(10_000f, 384, 0.01f)]
+    [InlineData(1e30f, 384, 0.001f)]   // not a tempo any file can bring in, but the walk must end all the same
+    [InlineData(0.001f, 1, 100f)]
+    public void The_walk_over_the_lines_ends_whatever_the_tempo_and_zoom(float bpm, int split, float scale)
+    {
+        var notes = _f.Screen.Operations.CurrentNotes!;
+        var tempo = new BpmData { keyframes = [new BpmKeyframe(new TimeData(4, 0), bpm)] };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _f.Settings.CurrentSettings.beatSplit = split;
+        _f.Settings.CurrentSettings.beatScale = scale;
+        _f.Grid.UpdateBeatLine(5, new NotesData { bpmList = tempo, timeSignatureList = notes.timeSignatureList });
+        Assert.InRange(_f.Grid.Lines.Count, 0, 2 * BeatLineManager.MaxLines);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"the walk took {watch.Elapsed.TotalSeconds:F1} s");
+    }
+
     [Fact]
     public void Division_3_draws_a_numbered_bar_line_then_two_plain_lines_per_bar()
     {

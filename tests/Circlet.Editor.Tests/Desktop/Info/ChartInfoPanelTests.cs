@@ -219,6 +219,9 @@ public sealed class ChartInfoPanelTests : IDisposable
     [InlineData("0.0004", "0.000", 0f, 0)]     // less than 0.001 away: no change
     [InlineData("abc", "0", 0f, 0)]            // unparsable: the stored offset in the general format
     [InlineData("1,5", "0", 0f, 0)]
+    [InlineData("1e30", "0.000", 0f, 0)]       // beyond what the program works with: refused
+    [InlineData("-1e30", "0.000", 0f, 0)]
+    [InlineData("99999", "0.000", 0f, 0)]      // beyond the song
     public void The_offset_field_parses_or_restores(string typed, string shown, float offset, int steps)
     {
         Open();

@@ -49,6 +49,9 @@ public sealed class BpmTrackTests : IDisposable
     [InlineData("abc", 120f, false)]
     [InlineData("120", 120f, false)]
     [InlineData("180", 180f, true)]
+    [InlineData("20000000", 120f, false)] // absurdly high: refused
+    [InlineData("1e38", 120f, false)]
+    [InlineData("-150", 120f, false)]
     public void A_typed_tempo_of_at_least_10_is_one_undo_step_and_anything_else_is_put_back(string typed, float bpm, bool undoable)
     {
         var visual = Shown(0);
