@@ -152,12 +152,15 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
             Start = new RingSlideStart(Ring),
         };
         Ring.SlidePlacementStarted += button => SlidePanel.Show(button, Ring.IsBreakSlide, Ring.PlaceSlide);
+        Ring.SlideEditStarted += (button, fragments) => SlidePanel.ShowWithFragment(button, Ring.IsBreakSlide, fragments, Ring.EndEditSlide);
+        Slides = new SlidePreviewTrack(Operations, Track, Ring, SlidePanel, SlideTypesData.Default, services.Settings, () => TouchArea.PlacingHold);
+        Track.Grid.FrameTracks.Add(Slides);
         endEdit.Clicked += () =>
         {
             if (SlidePanel.IsOpened && !Track.Select.Pasting)
             {
                 // Nothing drawn yet: the ring's own body, straight across to the opposite button.
-                if (SlidePanel.Fragments.Count > 0 || Ring.IsWifi) SlidePanel.Confirm();
+                if (SlidePanel.Fragments.Count > 0 || Ring.IsWifi || Ring.EditSlide) SlidePanel.Confirm();
                 else
                 {
                     SlidePanel.Dismiss();
@@ -185,6 +188,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         EditSettings = new EditSettingsPanel(loop, right, Ring);
         EditSettings.FireworkToggle.Changed += on => TouchArea.IsFirework = on;
         EditSettings.BreakSlideToggle.Changed += SlidePanel.SetIsBreak;
+        Ring.SlideFlagsShown += (isBreak, isWifi) =>
+        {
+            EditSettings.BreakSlideToggle.IsOn = isBreak;
+            EditSettings.WifiToggle.IsOn = isWifi;
+        };
         TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
         TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
         Track.ScaleChanged += TrackSettings.ShowScale;
@@ -317,6 +325,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public SlideEditPanel SlidePanel { get; }
 
+    public SlidePreviewTrack Slides { get; }
+
     public TouchPreviewTrack TouchNotes { get; }
 
     public EditSettingsPanel EditSettings { get; }
@@ -424,6 +434,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
         TouchNotes.Erase(loop.Input.Touches);
+        Slides.Erase(loop.Input.Touches);
         Bar.undo.Interactable = Operations.AllowUndo;
         Bar.redo.Interactable = Operations.AllowUndo;
     }
@@ -438,6 +449,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
+        Slides.Clear();
         Track.ClearTrack();
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
@@ -452,6 +464,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
+        Slides.Clear();
         Track.ClearTrack();
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;

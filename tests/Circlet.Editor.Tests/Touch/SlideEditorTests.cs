@@ -1,5 +1,6 @@
 using System.Numerics;
 using Circlet.Core.Chart;
+using Circlet.Editor.Touch;
 using Circlet.Editor.Touch.Slides;
 
 namespace Circlet.Editor.Tests.Touch;
@@ -98,5 +99,63 @@ public sealed class SlideEditorTests
         Assert.False(f.Screen.SlidePanel.IsOpened);
         Assert.Empty(f.Notes.slides);
         Assert.True(f.Screen.Operations.AllowUndo);
+    }
+}
+
+/// <summary>The slide column of the touch track view: editing and erasing bodies.</summary>
+public sealed class SlideColumnTests
+{
+    private static TouchFixture WithSlide()
+    {
+        var f = new TouchFixture("(120){4}1-5[8:1]*>4[8:1],,,,");
+        Assert.Equal(2, f.Screen.Slides.Shown.Count);
+        return f;
+    }
+
+    private static System.Numerics.Vector2 BodyPoint(TouchFixture f, int part) =>
+        f.Screen.Slides.Layer.Fragments.First(x => x.Body!.PartIndex == part).image.WorldBounds.Centre;
+
+    [Fact]
+    public void In_the_set_mode_a_tap_on_a_body_opens_it_in_the_slide_editor_and_confirm_keeps_the_new_shape()
+    {
+        using var f = WithSlide();
+        f.Screen.EditSettings.SetEditMode(TouchEditMode.Set, true);
+        f.Loop.Tick();
+        f.Tap(BodyPoint(f, 0));
+        var panel = f.Screen.SlidePanel;
+        Assert.True(panel.IsOpened);
+        Assert.True(f.Ring.EditSlide);
+        Assert.Equal("-5", string.Concat(panel.Fragments.Select(x => x.ToString())));
+        // Two bodies: the star stays on its button.
+        panel.UndoSlide();
+        panel.StartPaint(panel.ToField(f.Screen.SlidePanel.panelBase.ToWorld(panel.panelBase.Size / 2 + SlideEditPanel.ButtonPoint(2))));
+        Assert.False(panel.IsPainting);
+        f.Screen.endEdit.Press();
+        Assert.True(panel.IsOpened);
+        // Straight to 3, then on to 5: a turn at button 3.
+        var stroke = new[] { 1, 3, 5 }.Select(b => panel.panelBase.ToWorld(panel.panelBase.Size / 2 + SlideEditPanel.ButtonPoint(b) * 0.98f)).ToArray();
+        f.Stroke(stroke[0], stroke[1], stroke[2]);
+        Assert.Single(panel.Fragments);
+        f.Screen.endEdit.Press();
+        f.Loop.Tick();
+        Assert.False(panel.IsOpened);
+        var slide = Assert.Single(f.Notes.slides);
+        Assert.Equal(1, slide.button);
+        Assert.Equal(["V35", ">4"], slide.parts.Select(p => string.Concat(p.fragments.Select(x => x.ToString()))));
+        Assert.True(f.Screen.Operations.Undo());
+        Assert.Equal("-5", string.Concat(f.Notes.slides[0].parts[0].fragments.Select(x => x.ToString())));
+    }
+
+    [Fact]
+    public void In_the_erase_mode_a_finger_on_a_body_removes_it_and_the_last_body_takes_the_slide()
+    {
+        using var f = WithSlide();
+        f.Screen.EditSettings.SetEditMode(TouchEditMode.Erase, true);
+        f.Loop.Tick();
+        f.Tap(BodyPoint(f, 1));
+        Assert.Equal("-5", string.Concat(Assert.Single(Assert.Single(f.Notes.slides).parts).fragments.Select(x => x.ToString())));
+        f.Loop.Tick();
+        f.Tap(BodyPoint(f, 0));
+        Assert.Empty(f.Notes.slides);
     }
 }
