@@ -34,6 +34,9 @@ public sealed class SimaiBenchmark : IBenchmark
         var bigText = ChartExporter.ExportChart(big);
         report.Figure("read_10k_ms", Measure.MedianMs(() => ChartImporter.ImportChart(bigText, out _), runs));
         report.Figure("write_10k_ms", Measure.MedianMs(() => ChartExporter.ExportChart(big), runs));
+        // One moment of 100,000 taps joined by "/": reading a group costs the same per note at any size.
+        var burst = "&inote_5=(120){4}" + string.Join("/", Enumerable.Range(0, 100_000).Select(i => (i % 8 + 1).ToString())) + ",\nE\n";
+        report.Figure("read_group_100k_ms", Measure.MedianMs(() => ChartImporter.ImportChart(burst, out _), quick ? 3 : 7, warmup: 1));
     }
 
     /// <summary>A Master difficulty of <paramref name="count"/> notes of every kind on 1/16 and 1/24 grids, with tempo changes.</summary>

@@ -80,6 +80,27 @@ public static class SimaiNumber
         return text;
     }
 
+    /// <summary>
+    /// Seconds of a slide's "[wait##travel]" form for <paramref name="units"/> 1/400 bar at
+    /// <paramref name="tempo"/>, as <see cref="FormatSeconds(TimeData, float)"/>, for a length the
+    /// text reads back as. Where single precision cannot give the length itself back (lengths of
+    /// millions of bars), the text is that of the nearest length that reads back as itself, so that
+    /// what is read is written the same way again.
+    /// </summary>
+    public static string FormatSecondsUnits(long units, float tempo)
+    {
+        var written = float.Parse(Format(tempo), CultureInfo.InvariantCulture);
+        var text = FormatSeconds(new TimeData(400, units), tempo);
+        for (var step = 0; step < 8; step++)
+        {
+            var back = ReadsAs(text, written);
+            if (back == units || back < 0) return text;
+            units = back;
+            text = FormatSeconds(new TimeData(400, units), tempo);
+        }
+        return text;
+    }
+
     private static long ReadsAs(string seconds, float bpm)
     {
         var value = float.Parse(seconds, CultureInfo.InvariantCulture) * 10 * bpm / 6;

@@ -58,9 +58,9 @@ public sealed class SlidePartData
             && SimaiNumber.TempoForm(wait.beat, Units(moveTime, 384), tempo) is { } tempoForm)
             return sb.Append('[').Append(tempoForm).Append(']').ToString();
         return sb.Append('[')
-            .Append(SimaiNumber.FormatSeconds(wait, tempo))
+            .Append(SimaiNumber.FormatSecondsUnits(wait.beat, tempo))
             .Append("##")
-            .Append(SimaiNumber.FormatSeconds(new TimeData(400, HoldData.Units400(moveTime)), tempo))
+            .Append(SimaiNumber.FormatSecondsUnits(HoldData.Units400(moveTime), tempo))
             .Append(']').ToString();
     }
 

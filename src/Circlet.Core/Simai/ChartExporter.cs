@@ -13,7 +13,7 @@ public static class ChartExporter
 {
     /// <summary>
     /// The whole file: title, artist, offset, the designer of all difficulties (when there is one),
-    /// the header lines the model has no field for, then every difficulty in ascending order. The chart's
+    /// every difficulty in ascending order, then the header lines the model has no field for. The chart's
     /// own <c>notes</c> list is sorted by difficulty in place.
     /// </summary>
     /// <exception cref="InvalidOperationException">a gap between two times would need more than ten million empty segments</exception>
@@ -24,12 +24,13 @@ public static class ChartExporter
         sb.Append("&artist=").Append(chart.composer).Append('\n');
         sb.Append("&first=").Append(SimaiNumber.Format(chart.offset)).Append('\n');
         if (chart.designer.Length > 0) sb.Append("&des=").Append(chart.designer).Append('\n');
-        foreach (var header in chart.extraHeaders)
-            sb.Append('&').Append(header.key).Append('=').Append(header.value).Append('\n');
         var sorted = chart.notes.OrderBy(n => n.difficulty).ToList(); // stable, unlike List.Sort
         chart.notes.Clear();
         chart.notes.AddRange(sorted);
         foreach (var notes in chart.notes) sb.Append(ExportNote(notes, true));
+        // Last, so that whatever such a line holds, every entry of the chart itself is found first.
+        foreach (var header in chart.extraHeaders)
+            sb.Append('&').Append(header.key).Append('=').Append(header.value).Append('\n');
         return sb.ToString();
     }
 

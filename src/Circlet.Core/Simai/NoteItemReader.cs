@@ -18,10 +18,13 @@ internal static class NoteItemReader
     {
         var start = 0;
         var at = time;
+        // The next "`" is looked for again only once it is passed: a group without one is not
+        // searched to its end for every item.
+        var tick = context.Full ? group.IndexOf('`') : -1;
         while (true)
         {
             var slash = group.IndexOf('/', start);
-            var tick = context.Full ? group.IndexOf('`', start) : -1;
+            if (tick >= 0 && tick < start) tick = group.IndexOf('`', start);
             var end = slash < 0 ? tick < 0 ? group.Length : tick : tick < 0 ? slash : Math.Min(slash, tick);
             var item = group[start..end];
             if (!context.Full) ReadItem(item, baseIndex + start, at, notes, bpm, context);

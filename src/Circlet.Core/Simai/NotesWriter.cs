@@ -33,6 +33,7 @@ internal sealed class NotesWriter(StringBuilder sb, BpmData bpm)
             _tempo = bpm.keyframes[0].bpm;
             sb.Append('(').Append(SimaiNumber.Format(_tempo)).Append(')');
         }
+        elements = WithSomethingToWrite(elements);
         // The text starts at time 0: empty segments up to the first element.
         if (elements.Length > 0 && elements[0].Key > TimeData.Zero) WriteRuns(_runs.For(elements[0].Key.Normalize(), 0), elements[0].Key);
         var i = 0;
@@ -54,6 +55,30 @@ internal sealed class NotesWriter(StringBuilder sb, BpmData bpm)
             WriteRuns(runs, next ?? start + new TimeData(runs[0].Division, 1));
             i = last + 1;
         }
+    }
+
+    /// <summary>
+    /// The elements that write something: notes, or a tempo that differs from the one before it (and
+    /// the moment at time 0). A later moment holding only a repeated tempo is left out, so that the text is the same as for the
+    /// chart read back from it (which has no such moment).
+    /// </summary>
+    private (TimeData Key, Element Element)[] WithSomethingToWrite((TimeData Key, Element Element)[] elements)
+    {
+        var kept = new List<(TimeData, Element)>();
+        var tempo = _tempo;
+        foreach (var (key, element) in elements)
+        {
+            var changes = false;
+            foreach (var t in element.tempos)
+            {
+                if (Math.Abs(t.bpm - tempo) < BpmData.RepeatTolerance) continue;
+                tempo = t.bpm;
+                changes = true;
+            }
+            // The moment at time 0 is always written: the text starts there.
+            if (changes || element.notes.Count > 0 || kept.Count == 0 && key.beat == 0) kept.Add((key, element));
+        }
+        return kept.ToArray();
     }
 
     /// <summary>The commas of <paramref name="runs"/> (the first segment's notes already written), then a line feed when they reach a new bar.</summary>

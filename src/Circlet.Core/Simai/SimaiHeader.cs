@@ -24,7 +24,8 @@ internal static class SimaiHeader
         var start = equals + 1;
         var end = text.IndexOf(multiline ? '&' : '\n', start);
         if (end < 0) end = text.Length;
-        if (!multiline && grammar == SimaiGrammar.Full && end > start && text[end - 1] == '\r') end--;
+        if (!multiline && grammar == SimaiGrammar.Full)
+            while (end > start && text[end - 1] == '\r') end--;
         return (text[start..end], start);
     }
 
@@ -44,7 +45,8 @@ internal static class SimaiHeader
             if (equals < 0) continue;
             var key = text[(at + 1)..equals];
             if (key.Length == 0 || known(key)) continue;
-            var end = lineEnd > equals + 1 && text[lineEnd - 1] == '\r' ? lineEnd - 1 : lineEnd;
+            var end = lineEnd;
+            while (end > equals + 1 && text[end - 1] == '\r') end--;
             found.Add(new HeaderEntry { key = key, value = text[(equals + 1)..end] });
         }
         return found;

@@ -21,6 +21,8 @@ using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.Slides;
+using Circlet.Editor.Touch.Tempo;
 using Circlet.Editor.Touch.TouchAreas;
 using Circlet.Editor.Touch.Track;
 using Circlet.Editor.Widgets;
@@ -142,13 +144,29 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         moveForward = timeControlButtons.Add(new CanHoldButton(loop, ForwardText, "move forward") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
         moveBackward.onClick += () => ProgressPanel.MoveStep(-1);
         moveForward.onClick += () => ProgressPanel.MoveStep(1);
+        SlidePanel = new SlideEditPanel(loop, ringHome, Ring.baseTransform, buttons, new Vector2(0, 128), SlideTypesData.Default, Modal, () => Preview.Skins.Current, () => Ring.IsWifi)
+        {
+            Start = new RingSlideStart(Ring),
+        };
+        Ring.SlidePlacementStarted += button => SlidePanel.Show(button, Ring.IsBreakSlide, Ring.PlaceSlide);
         endEdit.Clicked += () =>
         {
-            if (TouchArea.PlacingHold && !Track.Select.Pasting && !Ring.Busy) TouchArea.PlaceHold();
+            if (SlidePanel.IsOpened && !Track.Select.Pasting)
+            {
+                // Nothing drawn yet: the ring's own body, straight across to the opposite button.
+                if (SlidePanel.Fragments.Count > 0 || Ring.IsWifi) SlidePanel.Confirm();
+                else
+                {
+                    SlidePanel.Dismiss();
+                    Ring.OnEndEdit();
+                }
+            }
+            else if (TouchArea.PlacingHold && !Track.Select.Pasting && !Ring.Busy) TouchArea.PlaceHold();
             else Ring.OnEndEdit();
         };
         cancel.Clicked += () =>
         {
+            SlidePanel.Cancel();
             Ring.Cancel();
             TouchArea.Cancel();
         };
@@ -163,6 +181,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         var right = Root.Add(new RectNode("side panels") { Position = new Vector2(TrackLeft + TrackManager.Width + 12, ContentTop), Size = new Vector2(1440 - TrackLeft - TrackManager.Width - 24, ContentBottom - ContentTop) });
         EditSettings = new EditSettingsPanel(loop, right, Ring);
         EditSettings.FireworkToggle.Changed += on => TouchArea.IsFirework = on;
+        EditSettings.BreakSlideToggle.Changed += SlidePanel.SetIsBreak;
         TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
         TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
         Track.ScaleChanged += TrackSettings.ShowScale;
@@ -195,6 +214,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
             if (tempo) Tempo.UpdateTrack(Progress.Time, Progress.RawTime);
         };
         Tempo.Root.Visible = false;
+        TempoEdit = new TempoColumnEdit(loop, Track, Operations, services.Settings, () => Progress.Time, () => ProgressPanel.IsPlaying,
+            () => Ring.CurrentEditMode, () => Ring.Busy || SlidePanel.IsOpened || TouchArea.PlacingHold);
 
         EmptyHint = trackArea.Add(new Label(EmptyText, "empty hint")
         {
@@ -231,6 +252,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
         loop.Targets.AddRing(new TouchAreaRingTarget(TouchArea));
+        loop.Targets.AddRing(new SlideEditRingTarget(SlidePanel));
         loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
@@ -240,6 +262,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         loop.Register(Track);
         loop.Register(Ring);
         loop.Register(TouchArea);
+        loop.Register(SlidePanel);
         loop.Register(Findings);
         loop.Register(ChartList);
         loop.Register(this);
@@ -287,6 +310,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public TouchEditArea TouchArea { get; }
 
+    public SlideEditPanel SlidePanel { get; }
+
     public TouchPreviewTrack TouchNotes { get; }
 
     public EditSettingsPanel EditSettings { get; }
@@ -296,6 +321,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public CheckResultTrack Findings { get; }
 
     public TouchTempoColumn Tempo { get; }
+
+    public TempoColumnEdit TempoEdit { get; }
 
     public ChartList ChartList { get; }
 
@@ -398,6 +425,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     {
         var chart = Operations.Chart!;
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        SlidePanel.Cancel();
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
@@ -411,6 +439,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     private void CloseSong()
     {
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
+        SlidePanel.Cancel();
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();

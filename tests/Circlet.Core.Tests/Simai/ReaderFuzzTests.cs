@@ -5,7 +5,7 @@ using Circlet.Core.Tests.Chart;
 
 namespace Circlet.Core.Tests.Simai;
 
-/// <summary>Whatever the text, no exception escapes the reader, and what it reads the writer can write.</summary>
+/// <summary>Whatever the text, no exception escapes the reader, and what it reads the writer can write, as the same text at every later round trip.</summary>
 public class ReaderFuzzTests
 {
     private const string Alphabet = "12345678ABCDEbxfh$@!?[]:#(){},/*`|&=-<>^vpqszwV0123456789. \n\rE";
@@ -26,6 +26,8 @@ public class ReaderFuzzTests
             var written = ChartExporter.ExportChart(chart);
             Assert.True(ChartImporter.ImportChart(written, out var again, out var problems), $"{string.Join("; ", problems)}\n{written}");
             Assert.Equal(chart.notes.Count, again.notes.Count);
+            // Written once more, what was read back gives the very same text.
+            Assert.Equal(written, ChartExporter.ExportChart(again));
         }
     }
 
@@ -79,7 +81,9 @@ public class ReaderFuzzTests
             // Writing what was read either works or refuses a time too fine for simai; it never runs away.
             try
             {
-                Assert.True(ChartImporter.ImportChart(ChartExporter.ExportChart(chart), out _));
+                var written = ChartExporter.ExportChart(chart);
+                Assert.True(ChartImporter.ImportChart(written, out var again));
+                Assert.Equal(written, ChartExporter.ExportChart(again));
             }
             catch (InvalidOperationException e)
             {

@@ -159,6 +159,15 @@ public sealed class TapEditArea : IFrameComponent
     /// <summary>Raised when a placement or an edit starts or ends (the panels swap their buttons).</summary>
     public event Action<bool>? EditingChanged;
 
+    /// <summary>Raised when a slide placement starts on a button (the slide editor opens there).</summary>
+    public event Action<int>? SlidePlacementStarted;
+
+    /// <summary>The slide editor moved the star of the slide being placed to another button.</summary>
+    public void MoveSlideStart(int button)
+    {
+        if (PlacingSlide) HoldTrack = button;
+    }
+
     /// <summary>Raised when a note is taken for editing, with its flags (the toggles follow).</summary>
     public event Action<bool, bool>? EditFlagsShown;
 
@@ -425,6 +434,7 @@ public sealed class TapEditArea : IFrameComponent
                 Selector.EndTime = Selector.StartTime + SlideStartMove;
                 Selector.Open(FirstTime, SelectorType.Two);
                 EditingChanged?.Invoke(true);
+                SlidePlacementStarted?.Invoke(button);
                 break;
         }
     }
