@@ -1,3 +1,4 @@
+using Circlet.Editor.Preview.Audio;
 using System.Numerics;
 using Circlet.Core.Chart;
 using Circlet.Editor.Preview.Runtime;
@@ -84,8 +85,8 @@ public sealed class HoldControl : ButtonNoteControl<HoldData, HoldMono>
         {
             if (HasLength)
             {
-                Runtime.PlaySound(0, _holdTime);
-                Runtime.PlaySound(Data.isBreak ? 2 : 1, _holdTime);
+                Runtime.PlaySound(SoundNumber.Answer, _holdTime);
+                Runtime.PlaySound(Data.isBreak ? SoundNumber.Break : SoundNumber.Tap, _holdTime);
             }
             Runtime.Effects.PlayTapEffect(Data.button);
             Judged = true;

@@ -1,3 +1,4 @@
+using Circlet.Editor.Preview.Audio;
 using Circlet.Core.Chart;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
@@ -91,24 +92,24 @@ public abstract class NoteControl
         if (Instance != null) ReturnObject();
     }
 
-    /// <summary>0; 2 then 9 for a break; 3 for an EX; then 1 — placed at the note's hit time.</summary>
+    /// <summary>The answer; break and its bonus for a break; EX for an EX; then the tap — placed at the note's hit time.</summary>
     public void PlayTapSound(bool isBreak, bool isEx)
     {
-        Runtime.PlaySound(0, HitTime);
+        Runtime.PlaySound(SoundNumber.Answer, HitTime);
         if (isBreak)
         {
-            Runtime.PlaySound(2, HitTime);
-            Runtime.PlaySound(9, HitTime);
+            Runtime.PlaySound(SoundNumber.Break, HitTime);
+            Runtime.PlaySound(SoundNumber.BreakBonus, HitTime);
         }
-        if (isEx) Runtime.PlaySound(3, HitTime);
-        Runtime.PlaySound(1, HitTime);
+        if (isEx) Runtime.PlaySound(SoundNumber.Ex, HitTime);
+        Runtime.PlaySound(SoundNumber.Tap, HitTime);
     }
 
-    /// <summary>0, 4, and 5 for a firework — placed at the note's hit time.</summary>
+    /// <summary>The answer, the touch, and the firework for a firework — placed at the note's hit time.</summary>
     public void PlayTouchSound(bool isFirework)
     {
-        Runtime.PlaySound(0, HitTime);
-        Runtime.PlaySound(4, HitTime);
-        if (isFirework) Runtime.PlaySound(5, HitTime);
+        Runtime.PlaySound(SoundNumber.Answer, HitTime);
+        Runtime.PlaySound(SoundNumber.Touch, HitTime);
+        if (isFirework) Runtime.PlaySound(SoundNumber.Firework, HitTime);
     }
 }

@@ -1,3 +1,4 @@
+using Circlet.Editor.Preview.Audio;
 using System.Numerics;
 using Circlet.Core.Field;
 using Circlet.Core.Chart;
@@ -83,7 +84,7 @@ public sealed class SlideLineControl
         }
         else if (!_slideJudged && CurrentData.isBreak)
         {
-            _runtime.PlaySound(8, _moveTime);
+            _runtime.PlaySound(SoundNumber.BreakSlideArrival, _moveTime);
             _slideJudged = true;
         }
     }
@@ -190,7 +191,7 @@ public sealed class SlideLineControl
         SetStarState(1);
         if (!_slideSoundPlayed)
         {
-            _runtime.PlaySound(CurrentData.isBreak ? 7 : 6, _prepareTime);
+            _runtime.PlaySound(CurrentData.isBreak ? SoundNumber.BreakSlide : SoundNumber.Slide, _prepareTime);
             _slideSoundPlayed = true;
         }
         var q = MathUtility.Map01(time, _prepareTime, _moveTime);
