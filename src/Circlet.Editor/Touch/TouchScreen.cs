@@ -21,6 +21,7 @@ using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
 using Circlet.Editor.Touch.Library;
+using Circlet.Editor.Touch.Panels;
 using Circlet.Editor.Touch.Slides;
 using Circlet.Editor.Touch.Tempo;
 using Circlet.Editor.Touch.TouchAreas;
@@ -85,19 +86,19 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         TransportView = new TouchTransportView(loop, Root);
         var undo = new ScreenLinks();
         Modal = new ModalStack();
-        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        Operations = new OperationManager(storeLink, this, undo, SlideTypesData.Default, Modal);
         ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
         Popup = new PopupPanel(loop, Modal);
-        undo.Popup = Popup;
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
-        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
+        // A package made from a library chart goes beside the "charts" folder, not into it.
+        Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath.Length == 0 ? "" : Files.ChartDirectory.Length > 0 && Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Files.FilePath)) == Path.TrimEndingDirectorySeparator(Files.ChartDirectory) ? Files.ChartDirectory : Files.FilePath);
         Files.Closing += CloseSong;
         CheckResults = new CheckResultHolder(() => (float)Progress.Time);
         Preview.InitManager.ResultReceiver = CheckResults;
@@ -136,7 +137,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Track.AllowEdit = () => ChartList?.Opened != true;
         Track.TakenElsewhere = p => Notes.Erases(p) || TouchNotes.Erases(p) || Track.Selector.HitsHandle(p);
 
-        var buttons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
+        var buttons = _ringButtons = Root.Add(new RectNode("ring buttons") { Position = new Vector2(12, ContentTop + RingSide + 12), Size = new Vector2(RingSide, ContentBottom - ContentTop - RingSide - 12) });
         editButtons = buttons.Add(new RectNode("edit buttons") { Size = new Vector2(RingSide, 56), Visible = false });
         endEdit = editButtons.Add(new Button(loop, EndEditText, "end edit") { Size = new Vector2(RingSide / 2 - 6, 56), IsAccent = true });
         cancel = editButtons.Add(new Button(loop, CancelText, "cancel") { Position = new Vector2(RingSide / 2 + 6, 0), Size = new Vector2(RingSide / 2 - 6, 56) });
@@ -150,12 +151,15 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
             Start = new RingSlideStart(Ring),
         };
         Ring.SlidePlacementStarted += button => SlidePanel.Show(button, Ring.IsBreakSlide, Ring.PlaceSlide);
+        Ring.SlideEditStarted += (button, fragments) => SlidePanel.ShowWithFragment(button, Ring.IsBreakSlide, fragments, Ring.EndEditSlide);
+        Slides = new SlidePreviewTrack(Operations, Track, Ring, SlidePanel, SlideTypesData.Default, services.Settings, () => TouchArea.PlacingHold);
+        Track.Grid.FrameTracks.Add(Slides);
         endEdit.Clicked += () =>
         {
             if (SlidePanel.IsOpened && !Track.Select.Pasting)
             {
                 // Nothing drawn yet: the ring's own body, straight across to the opposite button.
-                if (SlidePanel.Fragments.Count > 0 || Ring.IsWifi) SlidePanel.Confirm();
+                if (SlidePanel.Fragments.Count > 0 || Ring.IsWifi || Ring.EditSlide) SlidePanel.Confirm();
                 else
                 {
                     SlidePanel.Dismiss();
@@ -183,6 +187,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         EditSettings = new EditSettingsPanel(loop, right, Ring);
         EditSettings.FireworkToggle.Changed += on => TouchArea.IsFirework = on;
         EditSettings.BreakSlideToggle.Changed += SlidePanel.SetIsBreak;
+        Ring.SlideFlagsShown += (isBreak, isWifi) =>
+        {
+            EditSettings.BreakSlideToggle.IsOn = isBreak;
+            EditSettings.WifiToggle.IsOn = isWifi;
+        };
         TrackSettings = new TrackSettingsPanel(loop, right, services.Settings, ProgressPanel.UpdateAdsorption);
         TrackSettings.Root.Position = new Vector2(0, EditSettings.Root.Size.Y + 12);
         Track.ScaleChanged += TrackSettings.ShowScale;
@@ -226,6 +235,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        UtageSettings = new UtageSettingsPanel(loop, _ringButtons, new Vector2(0, 200), Ring, services.Settings.CurrentSettings.isEnabledUtage);
+        AboutPanel.UtageChanged += UtageSettings.SetActive;
         Bar.undo.Clicked += () => Operations.Undo();
         Bar.redo.Clicked += () => Operations.Redo();
         Bar.save.Clicked += Files.SaveChart;
@@ -313,6 +324,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public SlideEditPanel SlidePanel { get; }
 
+    public SlidePreviewTrack Slides { get; }
+
     public TouchPreviewTrack TouchNotes { get; }
 
     public EditSettingsPanel EditSettings { get; }
@@ -324,6 +337,10 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public TouchTempoColumn Tempo { get; }
 
     public TempoColumnEdit TempoEdit { get; }
+
+    public UtageSettingsPanel UtageSettings { get; }
+
+    private readonly RectNode _ringButtons;
 
     public ChartList ChartList { get; }
 
@@ -416,6 +433,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
         TouchNotes.Erase(loop.Input.Touches);
+        Slides.Erase(loop.Input.Touches);
         Bar.undo.Interactable = Operations.AllowUndo;
         Bar.redo.Interactable = Operations.AllowUndo;
     }
@@ -430,6 +448,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
+        Slides.Clear();
         Track.ClearTrack();
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
@@ -444,6 +463,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Ring.Clear();
         TouchArea.Clear();
         TouchNotes.Clear();
+        Slides.Clear();
         Track.ClearTrack();
         Preview.Runtime.ReturnAllNote();
         Preview.Runtime.Notes = null;
@@ -456,18 +476,13 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
-    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
-    private sealed class ScreenLinks : IPlaybackPauser, IPopup
+    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
+    private sealed class ScreenLinks : IPlaybackPauser
     {
         public ProgressPanel? Panel { get; set; }
-
-        public IPopup? Popup { get; set; }
 
         public bool IsRunning => Panel?.IsPlaying == true;
 
         public void StopAndRewind() => Panel?.ChangeState(true);
-
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
-            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
     }
 }

@@ -98,4 +98,20 @@ public sealed class ChartListTests : IDisposable
         Assert.Throws<IOException>(() => f.Screen.Files.DeleteChart(Path.Combine(Charts, "..", "temp")));
         Assert.True(Directory.Exists(Path.Combine(_app, "temp")));
     }
+
+    [Fact]
+    public void A_library_chart_exported_from_the_function_bar_goes_beside_the_charts_folder_not_into_it()
+    {
+        Folder("d", """{"songName":"Delta","composer":"","offset":0,"notes":[]}""");
+        using var f = new TouchFixture(appData: _app, open: false);
+        f.Screen.ChartList.Open();
+        f.Loop.Tick(20);
+        f.Tap(f.Screen.ChartList.Cards.Single().open.WorldBounds.Centre);
+        Assert.True(f.Loop.TickUntil(() => f.Screen.Operations.Chart != null));
+        f.Tap(f.Screen.ChartList.closeButton.WorldBounds.Centre);
+        f.Loop.Tick(30);
+        f.Tap(f.Screen.Bar.export.WorldBounds.Centre);
+        Assert.True(f.Loop.TickUntil(() => File.Exists(Path.Combine(_app, "Delta.zip"))));
+        Assert.Empty(Directory.GetFiles(Charts));
+    }
 }

@@ -141,4 +141,25 @@ public sealed class RingPlacingTests
         Assert.True(f.Screen.Operations.Undo());
         Assert.Single(f.Notes.taps);
     }
+
+    [Fact]
+    public void A_finger_held_on_the_ring_shows_where_it_would_place_on_the_ring_and_in_the_note_column()
+    {
+        using var f = new TouchFixture();
+        var at = f.RingPoint(6, f.CircleRadius(new TimeData(16, 1)));
+        f.Input.MoveTo(at);
+        f.Input.Press();
+        f.Loop.Tick();
+        f.Input.MoveTo(at + new System.Numerics.Vector2(1, 0));
+        f.Loop.Tick(2);
+        Assert.Single(f.Ring.Markers);
+        var marker = Assert.Single(f.Screen.Notes.Markers);
+        Assert.Equal(f.Screen.Track.tracks[5], marker.Parent);
+        var height = Circlet.Core.Transforms.TrackPosition.Height(0.125, f.Screen.Progress.Time, f.Settings.CurrentSettings.beatScale);
+        Assert.Equal(-height, marker.Position.Y, 1);
+        f.Input.Release();
+        f.Loop.Tick(2);
+        Assert.Empty(f.Screen.Notes.Markers);
+        Assert.Equal((6, new TimeData(16, 1)), (f.Notes.taps.Single().button, f.Notes.taps.Single().hitTime));
+    }
 }

@@ -64,4 +64,30 @@ public sealed class TrackViewTests
         Assert.Equal((custom, split), (f.Settings.CurrentSettings.customizeSplit, f.Settings.CurrentSettings.beatSplit));
         Assert.Equal(custom.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.splitInput.Text);
     }
+
+    [Fact]
+    public void A_selector_handle_held_near_the_top_scrolls_forward_one_grid_step_per_frame()
+    {
+        using var f = new TouchFixture();
+        f.Screen.EditSettings.SetType(NoteType.Hold, true);
+        f.Tap(f.RingPoint(2, 320));
+        f.Loop.Tick();
+        var handle = f.Screen.Track.Selector.endHandle;
+        f.Input.MoveTo(handle.WorldBounds.Centre);
+        f.Input.Press();
+        f.Loop.Tick();
+        var top = f.Screen.Track.lineBase.WorldBounds;
+        f.Input.MoveTo(new System.Numerics.Vector2(handle.WorldBounds.Centre.X, top.Y + 20));
+        f.Loop.Tick();
+        var steps = new List<double>();
+        for (var i = 0; i < 4; i++)
+        {
+            f.Loop.Tick();
+            steps.Add(f.Screen.Progress.Time);
+        }
+        f.Input.Release();
+        f.Loop.Tick();
+        for (var i = 1; i < steps.Count; i++) Assert.Equal(0.125, steps[i] - steps[i - 1], 3);
+        Assert.True(f.Screen.Track.Selector.EndTime > new TimeData(16, 4));
+    }
 }

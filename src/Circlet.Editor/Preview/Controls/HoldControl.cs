@@ -73,13 +73,13 @@ public sealed class HoldControl : ButtonNoteControl<HoldData, HoldMono>
         if (time < _holdTime) Judged = false;
     }
 
-    /// <summary>The head as a tap (a break one only without a length); a hold with a length sounds 0 and 1 (2 for a break) at its end.</summary>
+    /// <summary>The head as a tap (a break one only without a length); a hold with a length sounds the answer and the tap (the break for a break) at its end.</summary>
     public override void AddHitSounds(List<HitSound> into)
     {
         AddTapSounds(into, HitTime, Data.isBreak && !HasLength, Data.isEx);
         if (!HasLength) return;
-        into.Add(new HitSound(_holdTime, 0));
-        into.Add(new HitSound(_holdTime, Data.isBreak ? 2 : 1));
+        into.Add(new HitSound(_holdTime, SoundNumber.Answer));
+        into.Add(new HitSound(_holdTime, Data.isBreak ? SoundNumber.Break : SoundNumber.Tap));
     }
 
     public override void OnJudge() => HoldJudging = true;

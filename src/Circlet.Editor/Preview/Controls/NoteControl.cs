@@ -99,24 +99,24 @@ public abstract class NoteControl
     /// </summary>
     public abstract void AddHitSounds(List<HitSound> into);
 
-    /// <summary>A tap's sounds at <paramref name="time"/>: 0; 2 then 9 for a break; 3 for an EX; then 1.</summary>
+    /// <summary>A tap's sounds at <paramref name="time"/>: the answer; break and its bonus for a break; EX for an EX; then the tap.</summary>
     protected static void AddTapSounds(List<HitSound> into, double time, bool isBreak, bool isEx)
     {
-        into.Add(new HitSound(time, 0));
+        into.Add(new HitSound(time, SoundNumber.Answer));
         if (isBreak)
         {
-            into.Add(new HitSound(time, 2));
-            into.Add(new HitSound(time, 9));
+            into.Add(new HitSound(time, SoundNumber.Break));
+            into.Add(new HitSound(time, SoundNumber.BreakBonus));
         }
-        if (isEx) into.Add(new HitSound(time, 3));
-        into.Add(new HitSound(time, 1));
+        if (isEx) into.Add(new HitSound(time, SoundNumber.Ex));
+        into.Add(new HitSound(time, SoundNumber.Tap));
     }
 
-    /// <summary>A touch's sounds at <paramref name="time"/>: 0, 4, and 5 for a firework.</summary>
+    /// <summary>A touch's sounds at <paramref name="time"/>: the answer, the touch, and the firework for a firework.</summary>
     protected static void AddTouchSounds(List<HitSound> into, double time, bool isFirework)
     {
-        into.Add(new HitSound(time, 0));
-        into.Add(new HitSound(time, 4));
-        if (isFirework) into.Add(new HitSound(time, 5));
+        into.Add(new HitSound(time, SoundNumber.Answer));
+        into.Add(new HitSound(time, SoundNumber.Touch));
+        if (isFirework) into.Add(new HitSound(time, SoundNumber.Firework));
     }
 }

@@ -67,13 +67,13 @@ public sealed class SlideLineControl
     }
 
     /// <summary>
-    /// Sound 6 (7 for a break) when the star starts to travel, if it travels for any time at all, and
-    /// for a break part sound 8 when it arrives.
+    /// The slide sound (the break slide's for a break) when the star starts to travel, if it travels
+    /// for any time at all, and for a break part the arrival sound when it arrives.
     /// </summary>
     public void AddHitSounds(List<HitSound> into)
     {
-        if (_prepareTime < _moveTime) into.Add(new HitSound(_prepareTime, CurrentData.isBreak ? 7 : 6));
-        if (CurrentData.isBreak) into.Add(new HitSound(_moveTime, 8));
+        if (_prepareTime < _moveTime) into.Add(new HitSound(_prepareTime, CurrentData.isBreak ? SoundNumber.BreakSlide : SoundNumber.Slide));
+        if (CurrentData.isBreak) into.Add(new HitSound(_moveTime, SoundNumber.BreakSlideArrival));
     }
 
     public void GetObject()

@@ -151,7 +151,7 @@ public sealed class TapEditArea : IFrameComponent
     public BpmData? SlideBpm { get; private set; }
 
     /// <summary>A hold, a slide or an edit is under way: the end-edit and cancel buttons show.</summary>
-    public bool Busy => PlacingHold || EditNote;
+    public bool Busy => PlacingHold || EditNote || EditSlide;
 
     /// <summary>Whether a side panel (chart list, settings) is open over the editor.</summary>
     public Func<bool> PanelsOpen { get; set; } = () => false;
@@ -165,7 +165,7 @@ public sealed class TapEditArea : IFrameComponent
     /// <summary>The slide editor moved the star of the slide being placed to another button.</summary>
     public void MoveSlideStart(int button)
     {
-        if (PlacingSlide) HoldTrack = button;
+        if (PlacingSlide || EditSlide) HoldTrack = button;
     }
 
     /// <summary>Raised when a note is taken for editing, with its flags (the toggles follow).</summary>
@@ -194,6 +194,7 @@ public sealed class TapEditArea : IFrameComponent
         var now = _now();
         UpdateBeatLine(notes, now);
         _markers.Begin();
+        _columnMarkers.Clear();
         UpdatePlace(loop.Input.Touches, notes, now);
         _markers.End();
         UpdateTapArea(notes, now);
@@ -323,6 +324,7 @@ public sealed class TapEditArea : IFrameComponent
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
                 Marker(button, _fastPlacing ? RingGeometry.RingRadius : radius);
+                _columnMarkers.Add((button, _fastPlacing ? null : time));
                 if (first && FastPlace && CurrentType != NoteType.Slide && button != _fastPlaceLastTrack && _fastPlaceLastTrack > 0)
                 {
                     PlaceNote(_progress.GetAdsorptionTime(), _fastPlaceLastTrack, true, saveHistory: !_fastPlacing);
@@ -354,6 +356,14 @@ public sealed class TapEditArea : IFrameComponent
         }
         return best;
     }
+
+    private readonly List<(int Button, TimeData? Time)> _columnMarkers = [];
+
+    /// <summary>
+    /// Where the fingers on the ring would place, for the matching markers in the note columns: a
+    /// button and a time, or no time during a fast sweep (the marker then stands near the column's bottom).
+    /// </summary>
+    public IReadOnlyList<(int Button, TimeData? Time)> ColumnMarkers => _columnMarkers;
 
     private void Marker(int button, float radius)
     {
@@ -518,7 +528,8 @@ public sealed class TapEditArea : IFrameComponent
     private void Finish()
     {
         var was = Busy;
-        PlacingHold = PlacingSlide = EditNote = false;
+        PlacingHold = PlacingSlide = EditNote = EditSlide = false;
+        SlideIndex = SlidePartIndex = -1;
         EditIndex = -1;
         SlideBaseIndex = -1;
         SlideBpm = null;
@@ -581,6 +592,67 @@ public sealed class TapEditArea : IFrameComponent
                 default:
                     return false;
             }
+        });
+    }
+
+    // ----- editing a slide body -----
+
+    /// <summary>A slide body is being edited in the slide editor.</summary>
+    public bool EditSlide { get; private set; }
+
+    public int SlideIndex { get; private set; } = -1;
+
+    public int SlidePartIndex { get; private set; } = -1;
+
+    /// <summary>The star of the slide being edited may move: it has a single body.</summary>
+    public bool AllowEditHead { get; private set; }
+
+    /// <summary>Raised when a body is taken for editing: the star's button and the body's segments (the slide editor opens on them).</summary>
+    public event Action<int, IReadOnlyList<SlideFragmentData>>? SlideEditStarted;
+
+    /// <summary>Raised when a body is taken for editing, with its break and wifi flags (the toggles follow).</summary>
+    public event Action<bool, bool>? SlideFlagsShown;
+
+    /// <summary>Takes body <paramref name="partIndex"/> of slide <paramref name="index"/> for editing: the selector holds its wait and movement.</summary>
+    public void StartEditSlide(int index, int partIndex)
+    {
+        if (Blocked || Busy || _operations.CurrentNotes is not { } notes || index < 0 || index >= notes.slides.Count) return;
+        var slide = notes.slides[index];
+        if (partIndex < 0 || partIndex >= slide.parts.Count) return;
+        var part = slide.parts[partIndex];
+        EditSlide = true;
+        SlideIndex = index;
+        SlidePartIndex = partIndex;
+        HoldTrack = slide.button;
+        FirstTime = slide.hitTime;
+        AllowEditHead = slide.parts.Count == 1;
+        SlideBpm = SlidePlacement.CalcSlideBpm(notes.bpmList, slide.hitTime);
+        Selector.StartTime = slide.hitTime + part.prepareTime;
+        Selector.EndTime = Selector.StartTime + part.moveTime;
+        Selector.Open(slide.hitTime, SelectorType.Two);
+        IsBreakSlide = part.isBreak;
+        IsWifi = part.isWifi;
+        SlideFlagsShown?.Invoke(part.isBreak, part.isWifi);
+        EditingChanged?.Invoke(true);
+        SlideEditStarted?.Invoke(slide.button, part.fragments);
+    }
+
+    /// <summary>The slide editor closed on the body being edited: on confirm its star, flags, timing and segments, one undo step.</summary>
+    public void EndEditSlide(bool isConfirm, List<SlideFragmentData> fragments)
+    {
+        var (index, partIndex, button, start, end, wifi, isBreak) = (SlideIndex, SlidePartIndex, HoldTrack, Selector.StartTime, Selector.EndTime, IsWifi, IsBreakSlide);
+        var editing = EditSlide;
+        Finish();
+        if (!isConfirm || !editing) return;
+        _operations.ModifyCurrentNotes(notes =>
+        {
+            if (index >= notes.slides.Count || partIndex >= notes.slides[index].parts.Count) return false;
+            var slide = notes.slides[index];
+            var part = slide.parts[partIndex];
+            slide.button = button;
+            (part.isWifi, part.isBreak, part.prepareTime, part.moveTime) = (wifi, isBreak, start - slide.hitTime, end - start);
+            part.fragments = wifi ? [] : fragments;
+            return true;
         });
     }
 

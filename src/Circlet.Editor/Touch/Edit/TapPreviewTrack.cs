@@ -9,6 +9,7 @@ using Circlet.Editor.Touch.Track;
 using Circlet.Engine.Pools;
 using Circlet.Engine.Platform.Input;
 using Circlet.Engine.Scene;
+using Circlet.Engine.Widgets;
 
 namespace Circlet.Editor.Touch.Edit;
 
@@ -27,6 +28,10 @@ public sealed class TapPreviewTrack : IGridTrack
     private readonly TapEditArea _area;
     private readonly SettingsManager _settings;
     private readonly FrameVisuals<NoteEdit> _shown;
+    private readonly FrameVisuals<PanelNode> _markers;
+
+    /// <summary>How high a column's marker stands during a fast sweep.</summary>
+    public const float SweepMarkerHeight = 60;
 
     public TapPreviewTrack(OperationManager operations, TrackManager track, TapEditArea area, SettingsManager settings)
     {
@@ -36,17 +41,39 @@ public sealed class TapPreviewTrack : IGridTrack
         _settings = settings;
         var parking = track.noteArea.Add(new Node("parked notes") { Visible = false });
         _shown = new FrameVisuals<NoteEdit>(new ObjectPool<NoteEdit>(() => new NoteEdit { Scale = new Vector2(NoteScale) }, parking));
+        _markers = new FrameVisuals<PanelNode>(new ObjectPool<PanelNode>(() => new PanelNode("place notice")
+        {
+            AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f), Size = new Vector2(NoteEdit.Diameter * NoteScale),
+            Radius = NoteEdit.Diameter * NoteScale / 2, Fill = Theme.Accent.Fade(0.35f), BorderColor = Theme.Accent, BorderWidth = 3, Depth = 5,
+        }, parking));
         track.Drag.Tapped += OnTap;
     }
 
     public IReadOnlyList<NoteEdit> Shown => _shown.Shown;
+
+    /// <summary>The markers of where the fingers on the ring would place.</summary>
+    public IReadOnlyList<PanelNode> Markers => _markers.Shown;
 
     public void UpdateTrack(double now, double rawNow) => UpdateNoteTrack(now);
 
     public void UpdateNoteTrack(double now)
     {
         _shown.Begin();
-        if (_operations.CurrentNotes is { } notes) Draw(notes, now);
+        _markers.Begin();
+        if (_operations.CurrentNotes is { } notes)
+        {
+            Draw(notes, now);
+            var tempo = _track.GridTempo ?? notes.bpmList;
+            var scale = _settings.CurrentSettings.beatScale;
+            foreach (var (button, time) in _area.ColumnMarkers)
+            {
+                var marker = _markers.Next();
+                var track = _track.tracks[Math.Clamp(button, 1, 8) - 1];
+                if (marker.Parent != track) marker.SetParent(track);
+                marker.Position = new Vector2(0, -(time is { } t ? TrackPosition.Height(tempo.GetTime(t), now, scale) : SweepMarkerHeight));
+            }
+        }
+        _markers.End();
         _shown.End();
     }
 

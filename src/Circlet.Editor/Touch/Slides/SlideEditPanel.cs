@@ -188,7 +188,8 @@ public sealed class SlideEditPanel : IFrameComponent
         {
             var start = _lastTrackIndex;
             PreviewSlide(_table.GetPath(fragment.type, start, fragment.endButton - start, fragment.middleButton - start));
-            AddSlide(fragment);
+            // The chart's own records stay untouched: the panel works on copies.
+            AddSlide(Circlet.Core.Utils.Functions.Clone(fragment));
         }
     }
 
