@@ -132,6 +132,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Track.Grid.FrameTracks.Add(Notes);
         TouchArea = new TouchEditArea(ringHome, Operations, Ring, Track, ProgressPanel, () => Progress.Time, () => ProgressPanel.IsPlaying);
         TouchArea.PanelsOpen = Ring.PanelsOpen;
+        // While a touch-hold is timed the ring and the note columns take no fingers either.
+        Ring.PanelsOpen = () => ChartList?.Opened == true || TouchArea.PlacingHold;
         TouchNotes = new TouchPreviewTrack(Operations, Track, Ring, TouchArea, services.Settings);
         Track.Grid.FrameTracks.Add(TouchNotes);
         Track.PlacementBusy = () => Ring.Busy || TouchArea.PlacingHold;
