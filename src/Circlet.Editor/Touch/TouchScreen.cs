@@ -237,7 +237,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
         ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
-        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser,
+            fadeToUnlock: true);
         UtageSettings = new UtageSettingsPanel(loop, _ringButtons, new Vector2(0, 200), Ring, services.Settings.CurrentSettings.isEnabledUtage);
         AboutPanel.UtageChanged += UtageSettings.SetActive;
         Bar.undo.Clicked += () => Operations.Undo();
