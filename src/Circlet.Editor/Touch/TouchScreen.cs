@@ -86,12 +86,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         TransportView = new TouchTransportView(loop, Root);
         var undo = new ScreenLinks();
         Modal = new ModalStack();
-        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        Operations = new OperationManager(storeLink, this, undo, SlideTypesData.Default, Modal);
         ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
         Popup = new PopupPanel(loop, Modal);
-        undo.Popup = Popup;
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
@@ -480,18 +479,13 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
-    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
-    private sealed class ScreenLinks : IPlaybackPauser, IPopup
+    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
+    private sealed class ScreenLinks : IPlaybackPauser
     {
         public ProgressPanel? Panel { get; set; }
-
-        public IPopup? Popup { get; set; }
 
         public bool IsRunning => Panel?.IsPlaying == true;
 
         public void StopAndRewind() => Panel?.ChangeState(true);
-
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
-            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
     }
 }
