@@ -51,7 +51,7 @@ public sealed class ModifyChartBenchmark : IBenchmark
 
     private static double Time(ChartData chart, string folder, int runs)
     {
-        var manager = new OperationManager(new FileStore(Path.Combine(folder, "chart.json")), new NoPreview(), new NoPreview(), new NoPreview(), new NoPreview())
+        var manager = new OperationManager(new FileStore(Path.Combine(folder, "chart.json")), new NoPreview(), new NoPreview(), new NoPreview())
         {
             Chart = chart,
             CurrentDifficulty = chart.notes[0].difficulty,
@@ -151,12 +151,11 @@ public sealed class ModifyChartBenchmark : IBenchmark
         public void SaveChart(ChartData chart) => ChartFile.Save(path, chart);
     }
 
-    private sealed class NoPreview : IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup
+    private sealed class NoPreview : IChartRebuilder, IPlaybackPauser, ISlidePathLookup
     {
         public bool IsRunning => false;
         public void UpdateChart() { }
         public void StopAndRewind() { }
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) => Task.FromResult(0);
         public bool HasPath(string type, int startButton, int distance, int centerDistance) => true;
     }
 }

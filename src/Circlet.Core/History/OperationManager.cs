@@ -12,16 +12,10 @@ namespace Circlet.Core.History;
 /// touched again, becomes an undo snapshot. After every change, undo and redo the chart is saved
 /// and the preview rebuilt.
 /// </summary>
-public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilder, IPlaybackPauser playback, IPopup popup, ISlidePathLookup slidePaths, ModalStack? modal = null)
+public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilder, IPlaybackPauser playback, ISlidePathLookup slidePaths, ModalStack? modal = null)
 {
     /// <summary>The undo depth.</summary>
     public const int HistoryMax = 50;
-
-    /// <summary>The preference that holds the version whose update log was last shown.</summary>
-    public const string VersionKey = "version";
-
-    public const string UpdateLogTitle = "更新日志！";
-    public const string UpdateLogButton = "好哒！";
 
     private readonly List<ChartData> _histories = [];
     private readonly List<ChartData> _undidCharts = [];
@@ -56,9 +50,6 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
 
     /// <summary>Gate of <see cref="Undo"/> and <see cref="Redo"/>, derived from <see cref="Modal"/>.</summary>
     public bool AllowUndo => Modal.AllowUndo;
-
-    /// <summary>The text of the update log, supplied by the view.</summary>
-    public string UpdateLog { get; set; } = "";
 
     public int HistoryCount => _histories.Count;
     public int RedoCount => _undidCharts.Count;
@@ -208,22 +199,5 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
             }
         }
         return true;
-    }
-
-    /// <summary>Shows the update log and waits for its button.</summary>
-    public async Task ShowUpdateInfo() => await popup.Open(UpdateLogTitle, UpdateLog, [UpdateLogButton]);
-
-    /// <summary>
-    /// The start-up check: shows the update log when the stored version differs from
-    /// <paramref name="programVersion"/>, and stores the new version at once (without waiting for
-    /// the popup). Returns the popup's flow, or a completed task when nothing is shown.
-    /// </summary>
-    public Task CheckUpdateLog(IPreferenceStore preferences, string programVersion)
-    {
-        if ((preferences.GetString(VersionKey) ?? "") == programVersion) return Task.CompletedTask;
-        var shown = ShowUpdateInfo();
-        preferences.SetString(VersionKey, programVersion);
-        preferences.Flush();
-        return shown;
     }
 }

@@ -5,20 +5,15 @@ using Circlet.Core.Transforms;
 namespace Circlet.Core.Utage;
 
 /// <summary>The extra chart operations of the Utage tools that are not selection commands.</summary>
-public sealed class FunnyOperations(OperationManager manager, IPopup popup)
+public sealed class FunnyOperations(OperationManager manager)
 {
-    public const string LightChartTitle = "警告";
-    public const string LightChartText = "此操作会覆盖您的当前谱面，您确定要这么做吗？";
-    public static readonly IReadOnlyList<string> LightChartButtons = ["确认", "取消"];
-
     /// <summary>
-    /// After a confirmation, turns every note of the current difficulty into a break (touches get
-    /// fireworks) and draws its touches big, as one undo step. Returns whether the chart changed.
+    /// Turns every note of the current difficulty into a break (touches get fireworks) and draws
+    /// its touches big, as one undo step. Returns whether the chart changed. (The screens ask
+    /// before they call it: it overwrites the difficulty.)
     /// </summary>
-    public async Task<bool> ToLightChart()
+    public bool ToLightChart()
     {
-        var pressed = await popup.Open(LightChartTitle, LightChartText, LightChartButtons);
-        if (pressed != 0) return false;
         return manager.ModifyChart(chart =>
         {
             if (chart.GetChart(manager.CurrentDifficulty) is not { } notes) return false;

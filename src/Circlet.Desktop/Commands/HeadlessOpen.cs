@@ -17,7 +17,7 @@ public static class HeadlessOpen
     {
         var before = chart.notes.ToDictionary(n => n, n => n.slides.ToList());
         var headless = new NoEditor();
-        var manager = new OperationManager(headless, headless, headless, headless, SlideTypesData.Default) { Chart = chart };
+        var manager = new OperationManager(headless, headless, headless, SlideTypesData.Default) { Chart = chart };
         manager.FixOnOpen();
         manager.ChartAutoFix();
         var removed = new Dictionary<NotesData, List<SlideData>>();
@@ -32,12 +32,11 @@ public static class HeadlessOpen
     }
 
     /// <summary>What opening needs of the editor around it, when there is none: nothing is saved, rebuilt or asked.</summary>
-    private sealed class NoEditor : IChartStore, IChartRebuilder, IPlaybackPauser, IPopup
+    private sealed class NoEditor : IChartStore, IChartRebuilder, IPlaybackPauser
     {
         public bool IsRunning => false;
         public void SaveChart(ChartData chart) { }
         public void UpdateChart() { }
         public void StopAndRewind() { }
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) => Task.FromResult(0);
     }
 }

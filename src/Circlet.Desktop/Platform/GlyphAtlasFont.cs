@@ -89,13 +89,27 @@ internal sealed unsafe class GlyphAtlasFont : IFont, IDisposable
                 Rect source = default;
                 if (codePoints[i] != ' ' && image.Data != null && image.Width > 0 && image.Height > 0 && HasInk(image))
                     (page, source) = Pack(image);
-                _glyphs[Key(codePoints[i], pixelSize)] = new Glyph(page, source, info.OffsetX, info.OffsetY, info.AdvanceX);
+                var advance = info.AdvanceX == 0 ? BlankAdvance(codePoints[i], pixelSize) : info.AdvanceX;
+                _glyphs[Key(codePoints[i], pixelSize)] = new Glyph(page, source, info.OffsetX, info.OffsetY, advance);
             }
         }
         finally
         {
             Raylib.UnloadFontData(infos, codePoints.Length);
         }
+    }
+
+    /// <summary>
+    /// The width of a space other than U+0020, whose advance raylib leaves at 0 because the glyph
+    /// has no outline: the ideographic space is as wide as an ideograph, the others as wide as a space.
+    /// </summary>
+    private int BlankAdvance(int codePoint, int pixelSize)
+    {
+        if (codePoint == ' ' || codePoint > char.MaxValue ||
+            char.GetUnicodeCategory((char)codePoint) != System.Globalization.UnicodeCategory.SpaceSeparator) return 0;
+        if (codePoint != '\u3000') return Get(' ', pixelSize).Advance;
+        var ideograph = Get('一', pixelSize).Advance;
+        return ideograph > 0 ? ideograph : pixelSize;
     }
 
     private static bool HasInk(Image image)

@@ -93,12 +93,12 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         TransportView = new ProgressPanelView(loop, Root);
         var undo = new OperationChartPanelUndo();
         Modal = new ModalStack();
-        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        Operations = new OperationManager(storeLink, this, undo, SlideTypesData.Default, Modal);
         ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
         Popup = new PopupPanel(loop, Modal);
-        undo.Popup = Popup;
+        UpdateLog = new UpdateLog(Popup);
 
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
@@ -358,7 +358,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                     SettingsPanel.SetPanel(SettingsPanel.selections[SettingsPanel.AudioPage]);
                     SettingsPanel.Open();
                 },
-                UpdateInfo = Operations.ShowUpdateInfo,
+                UpdateInfo = UpdateLog.Show,
                 TempoDetection = TempoPanel.Toggle,
                 Save = SaveFeedback.Save,
             });
@@ -503,6 +503,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public PopupPanel Popup { get; }
 
+    /// <summary>What is new in this version, once per new version and from the Options menu.</summary>
+    public UpdateLog UpdateLog { get; }
+
     /// <summary>Whether the chart and the settings are on disk as they are in memory.</summary>
     public SaveStatus SaveStatus { get; }
 
@@ -585,9 +588,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
                 services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
             }
         }
-        screen.Operations.UpdateLog = UpdateLog.Text;
         if (services.CheckUpdateLog)
-            loop.Context.Post(_ => screen.Run(() => screen.Operations.CheckUpdateLog(services.Settings.Store, services.ProgramVersion)), null);
+            loop.Context.Post(_ => screen.Run(() => screen.UpdateLog.CheckAtStart(services.Settings.Store, services.ProgramVersion)), null);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
@@ -674,18 +676,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
-    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
-    private sealed class OperationChartPanelUndo : IPlaybackPauser, IPopup
+    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
+    private sealed class OperationChartPanelUndo : IPlaybackPauser
     {
         public ProgressPanel? Panel { get; set; }
-
-        public IPopup? Popup { get; set; }
 
         public bool IsRunning => Panel?.IsPlaying == true;
 
         public void StopAndRewind() => Panel?.ChangeState(true);
-
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
-            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
     }
 }

@@ -13,13 +13,30 @@ public readonly record struct HotKey(Key key, bool shift = false, bool ctrl = fa
         input.WasPressed(key) && input.IsHeld(Key.LeftShift) == shift && input.IsHeld(Key.LeftControl) == ctrl &&
         input.IsHeld(Key.LeftAlt) == alt;
 
-    /// <summary>The shortcut's label: "Alt+", "Ctrl+", "Shift+" as set, then the key's name ("Ctrl+Shift+Z").</summary>
+    /// <summary>The shortcut's label: "Alt+", "Ctrl+", "Shift+" as set, then the key's name or sign ("Ctrl+Shift+Z", "Ctrl+,").</summary>
     public override string ToString()
     {
         var sb = new StringBuilder();
         if (alt) sb.Append("Alt+");
         if (ctrl) sb.Append("Ctrl+");
         if (shift) sb.Append("Shift+");
-        return sb.Append(key.ToString()).ToString();
+        return sb.Append(KeyName(key)).ToString();
     }
+
+    /// <summary>A punctuation key by the sign on it ("Ctrl+,"), any other key by its name.</summary>
+    private static string KeyName(Key key) => key switch
+    {
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Grave => "`",
+        _ => key.ToString(),
+    };
 }

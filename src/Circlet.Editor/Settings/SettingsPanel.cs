@@ -1,3 +1,4 @@
+using Circlet.Editor.Popups;
 using System.Numerics;
 using Circlet.Core.Settings;
 using Circlet.Core.History;

@@ -1,3 +1,4 @@
+using Circlet.Editor.Popups;
 using Circlet.Core.History;
 using Circlet.Core.Storage;
 

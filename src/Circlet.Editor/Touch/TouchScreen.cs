@@ -89,12 +89,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         TransportView = new TouchTransportView(loop, Root);
         var undo = new ScreenLinks();
         Modal = new ModalStack();
-        Operations = new OperationManager(storeLink, this, undo, undo, SlideTypesData.Default, Modal);
+        Operations = new OperationManager(storeLink, this, undo, SlideTypesData.Default, Modal);
         ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
         TransportView.Attach(ProgressPanel);
         undo.Panel = ProgressPanel;
         Popup = new PopupPanel(loop, Modal);
-        undo.Popup = Popup;
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
@@ -135,6 +134,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Track.Grid.FrameTracks.Add(Notes);
         TouchArea = new TouchEditArea(ringHome, Operations, Ring, Track, ProgressPanel, () => Progress.Time, () => ProgressPanel.IsPlaying);
         TouchArea.PanelsOpen = Ring.PanelsOpen;
+        // While a touch-hold is timed the ring and the note columns take no fingers either.
+        Ring.PanelsOpen = () => ChartList?.Opened == true || TouchArea.PlacingHold;
         TouchNotes = new TouchPreviewTrack(Operations, Track, Ring, TouchArea, services.Settings);
         Track.Grid.FrameTracks.Add(TouchNotes);
         Track.PlacementBusy = () => Ring.Busy || TouchArea.PlacingHold;
@@ -238,7 +239,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
         ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
-        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser,
+            fadeToUnlock: true);
         UtageSettings = new UtageSettingsPanel(loop, _ringButtons, new Vector2(0, 200), Ring, services.Settings.CurrentSettings.isEnabledUtage);
         AboutPanel.UtageChanged += UtageSettings.SetActive;
         Bar.undo.Clicked += () => Operations.Undo();
@@ -480,18 +482,13 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
-    /// <summary>The open chart's links to the transport bar and the popup, made before both exist.</summary>
-    private sealed class ScreenLinks : IPlaybackPauser, IPopup
+    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
+    private sealed class ScreenLinks : IPlaybackPauser
     {
         public ProgressPanel? Panel { get; set; }
-
-        public IPopup? Popup { get; set; }
 
         public bool IsRunning => Panel?.IsPlaying == true;
 
         public void StopAndRewind() => Panel?.ChangeState(true);
-
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) =>
-            Popup?.Open(title, content, buttonTitles) ?? Task.FromResult(0);
     }
 }

@@ -10,7 +10,7 @@ namespace Circlet.Core.Tests.Chart;
 public class ChartJsonTests
 {
     [Fact]
-    public void EveryKindRoundTripsFieldByField()
+    public void Every_kind_round_trips_field_by_field()
     {
         var chart = SampleCharts.EveryKind();
         var copy = ChartJson.Deserialize<ChartData>(ChartJson.Serialize(chart));
@@ -19,7 +19,7 @@ public class ChartJsonTests
     }
 
     [Fact]
-    public void CloneClearsRuntimeOnlyMembers()
+    public void Clone_clears_runtime_only_members()
     {
         var chart = SampleCharts.EveryKind();
         var master = chart.notes[0];
@@ -44,7 +44,7 @@ public class ChartJsonTests
     }
 
     [Fact]
-    public void MembersOfANewerProjectFileAreKeptAtSave()
+    public void Members_of_a_newer_project_file_are_kept_at_save()
     {
         const string json = """
             {"songName":"S","futureChart":{"a":[1,2]},"notes":[{"difficulty":4,"futureNotes":"x",
@@ -64,7 +64,7 @@ public class ChartJsonTests
     }
 
     [Fact]
-    public void WritesMembersInFieldOrderBaseFirst()
+    public void Writes_members_in_field_order_base_first()
     {
         var notes = new NotesData
         {
@@ -87,7 +87,7 @@ public class ChartJsonTests
     }
 
     [Fact]
-    public void NullsAreWrittenAsEmptyAndReadAsDefaults()
+    public void Nulls_are_written_as_empty_and_read_as_defaults()
     {
         var chart = new ChartData { songName = null!, notes = [new NotesData { taps = null!, charter = null! }] };
         var json = ChartJson.Serialize(chart);
@@ -103,7 +103,7 @@ public class ChartJsonTests
     }
 
     [Fact]
-    public void MissingMembersKeepDefaultsAndUnknownOnesAreIgnored()
+    public void Missing_members_keep_defaults_and_unknown_ones_are_ignored()
     {
         var read = ChartJson.Deserialize<ChartData>(
             """{"offset":2.5e0,"extra":{"a":[1,2]},"notes":[{"difficulty":4,"slides":[{"button":3,"parts":[{"moveTime":{"split":8.0,"beat":3,"x":1}}]}]}]}""");
@@ -117,7 +117,7 @@ public class ChartJsonTests
     }
 
     [Fact]
-    public void KeyframesKeepDefaultsForMissingMembersAndTakeTheLastOfARepeatedOne()
+    public void Keyframes_keep_defaults_for_missing_members_and_take_the_last_of_a_repeated_one()
     {
         var read = ChartJson.Deserialize<NotesData>(
             """{"bpmList":{"keyframes":[{"bpm":150,"x":[1]},{"time":{"split":4,"beat":3},"bpm":90,"bpm":95}]},"timeSignatureList":{"keyframes":[{},{"signature":{"split":8,"beat":6},"time":{"split":1,"beat":2}}]}}""");
@@ -141,6 +141,6 @@ public class ChartJsonTests
     [InlineData("null")]
     [InlineData("""{"notes":[{"taps":[{"hitTime":{"split":1.5,"beat":1}}]}]}""")]
     [InlineData("""{"notes":{}}""")]
-    public void DamagedTextIsAJsonError(string text) =>
+    public void Damaged_text_is_a_json_error(string text) =>
         Assert.ThrowsAny<JsonException>(() => ChartJson.Deserialize<ChartData>(text));
 }

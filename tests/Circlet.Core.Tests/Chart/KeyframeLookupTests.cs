@@ -146,7 +146,7 @@ public class KeyframeLookupTests
     }
 
     [Fact]
-    public void TempoLookUpsEqualTheWalkOnRandomMaps()
+    public void Tempo_look_ups_equal_the_walk_on_random_maps()
     {
         var r = new Random(1234);
         float[] tempos = [60, 120, 127.5f, 150, 180, 200, 333.3f, 1000, 9999, 0.5f, 10];
@@ -159,7 +159,7 @@ public class KeyframeLookupTests
     }
 
     [Fact]
-    public void MeterLookUpsEqualTheWalkOnRandomMaps()
+    public void Meter_look_ups_equal_the_walk_on_random_maps()
     {
         var r = new Random(4321);
         TimeData[] meters = [(4, 4), (4, 3), (8, 6), (8, 7), (4, 5), (2, 2), (16, 9), (4, 1)];
@@ -172,7 +172,7 @@ public class KeyframeLookupTests
     }
 
     [Fact]
-    public void LookUpsFollowEveryChangeOfTheList()
+    public void Look_ups_follow_every_change_of_the_list()
     {
         var r = new Random(99);
         var tempo = new BpmData { keyframes = [new(TimeData.Zero, 120), new((1, 4), 180), new((1, 9), 90)] };
@@ -202,7 +202,7 @@ public class KeyframeLookupTests
     }
 
     [Fact]
-    public void OddMapsFallBackToTheWalk()
+    public void Odd_maps_fall_back_to_the_walk()
     {
         var r = new Random(5);
         // A keyframe time with a split of 0 compares with nothing; tempos of 0 give infinite segments.
@@ -212,7 +212,7 @@ public class KeyframeLookupTests
     }
 
     [Fact]
-    public void EmptyTempoListFailsAsTheWalkDoes()
+    public void Empty_tempo_list_fails_as_the_walk_does()
     {
         var tempo = new BpmData();
         Assert.Equal(0, tempo.GetIndex((1, 1)));
@@ -222,7 +222,7 @@ public class KeyframeLookupTests
     }
 
     [Fact]
-    public void MeterWhoseBarCannotBeCountedFailsOnlyPastIt()
+    public void Meter_whose_bar_cannot_be_counted_fails_only_past_it()
     {
         // A meter with a split of 0 makes counting bars past it fail; before it the count works.
         var meter = new TimeSignatureData { keyframes = [new(TimeData.Zero, (4, 4)), new((1, 2), new TimeData(0, 3)), new((1, 4), (4, 4))] };

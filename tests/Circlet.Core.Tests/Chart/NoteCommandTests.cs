@@ -29,7 +29,7 @@ public class NoteCommandTests
     };
 
     [Theory, MemberData(nameof(Commands))]
-    public void NoteWritesItsCommand(string expected, NoteData note) => Assert.Equal(expected, note.ToString());
+    public void Note_writes_its_command(string expected, NoteData note) => Assert.Equal(expected, note.ToString());
 
     public static TheoryData<string, HoldData, BpmData> Holds => new()
     {
@@ -50,7 +50,7 @@ public class NoteCommandTests
     };
 
     [Theory, MemberData(nameof(Holds))]
-    public void HoldWritesItsCommand(string expected, HoldData hold, BpmData bpm) => Assert.Equal(expected, hold.GetCommand(bpm));
+    public void Hold_writes_its_command(string expected, HoldData hold, BpmData bpm) => Assert.Equal(expected, hold.GetCommand(bpm));
 
     public static TheoryData<string, SlideData> Slides => new()
     {
@@ -64,10 +64,10 @@ public class NoteCommandTests
     };
 
     [Theory, MemberData(nameof(Slides))]
-    public void SlideWritesItsCommand(string expected, SlideData slide) => Assert.Equal(expected, slide.GetCommand(At120));
+    public void Slide_writes_its_command(string expected, SlideData slide) => Assert.Equal(expected, slide.GetCommand(At120));
 
     [Fact]
-    public void SlideSecondsUseTheTempoAtTheHead()
+    public void Slide_seconds_use_the_tempo_at_the_head()
     {
         var slide = new SlideData
         {
@@ -84,7 +84,7 @@ public class NoteCommandTests
     }
 
     [Fact]
-    public void LongestWaitIsTheFirstStrictlyGreater()
+    public void Longest_wait_is_the_first_strictly_greater()
     {
         var slide = new SlideData
         {
@@ -106,7 +106,7 @@ public class NoteCommandTests
     [InlineData(1.5e-30f, "0.0000000000000000000000000000015")]
     [InlineData(-2.25f, "-2.25")]
     [InlineData(1234567f, "1234567")]
-    public void NumbersArePlainDecimalsInEveryCulture(float value, string expected)
+    public void Numbers_are_plain_decimals_in_every_culture(float value, string expected)
     {
         foreach (var culture in new[] { "de-DE", "fr-FR", "en-US" })
         {
@@ -116,7 +116,7 @@ public class NoteCommandTests
     }
 
     [Fact]
-    public void CommandsIgnoreTheCulture()
+    public void Commands_ignore_the_culture()
     {
         using var _ = new CultureScope("de-DE");
         var hold = new HoldData { button = 1, hitTime = (1, 0), holdTime = (1, 1) };
@@ -126,7 +126,7 @@ public class NoteCommandTests
     }
 
     [Fact]
-    public void GetChartFindsTheFirstOfItsDifficulty()
+    public void Get_chart_finds_the_first_of_its_difficulty()
     {
         var first = new NotesData { difficulty = Difficulty.Expert, level = "12" };
         var chart = new ChartData { notes = [new NotesData { difficulty = Difficulty.Basic }, first, new NotesData { difficulty = Difficulty.Expert }] };

@@ -11,7 +11,7 @@ public class TempoAndMeterTests
         new() { keyframes = keys.Select(k => new TimeSignatureKeyframe(k.time, k.signature)).ToList() };
 
     [Fact]
-    public void OneTempoConvertsBothWays()
+    public void One_tempo_converts_both_ways()
     {
         var bpm = Tempo(((4, 0), 120));
         Assert.Equal(2.0f, bpm.GetTime((1, 1)), 5);
@@ -20,7 +20,7 @@ public class TempoAndMeterTests
     }
 
     [Fact]
-    public void TempoChangeIsPassedAtItsOwnTime()
+    public void Tempo_change_is_passed_at_its_own_time()
     {
         var bpm = Tempo(((4, 0), 120), ((1, 1), 60));
         Assert.Equal(6.0f, bpm.GetTime((1, 2)), 5);
@@ -36,7 +36,7 @@ public class TempoAndMeterTests
     }
 
     [Fact]
-    public void FirstTempoGovernsFromZeroWhateverItsTime()
+    public void First_tempo_governs_from_zero_whatever_its_time()
     {
         var bpm = Tempo(((1, 1), 120));
         Assert.Equal(2.0f, bpm.GetTime((1, 1)), 5);
@@ -52,7 +52,7 @@ public class TempoAndMeterTests
     };
 
     [Theory, MemberData(nameof(FourFour))]
-    public void FourFourGrid(TimeData t, TimeSignatureData.TimeType type, int bar)
+    public void Four_four_grid(TimeData t, TimeSignatureData.TimeType type, int bar)
     {
         var meter = Meter((TimeData.Zero, (4, 4)));
         Assert.Equal(type, meter.GetTimeType(t));
@@ -60,7 +60,7 @@ public class TempoAndMeterTests
     }
 
     [Fact]
-    public void MeterChangeOffABarLineLeavesAPartialBar()
+    public void Meter_change_off_a_bar_line_leaves_a_partial_bar()
     {
         var meter = Meter((TimeData.Zero, (4, 4)), ((8, 3), (4, 3)));
         Assert.Equal(1, meter.GetSelection((8, 3)));
@@ -71,7 +71,7 @@ public class TempoAndMeterTests
     }
 
     [Fact]
-    public void EmptyMeterIsNormalBarZero()
+    public void Empty_meter_is_normal_bar_zero()
     {
         var meter = new TimeSignatureData();
         Assert.Equal(TimeSignatureData.TimeType.Normal, meter.GetTimeType((1, 1)));

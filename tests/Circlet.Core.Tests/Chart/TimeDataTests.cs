@@ -21,7 +21,7 @@ public class TimeDataTests
     };
 
     [Theory, MemberData(nameof(Comparisons))]
-    public void ComparesByValue(long s1, long b1, long s2, long b2, int sign)
+    public void Compares_by_value(long s1, long b1, long s2, long b2, int sign)
     {
         TimeData a = T(s1, b1), b = T(s2, b2);
         Assert.Equal(sign == 0, a == b);
@@ -36,7 +36,7 @@ public class TimeDataTests
     }
 
     [Fact]
-    public void ZeroSplitComparesAsNothing()
+    public void Zero_split_compares_as_nothing()
     {
         var none = default(TimeData);
         foreach (var other in new[] { T(4, 1), T(1, 0), none })
@@ -68,7 +68,7 @@ public class TimeDataTests
     }
 
     [Fact]
-    public void AddsAndSubtractsOnTheCommonSplitWithoutReducing()
+    public void Adds_and_subtracts_on_the_common_split_without_reducing()
     {
         var sum = T(4, 1) + T(6, 1);
         Assert.Equal((12L, 5L), (sum.split, sum.beat));
@@ -81,7 +81,7 @@ public class TimeDataTests
     }
 
     [Fact]
-    public void HugeSplitsCompareExactlyAndOverflowIsNeverSilent()
+    public void Huge_splits_compare_exactly_and_overflow_is_never_silent()
     {
         TimeData big = T(1L << 40, 1), bigger = T((1L << 40) + 1, 2);
         Assert.True(bigger > big);
@@ -93,7 +93,7 @@ public class TimeDataTests
     }
 
     [Fact]
-    public void ComparisonIsTheExactOrderOfTheFractionsForAnySigns()
+    public void Comparison_is_the_exact_order_of_the_fractions_for_any_signs()
     {
         var r = new Random(7);
         long[] edges = [long.MaxValue, long.MinValue + 1, 1L << 62, -(1L << 62), int.MaxValue, int.MinValue, 1, -1, 384, -384];
@@ -117,7 +117,7 @@ public class TimeDataTests
     }
 
     [Fact]
-    public void ConvertsToBeatsTextAndFromPairs()
+    public void Converts_to_beats_text_and_from_pairs()
     {
         Assert.Equal(1.0f, (float)T(4, 1));
         Assert.Equal(4.0f, (float)T(1, 1));

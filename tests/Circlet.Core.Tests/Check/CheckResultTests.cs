@@ -7,10 +7,9 @@ namespace Circlet.Core.Tests.Check;
 public class CheckResultTests
 {
     [Theory]
-    [InlineData(ResultType.Bad, "已确认的外键重叠", "<color=#FF6767>[无理] 已确认的外键重叠</color>")]
-    [InlineData(ResultType.Warning, "可能存在的星星撞尾无理", "<color=#FDFF45>[警告] 可能存在的星星撞尾无理</color>")]
-    [InlineData(ResultType.Warning, " <b>", "<color=#FDFF45>[警告]  <b></color>")]
-    public void The_text_form_is_the_coloured_prefix_the_text_and_the_closing_tag(ResultType type, string info, string expected) =>
+    [InlineData(ResultType.Bad, "已确认的外键重叠", "Bad 4: 已确认的外键重叠")]
+    [InlineData(ResultType.Warning, "可能存在的星星撞尾无理", "Warning 4: 可能存在的星星撞尾无理")]
+    public void The_text_form_is_the_severity_the_rule_and_the_text_without_colours(ResultType type, string info, string expected) =>
         Assert.Equal(expected, new CheckResult(type, 4, info).ToString());
 
     [Fact]

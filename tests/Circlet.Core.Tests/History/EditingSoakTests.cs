@@ -30,7 +30,7 @@ public class EditingSoakTests
         var (corpus, difficulty) = CorpusCharts.Largest();
         var open = new OpenChart(corpus, difficulty) { RetainSaves = false };
         open.Settings.CurrentSettings.beatSplit = 8;
-        var funny = new FunnyOperations(open.Manager, open);
+        var funny = new FunnyOperations(open.Manager);
         var charts = new List<WeakReference<ChartData>>();
         ChartData? seen = null;
 
@@ -100,7 +100,7 @@ public class EditingSoakTests
             case 16: select.AddFirework(); break;
             case 17: if (count < NoteCap) select.HoldToManyTaps(); break;
             case 18: if (count < NoteCap) select.SwapSlide(); break;
-            case 19: if (r.Next(20) == 0) funny.ToLightChart().GetAwaiter().GetResult(); break;
+            case 19: if (r.Next(20) == 0) funny.ToLightChart(); break;
             case 20 or 21: open.Manager.Undo(); break;
             default: open.Manager.Redo(); break;
         }

@@ -318,45 +318,4 @@ public class OperationManagerTests
 
         Assert.Equal([("-", 2, 4, -2), ("V", 6, -5, -3), (">", 2, 5, -2)], open.Lookups);
     }
-
-    [Fact]
-    public async Task The_update_log_shows_once_per_new_version_and_stores_it_at_once()
-    {
-        var open = Open();
-        open.Manager.UpdateLog = "新功能";
-        var preferences = new MemoryPreferenceStore();
-
-        await open.Manager.CheckUpdateLog(preferences, "1.2.0");
-        await open.Manager.CheckUpdateLog(preferences, "1.2.0");
-
-        var popup = Assert.Single(open.Popups);
-        Assert.Equal(("更新日志！", "新功能"), (popup.title, popup.content));
-        Assert.Equal(["好哒！"], popup.buttons);
-        Assert.Equal("1.2.0", preferences.Values[OperationManager.VersionKey]);
-        Assert.Equal(1, preferences.Flushes);
-
-        await open.Manager.CheckUpdateLog(preferences, "1.3.0");
-        Assert.Equal(2, open.Popups.Count);
-    }
-
-    [Fact]
-    public void The_version_is_stored_before_the_update_log_is_closed()
-    {
-        var popup = new PendingPopup();
-        var manager = new OperationManager(new OpenChart(), new OpenChart(), new OpenChart(), popup, new OpenChart());
-        var preferences = new MemoryPreferenceStore();
-
-        var shown = manager.CheckUpdateLog(preferences, "2.0");
-
-        Assert.False(shown.IsCompleted);
-        Assert.Equal("2.0", preferences.Values[OperationManager.VersionKey]);
-        popup.Answer.SetResult(0);
-        Assert.True(shown.IsCompletedSuccessfully);
-    }
-
-    private sealed class PendingPopup : IPopup
-    {
-        public TaskCompletionSource<int> Answer { get; } = new();
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) => Answer.Task;
-    }
 }

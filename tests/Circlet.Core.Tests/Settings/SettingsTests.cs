@@ -13,7 +13,7 @@ public sealed class SettingsTests : IDisposable
     private SettingsManager Start() => new(new JsonFilePreferenceStore(StorePath));
 
     [Fact]
-    public void FirstStartHasTheDefaults()
+    public void First_start_has_the_defaults()
     {
         var s = Start().CurrentSettings;
         Assert.Equal((8f, 8f, 16, 64, 2f, 1), (s.speed, s.touchSpeed, s.beatSplit, s.customizeSplit, s.beatScale, s.trackSortType));
@@ -25,7 +25,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void SettingsSurviveARestart()
+    public void Settings_survive_a_restart()
     {
         var first = Start();
         first.CurrentSettings.beatSplit = 24;
@@ -41,7 +41,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void StoredRecordIsCompactJsonInFieldOrder()
+    public void Stored_record_is_compact_json_in_field_order()
     {
         var store = new JsonFilePreferenceStore(StorePath);
         new SettingsManager(store).Save();
@@ -51,7 +51,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void OldRecordsKeepDefaultsForWhatTheyLack()
+    public void Old_records_keep_defaults_for_what_they_lack()
     {
         var store = new JsonFilePreferenceStore(StorePath);
         store.SetString(SettingsManager.Key, """{"speed":7.5,"volumes":[1,1,1,1,1,1,1],"unknown":3}""");
@@ -74,7 +74,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableRecordLoadsDefaultsAndIsKept()
+    public void Unreadable_record_loads_defaults_and_is_kept()
     {
         var store = new JsonFilePreferenceStore(StorePath);
         store.SetString(SettingsManager.Key, "{speed: broken");
@@ -89,7 +89,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void CorruptStoreFileIsMovedAsideNotOverwritten()
+    public void Corrupt_store_file_is_moved_aside_not_overwritten()
     {
         File.WriteAllText(StorePath, "\u0001 not json at all");
         var store = new JsonFilePreferenceStore(StorePath);
@@ -106,7 +106,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
     [InlineData(1, new[] { 8, 7, 6, 5, 4, 3, 2, 1 })]
     [InlineData(2, new[] { 5, 6, 7, 8, 1, 2, 3, 4 })]
-    public void TrackOrdersMapBothWays(int sortType, int[] buttons)
+    public void Track_orders_map_both_ways(int sortType, int[] buttons)
     {
         var s = new SettingsData { trackSortType = sortType };
         Assert.Equal(buttons, s.GetSort());
@@ -122,6 +122,6 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void TrackOrderOutOfRangeIsAnArgumentError() =>
+    public void Track_order_out_of_range_is_an_argument_error() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new SettingsData { trackSortType = 3 }.GetSort());
 }

@@ -26,28 +26,28 @@ public class ChartExporterTests
     private static TapData Tap(int button, TimeData at) => new() { button = button, hitTime = at };
 
     [Fact]
-    public void DivisionChangesOnlyWhereNeeded()
+    public void Division_changes_only_where_needed()
     {
         var notes = Notes(120, Tap(1, (4, 0)), Tap(2, (8, 1)), Tap(3, (4, 1)));
         Assert.Equal("(120){8}1,2,3,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
-    public void LongGapsAreWholeBarsThenFinerSteps()
+    public void Long_gaps_are_whole_bars_then_finer_steps()
     {
         var notes = Notes(120, Tap(1, (4, 0)), Tap(2, (16, 81)));
         Assert.Equal("(120){1}1,,,,,{16},\n2,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
-    public void LineFeedAfterTheElementThatEndsABar()
+    public void Line_feed_after_the_element_that_ends_a_bar()
     {
         var notes = Notes(120, Tap(1, (4, 0)), Tap(2, (4, 1)), Tap(3, (4, 2)), Tap(4, (4, 3)), Tap(5, (4, 4)));
         Assert.Equal("(120){4}1,2,3,4,\n5,\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
-    public void TempoChangesPrecedeTheirNotesAndRepeatsAreDropped()
+    public void Tempo_changes_precede_their_notes_and_repeats_are_dropped()
     {
         var notes = Notes(120, Tap(1, (2, 1)), Tap(2, (1, 1)));
         notes.bpmList.keyframes.Add(new BpmKeyframe((2, 1), 150));
@@ -57,7 +57,7 @@ public class ChartExporterTests
     }
 
     [Fact]
-    public void TapsBeforeSlidesAtOneTime()
+    public void Taps_before_slides_at_one_time()
     {
         var slide = new SlideData { button = 1, hitTime = (4, 0), parts = [new SlidePartData { moveTime = (4, 1), fragments = [new() { type = "-", endButton = 5 }] }] };
         var notes = Notes(120, slide, Tap(3, (4, 0)), Tap(5, (4, 0)));
@@ -65,14 +65,14 @@ public class ChartExporterTests
     }
 
     [Fact]
-    public void TempoOnlyDifficulty()
+    public void Tempo_only_difficulty()
     {
         var notes = new NotesData { bpmList = new BpmData { keyframes = [new BpmKeyframe((1, 0), 125)] } };
         Assert.Equal("(125){1},\nE\n", ChartExporter.ExportNote(notes, false));
     }
 
     [Fact]
-    public void ElementsOffEachOthersGridShareACommonDivision()
+    public void Elements_off_each_others_grid_share_a_common_division()
     {
         // (4, 1) advanced by one quarter lies after (3, 1): both are written on twelfths.
         var notes = Notes(120, Tap(1, (4, 1)), Tap(2, (3, 1)));
@@ -82,7 +82,7 @@ public class ChartExporterTests
     }
 
     [Fact]
-    public void ElementsGroupTemposThenNotesByValue()
+    public void Elements_group_tempos_then_notes_by_value()
     {
         var notes = Notes(120, Tap(1, (8, 2)), new HoldData { button = 2, hitTime = (4, 1) }, new TouchData { button = "C", hitTime = (16, 4) });
         notes.bpmList.keyframes.Add(new BpmKeyframe((4, 1), 90));
@@ -96,7 +96,7 @@ public class ChartExporterTests
     }
 
     [Fact]
-    public void WholeChartSortsItsDifficulties()
+    public void Whole_chart_sorts_its_difficulties()
     {
         var master = Notes(120, Tap(1, (4, 0)));
         master.level = "13+";
@@ -113,7 +113,7 @@ public class ChartExporterTests
     }
 
     [Fact]
-    public void NumbersIgnoreTheMachinesCulture()
+    public void Numbers_ignore_the_machines_culture()
     {
         using var _ = new Support.CultureScope("de-DE");
         var chart = new ChartData { offset = 1.5f, notes = [Notes(90.5f, Tap(1, (4, 0)))] };

@@ -20,7 +20,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void FirstEasyChartReadsTimesTempoAndMeter()
+    public void First_easy_chart_reads_times_tempo_and_meter()
     {
         Assert.True(ChartImporter.ImportChart("&inote_1=(120){4}1,2,3,4,E", out var chart));
         var easy = Assert.Single(chart.notes);
@@ -36,14 +36,14 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void DivisionAppliesFromItsOwnSegment()
+    public void Division_applies_from_its_own_segment()
     {
         var notes = Read("(120)1,{8}2,3,{2}4,5");
         Assert.Equal([new TimeData(4, 0), new TimeData(4, 1), new TimeData(8, 3), new TimeData(2, 1), new TimeData(1, 1)], notes.taps.Select(t => t.hitTime));
     }
 
     [Fact]
-    public void DivisionsAboveThreeEightyFourAreKept()
+    public void Divisions_above_three_eighty_four_are_kept()
     {
         // Writer output uses any division its times need ({1920} after 1/384 and 1/5 grids); capping
         // the division at 384 would shift every later note.
@@ -52,14 +52,14 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void TempoTokensAddKeyframesAtTheirSegment()
+    public void Tempo_tokens_add_keyframes_at_their_segment()
     {
         var notes = Read("(120)1,(150)(160)2,3");
         Assert.Equal([(new TimeData(4, 0), 120f), (new TimeData(4, 1), 150f), (new TimeData(4, 1), 160f)], notes.bpmList.keyframes.Select(k => (k.time, k.bpm)));
     }
 
     [Fact]
-    public void WhitespaceAndEmptySegmentsCountAsWritten()
+    public void Whitespace_and_empty_segments_count_as_written()
     {
         var notes = Read("(120) {4}\n1 ,\t,\r\n 2/ 3, E, 4");
         Assert.Equal([new TimeData(4, 0), new TimeData(2, 1), new TimeData(2, 1)], notes.taps.Select(t => t.hitTime));
@@ -86,7 +86,7 @@ public class ChartImporterTests
     };
 
     [Theory, MemberData(nameof(Items))]
-    public void ItemReadsAsItsNote(string item, NoteData expected)
+    public void Item_reads_as_its_note(string item, NoteData expected)
     {
         var note = Single(item);
         expected.hitTime = new TimeData(4, 0);
@@ -97,7 +97,7 @@ public class ChartImporterTests
     [InlineData("12", new[] { 1, 2 })]
     [InlineData("1/2", new[] { 1, 2 })]
     [InlineData("158", new[] { 1, 5, 8 })]
-    public void SameTimeTaps(string item, int[] buttons)
+    public void Same_time_taps(string item, int[] buttons)
     {
         var notes = Read($"(120){item}");
         Assert.Equal(buttons, notes.taps.Select(t => t.button));
@@ -122,7 +122,7 @@ public class ChartImporterTests
     [InlineData("5^1[4:1]", ">1")]
     [InlineData("1-3^1[4:1]", "-3>1")]
     [InlineData("1-5b[4:1]", "-5")]
-    public void SlidePathsReadAsFragments(string item, string fragments)
+    public void Slide_paths_read_as_fragments(string item, string fragments)
     {
         var part = Assert.Single(Slide(item).parts);
         Assert.Equal(fragments, Fragments(part));
@@ -130,7 +130,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void SlideFlagsBelongToHeadOrPart()
+    public void Slide_flags_belong_to_head_or_part()
     {
         var plain = Slide("1-5[4:1]");
         Assert.Equal((new TimeData(4, 1), new TimeData(4, 1), false, false), (plain.parts[0].prepareTime, plain.parts[0].moveTime, plain.isBreak, plain.parts[0].isBreak));
@@ -149,7 +149,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void WifiPartsHaveNoFragments()
+    public void Wifi_parts_have_no_fragments()
     {
         var part = Assert.Single(Slide("1w5[4:1]").parts);
         Assert.True(part.isWifi);
@@ -157,7 +157,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void PartsJoinedByStarLeaveTheSameHead()
+    public void Parts_joined_by_star_leave_the_same_head()
     {
         var slide = Slide("1-5[4:1]*-3[8:1]");
         Assert.Equal(["-5", "-3"], slide.parts.Select(Fragments));
@@ -169,7 +169,7 @@ public class ChartImporterTests
     [InlineData("1-5[0.5##1]", 400, 100, 400, 200)]
     [InlineData("1-5[60#2]", 400, 200, 400, 400)]
     [InlineData("1-5[8:3]", 4, 1, 8, 3)]
-    public void SlideDurationsAtTheCurrentTempo(string item, long prepareSplit, long prepareBeat, long moveSplit, long moveBeat)
+    public void Slide_durations_at_the_current_tempo(string item, long prepareSplit, long prepareBeat, long moveSplit, long moveBeat)
     {
         var part = Assert.Single(Slide(item, 120).parts);
         Assert.Equal((prepareSplit, prepareBeat), (part.prepareTime.split, part.prepareTime.beat));
@@ -177,7 +177,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void DecryptSlideReadsPartTextsFromTheStartButton()
+    public void Decrypt_slide_reads_part_texts_from_the_start_button()
     {
         var parts = ChartImporter.DecryptSlide(["^3[4:1]", "V46[8:1]"], 120, 1);
         Assert.Equal([">3", "V46"], parts.Select(Fragments));
@@ -185,7 +185,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void DecryptNoteAppendsAtTheGivenTime()
+    public void Decrypt_note_appends_at_the_given_time()
     {
         var notes = new NotesData();
         Assert.True(ChartImporter.DecryptNote("1/Ch[4:1]/3-7[8:1]", new TimeData(8, 3), notes, 150));
@@ -224,7 +224,7 @@ public class ChartImporterTests
     [InlineData("(120)1/Bh", "not a touch area")]
     [InlineData("(120)1-9[4:1]", "not a button")]
     [InlineData("(120)1V05[4:1]", "not a button")]
-    public void UnreadableNotesFailTheStrictGrammarWithTheirReason(string text, string reason)
+    public void Unreadable_notes_fail_the_strict_grammar_with_their_reason(string text, string reason)
     {
         Assert.False(ChartImporter.ImportNotes(text, out _, SimaiGrammar.Strict));
         Assert.False(ChartImporter.ImportChart("&inote_5=" + text, out _, out var diagnostics, SimaiGrammar.Strict));
@@ -234,7 +234,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void DiagnosticsNameLineAndColumnInTheFile()
+    public void Diagnostics_name_line_and_column_in_the_file()
     {
         const string text = "&title=t\n&inote_2=(120)\n1,2,\n3,Q,\n&inote_3=(120)1\n";
         Assert.True(ChartImporter.ImportChart(text, out var chart, out var diagnostics, SimaiGrammar.Strict));
@@ -244,7 +244,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void HeaderKeysFillTheChart()
+    public void Header_keys_fill_the_chart()
     {
         const string text = "&title=Song\r\n&artist=Someone\n&first=1.25\n&lv_5=13+\n&des_5=me\n&inote_5=(120)1\n&lv_1=3\n&inote_1=(90)2,\nE\n&wholebpm=120\n";
         Assert.True(ChartImporter.ImportChart(text, out var chart));
@@ -257,7 +257,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void CrlfLineEndsAreNotPartOfValues()
+    public void Crlf_line_ends_are_not_part_of_values()
     {
         const string text = "&title=カメレオン\r\n&artist=A\r\n&first=0.5\r\n&lv_5=13+\r\n&des_5=me\r\n&genre=pop\r\n&inote_5=(120)1,\r\nE\r\n";
         Assert.True(ChartImporter.ImportChart(text, out var chart));
@@ -274,7 +274,7 @@ public class ChartImporterTests
     [InlineData("&des=All\n", "All", "All")]
     [InlineData("&des=All\n&des_5=\n", "All", "All")]
     [InlineData("&des_5=Own\n", "Own", "")]
-    public void APlainDesignerIsTheDesignerOfEveryDifficultyWithoutItsOwn(string header, string master, string easy)
+    public void A_plain_designer_is_the_designer_of_every_difficulty_without_its_own(string header, string master, string easy)
     {
         Assert.True(ChartImporter.ImportChart(header + "&inote_1=(120)1,\nE\n&inote_5=(120)2,\nE\n", out var chart));
         Assert.Equal((master, easy), (chart.GetChart(Difficulty.Master)!.charter, chart.GetChart(Difficulty.Easy)!.charter));
@@ -287,7 +287,7 @@ public class ChartImporterTests
     }
 
     [Fact]
-    public void UnknownHeaderLinesAreKeptAndWrittenBackInTheirOrder()
+    public void Unknown_header_lines_are_kept_and_written_back_in_their_order()
     {
         const string text = "&title=T\n&clock_count=4\n&demo_seek=12.5\n&lv_5=13\n&genre=東方 & more\n&inote_5=(120)1,\nE\n&smsg_5=hi=there\n&first=1\n";
         Assert.True(ChartImporter.ImportChart(text, out var chart));
@@ -303,14 +303,14 @@ public class ChartImporterTests
     [InlineData("&first=abc\n", 0f)]
     [InlineData("&first=-0.5\r\n", -0.5f)]
     [InlineData("", 0f)]
-    public void OffsetThatDoesNotParseIsZero(string first, float offset)
+    public void Offset_that_does_not_parse_is_zero(string first, float offset)
     {
         Assert.True(ChartImporter.ImportChart(first + "&inote_1=(120)1", out var chart));
         Assert.Equal(offset, chart.offset);
     }
 
     [Fact]
-    public void DecimalsIgnoreTheMachinesCulture()
+    public void Decimals_ignore_the_machines_culture()
     {
         using var _ = new CultureScope("de-DE");
         Assert.True(ChartImporter.ImportChart("&first=0.5\n&inote_1=(90.5)1-5[0.5##1]", out var chart));
@@ -322,10 +322,10 @@ public class ChartImporterTests
     [InlineData("&title=x\n")]
     [InlineData("&inote_1=(120)x\n&inote_2=1,(120)\n")]
     [InlineData("")]
-    public void NoReadableDifficultyIsFalse(string text) => Assert.False(ChartImporter.ImportChart(text, out _, out _, SimaiGrammar.Strict));
+    public void No_readable_difficulty_is_false(string text) => Assert.False(ChartImporter.ImportChart(text, out _, out _, SimaiGrammar.Strict));
 
     [Fact]
-    public void EmptyNotesValueIsAnEmptyDifficultyWithoutTempo()
+    public void Empty_notes_value_is_an_empty_difficulty_without_tempo()
     {
         Assert.True(ChartImporter.ImportChart("&inote_7=\n", out var chart));
         var utage = Assert.Single(chart.notes);

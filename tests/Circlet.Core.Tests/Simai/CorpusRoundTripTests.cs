@@ -26,7 +26,7 @@ public class CorpusRoundTripTests
         string.Join("\n", text.Split('\n').Where(l => !l.TrimStart().StartsWith('|')).Select(l => l.IndexOf("||", StringComparison.Ordinal) is var i and >= 0 ? l[..i] : l));
 
     [SkippableFact]
-    public void EveryCorpusDifficultyReads()
+    public void Every_corpus_difficulty_reads()
     {
         var difficulties = 0;
         foreach (var file in Corpus.MaidataFiles)
@@ -42,7 +42,7 @@ public class CorpusRoundTripTests
     }
 
     [SkippableTheory, MemberData(nameof(Charts))]
-    public void ReadChartsSurviveProjectFileAndSimai(string folder)
+    public void Read_charts_survive_project_file_and_simai(string folder)
     {
         var text = File.ReadAllText(Path.Combine(Corpus.Folder, folder, "maidata.txt"));
         if (!ChartImporter.ImportChart(text, out var chart)) return; // nothing this reader accepts

@@ -40,10 +40,10 @@ public class FullGrammarTests
     };
 
     [Theory, MemberData(nameof(SameNotes))]
-    public void NotationReadsAsItsPlainForm(string text, string plain) => Assert.Equal(Notes(plain), Notes(text));
+    public void Notation_reads_as_its_plain_form(string text, string plain) => Assert.Equal(Notes(plain), Notes(text));
 
     [Fact]
-    public void PseudoSimultaneousNotesFollowEachOtherOnTheFineGrid()
+    public void Pseudo_simultaneous_notes_follow_each_other_on_the_fine_grid()
     {
         var (notes, warnings) = Read("(120){8}18`E1f`2,B7/B3`Cf");
         Assert.Empty(warnings);
@@ -61,7 +61,7 @@ public class FullGrammarTests
     [InlineData("(120)5xpp5[8:5]*xqq5[8:5]", "x", "pp,qq")]
     [InlineData("(120)1@-5[4:1]*@-3[4:1]", "@", "-,-")]
     [InlineData("(120)1-5[4:1]*?>3[4:1]*x-7[8:1]", "?x", "-,>,-")]
-    public void AHeadFlagAtTheStartOfALaterPartBelongsToTheSlide(string text, string flags, string shapes)
+    public void A_head_flag_at_the_start_of_a_later_part_belongs_to_the_slide(string text, string flags, string shapes)
     {
         var (notes, warnings) = Read(text);
         var slide = Assert.Single(notes.slides);
@@ -93,7 +93,7 @@ public class FullGrammarTests
     };
 
     [Theory, MemberData(nameof(LeftOut))]
-    public void WhatCannotBeReadOrHeldIsLeftOutWithAWarning(string text, string kept, string warning)
+    public void What_cannot_be_read_or_held_is_left_out_with_a_warning(string text, string kept, string warning)
     {
         var (notes, warnings) = Read(text);
         Assert.Equal(Notes(kept), ChartCanon.Notes(notes));
@@ -103,7 +103,7 @@ public class FullGrammarTests
     }
 
     [Fact]
-    public void WarningsNameLineAndColumnOfTheOriginalText()
+    public void Warnings_name_line_and_column_of_the_original_text()
     {
         const string text = "&title=t\n&inote_4=(120)\n1,  2,\n3, || a comment, x\n   4,Q,\n";
         Assert.True(ChartImporter.ImportChart(text, out _, out var warnings));
@@ -117,7 +117,7 @@ public class FullGrammarTests
     [InlineData("(120)1h[#2],,,,(60)", 400, 400)]         // ending on the change
     [InlineData("(120)1h[#1],,,,(60)", 400, 200)]         // within one tempo: as at the head's tempo
     [InlineData("(120)1h[#3.5],(120)", 400, 700)]         // a keyframe that repeats the tempo changes nothing
-    public void HoldInSecondsLastsThoseSecondsAcrossTempoChanges(string text, long split, long beat)
+    public void Hold_in_seconds_lasts_those_seconds_across_tempo_changes(string text, long split, long beat)
     {
         Assert.True(ChartImporter.ImportNotes(text, out var notes));
         Assert.Equal((split, beat), (notes.holds[0].holdTime.split, notes.holds[0].holdTime.beat));
@@ -127,7 +127,7 @@ public class FullGrammarTests
     }
 
     [Fact]
-    public void NotesTextAloneReportsPlacesInItself()
+    public void Notes_text_alone_reports_places_in_itself()
     {
         Assert.True(ChartImporter.ImportNotes("(120)1,\n  2,Q", out var notes, out var warnings));
         Assert.Equal(2, notes.taps.Count);
@@ -137,7 +137,7 @@ public class FullGrammarTests
     }
 
     [Fact]
-    public void NotesBeforeAnyTempoAreReadButNotTheirSecondLengths()
+    public void Notes_before_any_tempo_are_read_but_not_their_second_lengths()
     {
         var (notes, warnings) = Read("1,2h[#1.5],3-5[4:1],(120)4");
         Assert.Equal(["0 tap 1 b0 x0 $ 0", "[2:1] slide 3 b0 x0 $ 0 @0 ?0 | wait [4:1] move [4:1] b0 w0 -/0/5 ", "[4:3] tap 4 b0 x0 $ 0"], ChartCanon.Notes(notes));
@@ -147,7 +147,7 @@ public class FullGrammarTests
     }
 
     [Fact]
-    public void DifficultyOfNothingButUnreadableTextIsLeftOut()
+    public void Difficulty_of_nothing_but_unreadable_text_is_left_out()
     {
         Assert.False(ChartImporter.ImportChart("&inote_5=(150){4}Q,E\n", out _, out var diagnostics));
         Assert.Equal(["'Q' skipped: it begins nothing", "difficulty left out: no note could be read"], diagnostics.Select(d => d.Text));
@@ -157,7 +157,7 @@ public class FullGrammarTests
     }
 
     [Fact]
-    public void BareNotesFileIsReadAsMaster()
+    public void Bare_notes_file_is_read_as_master()
     {
         Assert.True(ChartImporter.ImportChart("(176)\n{1},\n{4}\nCf,,\nE3,,", out var chart, out var warnings));
         var master = Assert.Single(chart.notes);
@@ -170,14 +170,14 @@ public class FullGrammarTests
     [InlineData("&first_7=193.45\n&inote_7=(120)1", 193.45f)]
     [InlineData("&first=1.5\n&first_7=193.45\n&inote_7=(120)1", 1.5f)]
     [InlineData("&first_7=2\n&first=1\n&inote_7=(120)1", 1f)]
-    public void OffsetComesFromFirstOrTheDifficultysOwn(string text, float offset)
+    public void Offset_comes_from_first_or_the_difficultys_own(string text, float offset)
     {
         Assert.True(ChartImporter.ImportChart(text, out var chart));
         Assert.Equal(offset, chart.offset);
     }
 
     [Fact]
-    public void KeysMustBeFollowedByTheirEqualsSign()
+    public void Keys_must_be_followed_by_their_equals_sign()
     {
         Assert.True(ChartImporter.ImportChart("&titlecard=no\n&title=yes\n&inote_1=(120)1", out var chart));
         Assert.Equal("yes", chart.songName);

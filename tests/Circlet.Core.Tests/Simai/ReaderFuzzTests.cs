@@ -11,7 +11,7 @@ public class ReaderFuzzTests
     private const string Alphabet = "12345678ABCDEbxfh$@!?[]:#(){},/*`|&=-<>^vpqszwV0123456789. \n\rE";
 
     [SkippableFact]
-    public void RandomlyEditedCorpusChartsNeverThrow()
+    public void Randomly_edited_corpus_charts_never_throw()
     {
         var random = new Random(20261223);
         var texts = Corpus.MaidataFiles.Select(File.ReadAllText).ToList();
@@ -71,7 +71,7 @@ public class ReaderFuzzTests
     };
 
     [Theory, MemberData(nameof(Pathological))]
-    public void PathologicalTextsEndWithoutThrowing(string text)
+    public void Pathological_texts_end_without_throwing(string text)
     {
         foreach (var grammar in Enum.GetValues<SimaiGrammar>())
         {

@@ -19,7 +19,7 @@ public class SimaiRoundTripTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void GeneratedChartsComeBack(int seed)
+    public void Generated_charts_come_back(int seed)
     {
         var random = new Random(seed);
         for (var round = 0; round < 60; round++)

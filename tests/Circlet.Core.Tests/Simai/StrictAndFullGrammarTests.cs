@@ -15,7 +15,7 @@ namespace Circlet.Core.Tests.Simai;
 public class StrictAndFullGrammarTests
 {
     [SkippableFact]
-    public void CorpusAndEditedCorpusReadAlike()
+    public void Corpus_and_edited_corpus_read_alike()
     {
         var random = new Random(4242);
         var texts = Corpus.MaidataFiles.Select(File.ReadAllText).ToList();

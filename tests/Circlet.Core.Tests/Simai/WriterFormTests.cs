@@ -39,7 +39,7 @@ public class WriterFormTests
     };
 
     [Theory, MemberData(nameof(Gaps))]
-    public void EachGapIsWrittenInTheDivisionItNeeds(string notes, string written)
+    public void Each_gap_is_written_in_the_division_it_needs(string notes, string written)
     {
         var (first, second) = TwoRoundTrips("&inote_5=" + notes + "\nE\n");
         Assert.Equal(written, first[(first.IndexOf("&inote_5=\n") + 10)..first.LastIndexOf("\nE\n")].Replace("\n", ""));
@@ -48,7 +48,7 @@ public class WriterFormTests
     }
 
     [Fact]
-    public void DivisionsWithLargeCoprimeFactorsDoNotRunAway()
+    public void Divisions_with_large_coprime_factors_do_not_run_away()
     {
         // Three prime divisions mixed inside gaps: a common division would be about 10^9 and a gap
         // millions of segments long.
@@ -74,14 +74,14 @@ public class WriterFormTests
     };
 
     [Theory, MemberData(nameof(FixedPoints))]
-    public void WriteReadWriteIsAFixedPoint(string notes)
+    public void Write_read_write_is_a_fixed_point(string notes)
     {
         var (first, second) = TwoRoundTrips("&inote_5=" + notes + "\nE\n");
         Assert.Equal(first, second);
     }
 
     [Fact]
-    public void NumbersAreWrittenSoThatTheyReadBackExactly()
+    public void Numbers_are_written_so_that_they_read_back_exactly()
     {
         var notes = new NotesData
         {
@@ -106,7 +106,7 @@ public class WriterFormTests
     [InlineData(138f)]
     [InlineData(400f)]
     [InlineData(100000f)]
-    public void APseudoSimultaneousGroupOfFortyStaysWellUnderAFrameAndIsWrittenBack(float bpm)
+    public void A_pseudo_simultaneous_group_of_forty_stays_well_under_a_frame_and_is_written_back(float bpm)
     {
         var group = string.Join("`", Enumerable.Range(0, 40).Select(i => "ABDE"[i % 4] + ((i / 4) % 8 + 1).ToString()));
         var text = $"&inote_5=({SimaiNumber.Format(bpm)}){{4}}1,{group},2,\nE\n";

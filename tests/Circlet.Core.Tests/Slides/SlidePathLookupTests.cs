@@ -14,6 +14,6 @@ public class SlidePathLookupTests
     [InlineData("s", 2, 3, 0, false)]
     [InlineData("x", 1, 4, 0, false)]
     [InlineData("-", 9, 4, 0, false)]
-    public void AnswersFromTheRealTable(string type, int start, int distance, int centre, bool expected) =>
+    public void Answers_from_the_real_table(string type, int start, int distance, int centre, bool expected) =>
         Assert.Equal(expected, SlideTypesData.Default.HasPath(type, start, distance, centre));
 }

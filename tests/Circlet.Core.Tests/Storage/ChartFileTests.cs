@@ -12,7 +12,7 @@ public sealed class ChartFileTests : IDisposable
     public void Dispose() => _dir.Delete(recursive: true);
 
     [Fact]
-    public void SavedChartLoadsBackUnchangedAsUtf8WithBom()
+    public void Saved_chart_loads_back_unchanged_as_utf_8_with_bom()
     {
         var path = ChartFile.PathIn(_dir.FullName);
         var chart = SampleCharts.EveryKind();
@@ -24,7 +24,7 @@ public sealed class ChartFileTests : IDisposable
     }
 
     [Fact]
-    public void SavingReplacesTheFileAndLeavesNoTemporaryFile()
+    public void Saving_replaces_the_file_and_leaves_no_temporary_file()
     {
         var path = ChartFile.PathIn(_dir.FullName);
         var chart = SampleCharts.EveryKind();
@@ -36,7 +36,7 @@ public sealed class ChartFileTests : IDisposable
     }
 
     [Fact]
-    public void SaveThatFailsKeepsThePreviousFile()
+    public void Save_that_fails_keeps_the_previous_file()
     {
         var path = ChartFile.PathIn(_dir.FullName);
         ChartFile.Save(path, SampleCharts.EveryKind());
@@ -54,7 +54,7 @@ public sealed class ChartFileTests : IDisposable
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("{\"notes\": [{\"taps\": [{\"hitTime\": 3}]}]}")]
-    public void DamagedFilesFailToLoad(string content)
+    public void Damaged_files_fail_to_load(string content)
     {
         var path = ChartFile.PathIn(_dir.FullName);
         File.WriteAllText(path, content);
@@ -64,14 +64,14 @@ public sealed class ChartFileTests : IDisposable
     }
 
     [Fact]
-    public void MissingFileFailsToLoad()
+    public void Missing_file_fails_to_load()
     {
         Assert.False(ChartFile.TryLoad(ChartFile.PathIn(_dir.FullName), out _));
         Assert.ThrowsAny<IOException>(() => ChartFile.Load(ChartFile.PathIn(_dir.FullName)));
     }
 
     [Fact]
-    public void FilesWithoutBomOrWithUnknownMembersLoad()
+    public void Files_without_bom_or_with_unknown_members_load()
     {
         var path = ChartFile.PathIn(_dir.FullName);
         File.WriteAllText(path, "{\"songName\":\"x\",\"extra\":{\"a\":[1]},\"notes\":[{\"difficulty\":4,\"taps\":[{\"hitTime\":{\"split\":4,\"beat\":1},\"button\":3}]}]}");

@@ -108,7 +108,7 @@ public static class EditingChild
         ChartFile.Save(path, chart);
         using var writer = new ChartWriter();
         var store = new WriterStore(writer, path);
-        var manager = new OperationManager(store, store, store, store, store) { Chart = chart, CurrentDifficulty = Difficulty.Master };
+        var manager = new OperationManager(store, store, store, store) { Chart = chart, CurrentDifficulty = Difficulty.Master };
         var output = Console.Out;
         for (var i = 0; i < 100_000; i++)
         {
@@ -124,13 +124,12 @@ public static class EditingChild
         return 0;
     }
 
-    private sealed class WriterStore(ChartWriter writer, string path) : IChartStore, IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup
+    private sealed class WriterStore(ChartWriter writer, string path) : IChartStore, IChartRebuilder, IPlaybackPauser, ISlidePathLookup
     {
         public void SaveChart(ChartData chart) => writer.Save(path, chart);
         public void UpdateChart() { }
         public bool IsRunning => false;
         public void StopAndRewind() { }
-        public Task<int> Open(string title, string content, IReadOnlyList<string> buttonTitles) => Task.FromResult(0);
         public bool HasPath(string type, int startButton, int distance, int centerDistance) => true;
     }
 }

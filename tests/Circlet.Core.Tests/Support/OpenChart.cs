@@ -10,7 +10,7 @@ namespace Circlet.Core.Tests.Support;
 /// An <see cref="OperationManager"/> and a <see cref="SelectArea"/> over recording doubles of the
 /// storage, the preview, the transport bar, the popup, the slide path table and the time cursor.
 /// </summary>
-public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, IPopup, ISlidePathLookup, ISelectedTimeSource
+public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, ISlidePathLookup, ISelectedTimeSource
 {
     /// <summary>Every saved chart, unless <see cref="RetainSaves"/> is off (long runs must not keep them alive).</summary>
     public List<ChartData> Saved { get; } = [];
@@ -19,9 +19,6 @@ public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, I
     public int Rebuilds { get; private set; }
     public int Stops { get; private set; }
     public bool Playing { get; set; }
-    public List<(string title, string content, string[] buttons)> Popups { get; } = [];
-    /// <summary>The button the next popups answer with.</summary>
-    public int PopupAnswer { get; set; }
     /// <summary>The shapes the path table double knows nothing of.</summary>
     public HashSet<string> MissingShapes { get; } = [];
     public List<(string type, int start, int distance, int centerDistance)> Lookups { get; } = [];
@@ -33,7 +30,7 @@ public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, I
 
     public OpenChart(ChartData? chart = null, Difficulty difficulty = Difficulty.Master)
     {
-        Manager = new OperationManager(this, this, this, this, this) { Chart = chart, CurrentDifficulty = difficulty };
+        Manager = new OperationManager(this, this, this, this) { Chart = chart, CurrentDifficulty = difficulty };
         Select = new SelectArea(Manager, this, Settings);
     }
 
@@ -60,11 +57,6 @@ public sealed class OpenChart : IChartStore, IChartRebuilder, IPlaybackPauser, I
         Playing = false;
     }
 
-    Task<int> IPopup.Open(string title, string content, IReadOnlyList<string> buttonTitles)
-    {
-        Popups.Add((title, content, buttonTitles.ToArray()));
-        return Task.FromResult(PopupAnswer);
-    }
 
     bool ISlidePathLookup.HasPath(string type, int startButton, int distance, int centerDistance)
     {

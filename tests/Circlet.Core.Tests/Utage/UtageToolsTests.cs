@@ -34,16 +34,13 @@ public class UtageToolsTests
     }
 
     [Fact]
-    public async Task The_light_chart_makes_every_note_of_the_difficulty_a_break_in_one_step()
+    public void The_light_chart_makes_every_note_of_the_difficulty_a_break_in_one_step()
     {
         var chart = SampleCharts.EveryKind();
         var open = new OpenChart(chart);
 
-        Assert.True(await new FunnyOperations(open.Manager, open).ToLightChart());
+        Assert.True(new FunnyOperations(open.Manager).ToLightChart());
 
-        var popup = Assert.Single(open.Popups);
-        Assert.Equal(("警告", "此操作会覆盖您的当前谱面，您确定要这么做吗？"), (popup.title, popup.content));
-        Assert.Equal(["确认", "取消"], popup.buttons);
         var notes = open.Notes;
         Assert.All(notes.taps.Concat(notes.holds).Concat(notes.slides), n => Assert.True(n.isBreak));
         Assert.All(notes.slides.SelectMany(s => s.parts), p => Assert.True(p.isBreak));
@@ -54,22 +51,11 @@ public class UtageToolsTests
     }
 
     [Fact]
-    public async Task The_light_chart_of_an_empty_difficulty_still_records_a_step()
+    public void The_light_chart_of_an_empty_difficulty_still_records_a_step()
     {
         var open = new OpenChart(new ChartData { notes = [new NotesData { difficulty = Difficulty.Utage }] }, Difficulty.Utage);
-        Assert.True(await new FunnyOperations(open.Manager, open).ToLightChart());
+        Assert.True(new FunnyOperations(open.Manager).ToLightChart());
         Assert.True(open.Notes.isBigTouch);
         Assert.Equal(1, open.Manager.HistoryCount);
-    }
-
-    [Fact]
-    public async Task Cancelling_the_light_chart_changes_and_records_nothing()
-    {
-        var open = new OpenChart(SampleCharts.EveryKind()) { PopupAnswer = 1 };
-        var chart = open.Manager.Chart;
-        Assert.False(await new FunnyOperations(open.Manager, open).ToLightChart());
-        Assert.Same(chart, open.Manager.Chart);
-        Assert.Equal(0, open.Manager.HistoryCount);
-        Assert.Empty(open.Saved);
     }
 }

@@ -10,7 +10,7 @@ public sealed class AtomicFileTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void ReplacesTheWholeFileWithABomAndLeavesNoTemporaryFile()
+    public void Replaces_the_whole_file_with_a_bom_and_leaves_no_temporary_file()
     {
         var path = Path.Combine(_folder, "chart.json");
         File.WriteAllText(path, "old content that is longer than the new one");
@@ -20,7 +20,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsTheOldFile()
+    public void Failed_write_keeps_the_old_file()
     {
         var path = Path.Combine(_folder, "missing-folder", "chart.json");
         Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "x"));

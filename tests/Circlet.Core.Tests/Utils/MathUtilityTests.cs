@@ -6,7 +6,7 @@ namespace Circlet.Core.Tests.Utils;
 public class MathUtilityTests
 {
     [Fact]
-    public void LerpClampsAndMapDoesNot()
+    public void Lerp_clamps_and_map_does_not()
     {
         Assert.Equal(10, MathUtility.Lerp(0f, 10f, 1.5f));
         Assert.Equal(0, MathUtility.Lerp(0f, 10f, -1f));
@@ -18,7 +18,7 @@ public class MathUtilityTests
     }
 
     [Fact]
-    public void ClampTestsTheLowerBoundFirst()
+    public void Clamp_tests_the_lower_bound_first()
     {
         Assert.Equal(10, MathUtility.Clamp(5, 10, 0));
         var x = 12f;
@@ -27,7 +27,7 @@ public class MathUtilityTests
     }
 
     [Fact]
-    public void SumIncludesBothEnds()
+    public void Sum_includes_both_ends()
     {
         Assert.Equal(0, MathUtility.Sum(i => 100, 0, -1));
         Assert.Equal(4, MathUtility.Sum(i => i * i, 2, 2));

@@ -26,7 +26,7 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
-    public void ConvertGoesFromSimaiToProjectFileAndBack()
+    public void Convert_goes_from_simai_to_project_file_and_back()
     {
         File.WriteAllText(PathOf("maidata.txt"), Maidata);
         var (code, _, err) = Run("convert", PathOf("maidata.txt"), "-o", PathOf("out.json"));
@@ -45,7 +45,7 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
-    public void SongFolderPrefersItsProjectFile()
+    public void Song_folder_prefers_its_project_file()
     {
         File.WriteAllText(PathOf("maidata.txt"), Maidata);
         Assert.Equal("Song", StatsJson(_dir.FullName).GetProperty("songName").GetString());
@@ -69,7 +69,7 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
-    public void StatsJsonHasTheTenCountsPerDifficultyInOrder()
+    public void Stats_json_has_the_ten_counts_per_difficulty_in_order()
     {
         File.WriteAllText(PathOf("maidata.txt"), Maidata);
         var root = StatsJson(PathOf("maidata.txt"));
@@ -89,7 +89,7 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
-    public void StatsTableNamesEveryDifficulty()
+    public void Stats_table_names_every_difficulty()
     {
         File.WriteAllText(PathOf("maidata.txt"), Maidata);
         var (code, stdout, _) = Run("stats", PathOf("maidata.txt"));
@@ -112,7 +112,7 @@ public sealed class ChartCommandTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Failures))]
-    public void UnreadableInputExitsTwoWithOneLine(string command, string[] args)
+    public void Unreadable_input_exits_two_with_one_line(string command, string[] args)
     {
         File.WriteAllText(PathOf("bad.json"), "{\"songName\": ");
         File.WriteAllText(PathOf("unreadable.txt"), "&title=x\n&lv_5=3\n");
@@ -138,7 +138,7 @@ public sealed class ChartCommandTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Misuse))]
-    public void MisuseGivesUsage(string command, string[] args)
+    public void Misuse_gives_usage(string command, string[] args)
     {
         var (code, _, stderr) = Run(command, args);
         Assert.Equal(2, code);
@@ -146,7 +146,7 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
-    public void HelpListsTheCommands()
+    public void Help_lists_the_commands()
     {
         var output = new StringWriter();
         CommandLine.PrintHelp(output);
@@ -155,7 +155,7 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
-    public void UnknownCommandGivesUsage()
+    public void Unknown_command_gives_usage()
     {
         var stderr = new StringWriter();
         Assert.Equal(2, EditorEntry.Run(["frobnicate"], new StringWriter(), stderr));

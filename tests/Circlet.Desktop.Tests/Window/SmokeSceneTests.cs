@@ -83,6 +83,20 @@ public class SmokeSceneTests
     }
 
     [Fact]
+    public void Spaces_without_an_outline_still_take_room()
+    {
+        var widths = new Dictionary<char, float>();
+        DesktopWindow.Run(new WindowOptions { Frames = 1, AfterFrame = l =>
+        {
+            foreach (var c in " \u00a0\u3000一") widths[c] = l.Platform.DefaultFont.Advance(c, 30);
+        } }, _ => { });
+
+        Assert.True(widths[' '] > 0);
+        Assert.Equal(widths[' '], widths['\u00a0']);
+        Assert.Equal(widths['一'], widths['\u3000'], 1f);
+    }
+
+    [Fact]
     public void The_design_space_fills_the_window_and_keeps_its_shape()
     {
         var path = Path.Combine(Folder, "letterbox.png");

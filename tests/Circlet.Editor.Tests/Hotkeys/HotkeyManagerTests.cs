@@ -85,6 +85,8 @@ public class HotkeyManagerTests
     [InlineData(Key.Z, true, true, false, "Ctrl+Shift+Z")]
     [InlineData(Key.D1, false, false, true, "Alt+D1")]
     [InlineData(Key.Space, false, true, false, "Ctrl+Space")]
+    [InlineData(Key.Comma, false, true, false, "Ctrl+,")]
+    [InlineData(Key.Slash, true, true, false, "Ctrl+Shift+/")]
     public void The_label_lists_alt_ctrl_shift_then_the_key_name(Key key, bool shift, bool ctrl, bool alt, string label) =>
         Assert.Equal(label, new HotKey(key, shift, ctrl, alt).ToString());
 }

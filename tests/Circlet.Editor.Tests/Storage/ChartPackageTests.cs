@@ -33,7 +33,7 @@ public sealed class ChartPackageTests : IDisposable
     {
         _audio.Decoder = (_, _) => FakeAudioService.Clip(30);
         var link = new ChartStoreLink();
-        _operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), _popup, new AllPaths());
+        _operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), new AllPaths());
         _files = new FileManager(_operations, new MusicLoader(_audio, new NoDebug()), _popup, _dialog, new FakeBackground(), new FakePreview(),
             new RecordManager(null), _loop.Loop.Scheduler) { ShareSheet = _share };
         link.Target = _files;

@@ -36,7 +36,7 @@ public sealed class FileManagerTests : IDisposable
             ? throw new AudioDecodeException("not audio")
             : FakeAudioService.Clip(30);
         var link = new ChartStoreLink();
-        _operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), _popup, new AllPaths());
+        _operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), new AllPaths());
         _files = new FileManager(_operations, new MusicLoader(_audio, new NoDebug()), _popup, _dialog, _background, _preview, _recorder, _loop.Loop.Scheduler);
         link.Target = _files;
     }
@@ -176,7 +176,7 @@ public sealed class FileManagerTests : IDisposable
     }
 
     /// <summary>A popup that notes, when it opens, whether the folder's chart.json exists yet.</summary>
-    private sealed class SaveWatchingPopup(string chartPath) : Core.History.IPopup
+    private sealed class SaveWatchingPopup(string chartPath) : Editor.Popups.IPopup
     {
         public List<(string Content, bool Saved)> Shown { get; } = [];
 
@@ -204,7 +204,7 @@ public sealed class FileManagerTests : IDisposable
         var before = fromProjectFile ? File.ReadAllBytes(chartPath) : null;
         var popup = new SaveWatchingPopup(chartPath);
         var link = new ChartStoreLink();
-        var operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), popup, new NoNeighbourLines());
+        var operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), new NoNeighbourLines());
         var files = new FileManager(operations, new MusicLoader(_audio, new NoDebug()), popup, _dialog, _background, _preview, _recorder, _loop.Loop.Scheduler);
         link.Target = files;
 

@@ -24,7 +24,7 @@ public sealed class OpenMaidataTests : IDisposable
     public OpenMaidataTests()
     {
         var link = new ChartStoreLink();
-        _operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), _popup, new AllPaths());
+        _operations = new OperationManager(link, new NoRebuild(), new NoPlayback(), new AllPaths());
         _files = new FileManager(_operations, new MusicLoader(_audio, new NoDebug()), _popup, _dialog, new FakeBackground(), new FakePreview(), new RecordManager(null), _loop.Loop.Scheduler);
         link.Target = _files;
         _song = Directory.CreateDirectory(Path.Combine(_root, "song")).FullName;

@@ -60,7 +60,7 @@ public sealed class CheckResultKeyframe : PanelNode
     /// <summary>Shows <paramref name="results"/>: their texts one per line, the mark of the worst.</summary>
     public void Show(IReadOnlyList<CheckResult> results)
     {
-        text.Text = string.Join("\n", results.Select(r => r.ToString()));
+        text.Text = string.Join("\n", results.Select(CheckResultText.Rich));
         SetIcon(results.Any(r => r.Type == ResultType.Bad) ? ResultType.Bad : ResultType.Warning);
         var lines = results.Count;
         bar.Size = new Vector2(420, 12 + lines * 24);

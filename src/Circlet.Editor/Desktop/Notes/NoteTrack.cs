@@ -341,7 +341,15 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
     public void OnDrag(NoteEdit visual)
     {
         if (Blocked || visual.Data is not { } data || _loop.Input.IsHeld(Key.LeftControl)) return;
-        if (Select is { } select && select.GetIsSelected(visual.Type, visual.Index) && select.SelectCount > 1 && Mover != null)
+        // A hold grabbed nearer its end than its head is stretched by its end.
+        var selected = (double)(float)_grid.SelectTime;
+        var dragType = data is HoldData hold &&
+            Math.Abs(selected - (float)hold.hitTime) > Math.Abs(selected - (float)hold.hitTime - (float)hold.holdTime)
+                ? DragType.DragTail : DragType.DragHead;
+        // A selected note takes the selection along (and it stays selected), unless it is a lone
+        // selected hold grabbed by its end, which is stretched as any other.
+        if (Select is { } select && select.GetIsSelected(visual.Type, visual.Index) && Mover != null &&
+            (select.SelectCount > 1 || dragType == DragType.DragHead))
         {
             Mover.Begin(data.button, _pressTime);
             return;
@@ -350,11 +358,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         _dragHold = _operations.Modal.Enter(ModalKind.Drag, "note drag");
         _noteDraggingData = data;
         _noteDraggingType = visual.Type;
-        // A hold grabbed nearer its end than its head is stretched by its end.
-        var selected = (double)(float)_grid.SelectTime;
-        _dragType = data is HoldData hold &&
-            Math.Abs(selected - (float)hold.hitTime) > Math.Abs(selected - (float)hold.hitTime - (float)hold.holdTime)
-                ? DragType.DragTail : DragType.DragHead;
+        _dragType = dragType;
         _noteTargetTrack = data.button;
         _draggingNote = true;
     }

@@ -1,3 +1,4 @@
+using Circlet.Editor.Popups;
 using System.Numerics;
 using Circlet.Core.Chart;
 using Circlet.Core.History;

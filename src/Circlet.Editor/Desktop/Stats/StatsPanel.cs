@@ -1,3 +1,4 @@
+using Circlet.Editor.Popups;
 using System.Globalization;
 using System.Numerics;
 using Circlet.Core.Chart;

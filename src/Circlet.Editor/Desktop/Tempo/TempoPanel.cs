@@ -49,7 +49,7 @@ public sealed class TempoPanel
 
         AnalyseButton = Root.Add(new Button(loop, TempoTexts.Analyse, "tempo analyse") { Position = new Vector2(16, 54), Size = new Vector2(136, 40), IsAccent = true });
         AnalyseButton.Clicked += () => _ = Analyse();
-        Status = Root.Add(new Label("", "tempo status") { Position = new Vector2(164, 54), Size = new Vector2(Width - 180, 40), RichText = false });
+        Status = Root.Add(new Label("", "tempo status") { Position = new Vector2(164, 54), Size = new Vector2(Width - 180, 40), RichText = false, FontSize = Theme.SmallFontSize });
         for (var i = 0; i < 3; i++)
         {
             var choice = Root.Add(new Button(loop, "", $"tempo choice {i}") { Position = new Vector2(16 + i * 124, 104), Size = new Vector2(116, 40), Visible = false });

@@ -1,3 +1,4 @@
+using Circlet.Editor.Popups;
 using System.Numerics;
 using Circlet.Core.History;
 using Circlet.Core.Selection;
@@ -21,8 +22,13 @@ public sealed class FunnyOperationPanel : IFrameComponent
     public const string SwapSlideText = "Slide反转";
     public const string AddFireworkText = "添加烟花";
     public const string ToLightChartText = "全部绝赞";
+    public const string LightChartTitle = "警告";
+    public const string LightChartText = "此操作会覆盖您的当前谱面，您确定要这么做吗？";
+    public static readonly IReadOnlyList<string> LightChartButtons = ["确认", "取消"];
 
     private readonly OperationManager _operations;
+    private readonly FunnyOperations _funny;
+    private readonly IPopup _popup;
 
     public FunnyOperationPanel(DisplayLoop loop, RectNode parent, OperationManager operations, SelectArea select, IPopup popup, bool active)
     {
@@ -39,11 +45,19 @@ public sealed class FunnyOperationPanel : IFrameComponent
         swapSlide = Add(SwapSlideText, "swap slide", 1, 0);
         addFirework = Add(AddFireworkText, "add firework", 0, 1);
         toLightChart = Add(ToLightChartText, "to light chart", 1, 1);
-        var funny = new FunnyOperations(operations, popup);
+        _funny = new FunnyOperations(operations);
+        _popup = popup;
         holdToManyTaps.Clicked += () => select.HoldToManyTaps();
         swapSlide.Clicked += () => select.SwapSlide();
         addFirework.Clicked += () => select.AddFirework();
-        toLightChart.Clicked += () => _ = funny.ToLightChart();
+        toLightChart.Clicked += () => loop.Errors.Run(ToLightChartText, ToLightChart);
+    }
+
+    /// <summary>After the warning, every note of the difficulty a break, as one undo step; whether the chart changed.</summary>
+    public async Task<bool> ToLightChart()
+    {
+        if (await _popup.Open(LightChartTitle, LightChartText, LightChartButtons) != 0) return false;
+        return _funny.ToLightChart();
     }
 
     /// <summary>The panel; hidden unless the extra operations are on.</summary>

@@ -28,7 +28,7 @@ public static class DefaultHitSounds
     public const int Count = 12;
 
     /// <summary>The metronome's sounds: a beat and a bar line.</summary>
-    public const int MetronomeBeat = 10, MetronomeBar = 11;
+    public const int MetronomeBeat = SoundNumber.MetronomeBeat, MetronomeBar = SoundNumber.MetronomeBar;
 
     /// <summary>Volume group of each sound number.</summary>
     public static IReadOnlyList<int> Groups { get; } = [0, 2, 3, 4, 1, 6, 5, 5, 3, 3, 7, 7];

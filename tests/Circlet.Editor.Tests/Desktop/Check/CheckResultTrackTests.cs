@@ -70,7 +70,7 @@ public sealed class CheckResultTrackTests
         Assert.Equal(2, _track.Shown.Count);
         var five = _track.Shown.Single(m => Math.Abs(-m.Position.Y - 950) < 0.01);
         Assert.Equal(ResultType.Bad, five.Type);
-        Assert.Equal(Bad + "\n" + Warning, five.text.Text);
+        Assert.Equal(CheckResultText.Rich(Bad) + "\n" + CheckResultText.Rich(Warning), five.text.Text);
         Assert.Equal(ResultType.Warning, _track.Shown.Single(m => m != five).Type);
     }
 

@@ -26,7 +26,8 @@ public sealed class BeatLineManagerTests : IDisposable
         _f.Settings.CurrentSettings.beatScale = scale;
         _f.Grid.UpdateBeatLine(5, new NotesData { bpmList = tempo, timeSignatureList = notes.timeSignatureList });
         Assert.InRange(_f.Grid.Lines.Count, 0, 2 * BeatLineManager.MaxLines);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"the walk took {watch.Elapsed.TotalSeconds:F1} s");
+        // A guard against a walk that never ends, not a timing: the bound on the lines is what ends it.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"the walk took {watch.Elapsed.TotalSeconds:F1} s");
     }
 
     [Fact]

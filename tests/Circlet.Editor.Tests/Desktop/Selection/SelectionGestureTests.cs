@@ -159,6 +159,24 @@ public sealed class SelectionGestureTests : IDisposable
     }
 
     [Fact]
+    public void A_lone_selected_note_dragged_later_stays_selected_so_delete_and_undo_act_on_it()
+    {
+        Select.Select(NoteType.Tap, TapIndex(1));
+        var grab = _f.Screen.Notes.Shown.Single(v => v.Type == NoteType.Tap && v.Data!.button == 1);
+        Drag(grab.body.WorldBounds.Centre, At(0, new TimeData(4, 1)));
+
+        Assert.Equal(new TimeData(4, 1), Notes.taps[TapIndex(1)].hitTime);
+        Assert.Equal("1", SelectedTaps());
+        Key1(Key.Delete);
+        Assert.Equal([2, 3, 4], Notes.taps.Select(t => t.button).Order());
+
+        _f.Screen.Operations.Undo();
+        _f.Screen.Operations.Undo();
+        Assert.Equal(TimeData.Zero, Notes.taps[TapIndex(1)].hitTime);
+        Assert.Equal(4, Notes.taps.Count);
+    }
+
+    [Fact]
     public void Up_and_down_move_the_selection_a_grid_line_across_a_tempo_change_each_one_undo_step()
     {
         // 240 BPM from the fourth quarter note on: the tap there moves by a quarter note, whatever its length in seconds.

@@ -1,5 +1,6 @@
 using Circlet.Core.Chart;
 using Circlet.Editor.Tests.Desktop.Grid;
+using Circlet.Core.Tests.Support;
 using Circlet.Editor.Tests.Support;
 
 namespace Circlet.Editor.Tests.Desktop.Slides;
@@ -7,18 +8,13 @@ namespace Circlet.Editor.Tests.Desktop.Slides;
 /// <summary>Every slide body of the community charts is drawn on the slide layer, stepping through each difficulty.</summary>
 public sealed class CorpusSlideLayerTests
 {
-    public static TheoryData<string> Charts()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in CorpusCharts.MaidataFiles) data.Add(Path.GetFileName(Path.GetDirectoryName(file)!));
-        return data;
-    }
+    public static TheoryData<string> Charts() => Corpus.ChartNames();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Charts))]
     public void Every_body_shows_while_stepping_through_the_chart(string chart)
     {
-        using var f = new GridFixture(beatSplit: 16, maidata: File.ReadAllText(Path.Combine(CorpusCharts.Folder, chart, "maidata.txt")));
+        using var f = new GridFixture(beatSplit: 16, maidata: File.ReadAllText(Path.Combine(Corpus.Folder, chart, "maidata.txt")));
         var screen = f.Screen;
         foreach (var difficulty in screen.Operations.Chart!.notes.Select(n => n.difficulty).ToList())
         {

@@ -30,7 +30,7 @@ public sealed class PreviewPanelTests
     public PreviewPanelTests()
     {
         var chart = new ChartData { offset = ChartOffset, notes = [new NotesData { bpmList = new BpmData { keyframes = [new((4, 0), 120)] } }] };
-        _operations = new OperationManager(new NoStore(), new NoRebuild(), new NoPlayback(), _popup, new AllPaths()) { Chart = chart };
+        _operations = new OperationManager(new NoStore(), new NoRebuild(), new NoPlayback(), new AllPaths()) { Chart = chart };
         _playback.Audio.Offset = MusicDelay;
         _playback.Audio.PlayMusic(_playback.Music);
         _playback.Audio.PauseMusic();

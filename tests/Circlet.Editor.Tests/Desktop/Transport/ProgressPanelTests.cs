@@ -33,7 +33,7 @@ public class ProgressPanelTests
         FrozenSet<Key>.Empty, FrozenSet<Key>.Empty, "", []);
 
     [Fact]
-    public void PausingReturnsToTheGridPointWherePlayBegan()
+    public void Pausing_returns_to_the_grid_point_where_play_began()
     {
         _panel.SetTime(2.0); // beat 4: the grid point of bar 1
         _panel.UpdateAdsorption();
@@ -53,7 +53,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void PausingWithoutGoingBackSnapsToTheNearestGridPoint()
+    public void Pausing_without_going_back_snaps_to_the_nearest_grid_point()
     {
         _panel.ChangeState(true);
         _playback.Clock.Advance(1.02); // 1/16 at 120 BPM is 0.125 s: nearest point 1.0
@@ -69,7 +69,7 @@ public class ProgressPanelTests
     [InlineData(3, false, 0.375)]
     [InlineData(-2, true, -4.0)]
     [InlineData(0.4f, false, 0.125)]
-    public void WheelStepsOnTheGridOncePerNotchAndShiftStepsBars(float wheel, bool shift, double expectedMove)
+    public void Wheel_steps_on_the_grid_once_per_notch_and_shift_steps_bars(float wheel, bool shift, double expectedMove)
     {
         _panel.SetTime(10.0);
         _panel.UpdateAdsorption();
@@ -78,7 +78,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void PagesStepBarsAndHomeAndEndGoToTheEdgesOfTheSong()
+    public void Pages_step_bars_and_home_and_end_go_to_the_edges_of_the_song()
     {
         _panel.SetTime(10.0);
         _panel.MoveBars(1);
@@ -95,7 +95,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void WheelWithControlBelongsToTheZoomAndWheelWhilePlayingPausesFirst()
+    public void Wheel_with_control_belongs_to_the_zoom_and_wheel_while_playing_pauses_first()
     {
         _panel.SetTime(10.0);
         _panel.Update(Frame(1, [Key.LeftControl]));
@@ -110,7 +110,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void InitSetsTheRangeAndTheTotalReadOut()
+    public void Init_sets_the_range_and_the_total_read_out()
     {
         _panel.Init(1.5f, -0.2f, 120);
         Assert.Equal((-1.7f, 119.8f), _view.Range);
@@ -123,7 +123,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void SeekingIsClampedToTheMusicAndRefusedWhilePlaying()
+    public void Seeking_is_clamped_to_the_music_and_refused_while_playing()
     {
         _panel.SetTime(500);
         Assert.Equal(_playback.Audio.Length, Time, 6);
@@ -136,7 +136,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void DragSnapsAndMoveStepCounts()
+    public void Drag_snaps_and_move_step_counts()
     {
         _panel.DragProgress(7.06);
         Assert.Equal(7.0 - ProgressPanel.BeforeGridPoint, Time, 6);
@@ -146,7 +146,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void RateKeysStepWithinTheFiveChoicesAndKeepClockAndMusicTogether()
+    public void Rate_keys_step_within_the_five_choices_and_keep_clock_and_music_together()
     {
         _panel.Update(Frame(held: [Key.LeftControl], pressed: [Key.P]));
         Assert.Equal(2.0f, _playback.Progress.Speed);
@@ -170,7 +170,7 @@ public class ProgressPanelTests
     }
 
     [Fact]
-    public void FrozenOrWithoutAChartNothingHappens()
+    public void Frozen_or_without_a_chart_nothing_happens()
     {
         var panel = _modal.Enter(ModalKind.Panel, "settings");
         _panel.ChangeState(true);
@@ -192,7 +192,7 @@ public class ProgressPanelTests
     [InlineData(-2, "-0:02.00")]
     [InlineData(59.996, "1:00.00")]
     [InlineData(3599.5, "59:59.50")]
-    public void ReadOutFormat(double seconds, string text) => Assert.Equal(text, ProgressPanel.FormatMinutes(seconds));
+    public void Read_out_format(double seconds, string text) => Assert.Equal(text, ProgressPanel.FormatMinutes(seconds));
 
     private sealed class RecordingView : IProgressPanelView
     {

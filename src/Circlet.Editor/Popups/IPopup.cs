@@ -1,6 +1,4 @@
-using Circlet.Core.Transforms;
-
-namespace Circlet.Core.History;
+namespace Circlet.Editor.Popups;
 
 /// <summary>The modal popup: a title, a message and one or two buttons.</summary>
 public interface IPopup
