@@ -127,7 +127,14 @@ public sealed class PreviewPanel : IFrameComponent
         if (_startCapture)
         {
             _startCapture = false;
-            _recorder.StartCapture();
+            // The recording runs on its own clock from now: the lead-in starts again on it, so the
+            // first recorded frame is raw time −2 exactly and the music starts 2 s of recording later.
+            if (_recorder.StartCapture())
+            {
+                _clock.Time = -LeadIn - _clock.Offset;
+                _audio.StopMusic();
+                _audio.PlayMusicDelay(LeadIn);
+            }
         }
         if (loop.Input.WasPressed(Key.Escape)) Exit();
     }
