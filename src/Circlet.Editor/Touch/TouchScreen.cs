@@ -60,6 +60,9 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public const string DeleteSelectionText = "删除选中";
     public const string CheckTitle = "无理检测";
     public const string EmptyText = "点“谱面库”打开或新建谱面";
+
+    /// <summary>The function bar's name for a chart whose song has no name.</summary>
+    public const string UntitledText = "未命名";
     public const string NextFindingText = "下一处无理";
     public const string LastFindingText = "上一处无理";
     public const string NoFindingsTitle = "提示";
@@ -433,7 +436,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public void Update(DisplayLoop loop)
     {
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
-        Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
+        Bar.SongText.Text = Operations.Chart is { } chart ? $"{(chart.songName.Length > 0 ? chart.songName : UntitledText)}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
         TouchNotes.Erase(loop.Input.Touches);
         Slides.Erase(loop.Input.Touches);
