@@ -39,6 +39,11 @@ public sealed class SettingsData
     public bool adsorptionBeatLine = true;
     /// <summary>The metronome clicks the beats while playing.</summary>
     public bool metronome;
+    /// <summary>
+    /// Seconds by which the preview's picture is shown later than the sound it goes with, on top of
+    /// the measured output latency (negative: earlier); for a display or speakers of their own delay.
+    /// </summary>
+    public float pictureOffset;
 
     private static readonly int[][] TrackOrders =
     [

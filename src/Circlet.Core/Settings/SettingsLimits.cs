@@ -12,6 +12,9 @@ public static class SettingsLimits
     public const float MaxVolume = 10;
     public const float MaxMusicOffset = 10;
 
+    /// <summary>Largest user delay of the picture against the sound, seconds, either way.</summary>
+    public const float MaxPictureOffset = 1;
+
     /// <summary>Sets every value outside its range back to its default; returns the names of the fields it set.</summary>
     public static IReadOnlyList<string> Repair(SettingsData data)
     {
@@ -36,6 +39,7 @@ public static class SettingsLimits
         Check(In(data.severeHitRange, 0, 1), nameof(data.severeHitRange), () => data.severeHitRange = defaults.severeHitRange);
         Check(In(data.backgroundIntensity, 0, 1), nameof(data.backgroundIntensity), () => data.backgroundIntensity = defaults.backgroundIntensity);
         Check(In(data.offset, -MaxMusicOffset, MaxMusicOffset), nameof(data.offset), () => data.offset = defaults.offset);
+        Check(In(data.pictureOffset, -MaxPictureOffset, MaxPictureOffset), nameof(data.pictureOffset), () => data.pictureOffset = defaults.pictureOffset);
         Check(data.currentSkin != null, nameof(data.currentSkin), () => data.currentSkin = "");
         return fixedFields;
     }

@@ -20,6 +20,8 @@ internal sealed class AudioMixer : IAudioClock
     private readonly Func<double> _wall;
     private MixTap? _tap;
     private bool _offline;
+    private double _request;          // moving average of the frames the device asks for at a time
+    private double _serverLatency = DefaultServerLatency;
     private float[] _offlineBuffer = [];
 
     /// <param name="sampleRate">frames per second of the output</param>
@@ -38,6 +40,33 @@ internal sealed class AudioMixer : IAudioClock
         get
         {
             lock (_lock) return NowSecondsLocked();
+        }
+    }
+
+    /// <summary>What the sound server holds until it is told (PulseAudio's usual buffer and sink latency here).</summary>
+    public const double DefaultServerLatency = 0.023;
+
+    /// <summary>
+    /// From a clock reading to the sound of that time: the clock's lead over the mix head; on
+    /// average half a device request until that frame is mixed, and one more request's worth while
+    /// the mixed block waits in the stream's buffer; then the sound server's latency. Offline (a
+    /// recording) nothing is heard, so nothing is waited for.
+    /// </summary>
+    public double OutputLatency
+    {
+        get
+        {
+            lock (_lock)
+                return _offline ? 0 : MixClock.LeadSeconds + 1.5 * _request / SampleRate + _serverLatency;
+        }
+    }
+
+    /// <summary>The sound server's own latency for this stream, seconds, once it has been asked.</summary>
+    internal double ServerLatencySeconds
+    {
+        set
+        {
+            lock (_lock) _serverLatency = Math.Clamp(value, 0, 1);
         }
     }
 
@@ -143,6 +172,7 @@ internal sealed class AudioMixer : IAudioClock
         lock (_lock)
         {
             if (_offline) return;
+            _request = _request == 0 ? frames : _request + (frames - _request) * 0.05;
             var first = _clock.MixedFrames;
             foreach (var channel in _channels)
                 channel.MixLocked(output, first, frames);

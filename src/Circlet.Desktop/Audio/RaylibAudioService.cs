@@ -39,6 +39,12 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
                 Raylib.SetAudioStreamCallback(_stream, &OnDeviceRequest);
             }
             Raylib.PlayAudioStream(_stream);
+            // The server knows its latency once the stream plays; asking takes a moment, so not here.
+            _ = Task.Run(async () =>
+            {
+                await Task.Delay(500);
+                if (ServerLatency.Query() is { } latency) _mixer.ServerLatencySeconds = latency;
+            });
         }
         else
         {

@@ -117,6 +117,7 @@ public sealed class PlaybackPreview : IFrameComponent
     /// <summary>Clock, then notes, then the sounds coming up.</summary>
     public void Update(DisplayLoop loop)
     {
+        Stopwatch.PictureOffset = Settings().pictureOffset;
         Audio.Update();
         Progress.Update();
         Runtime.Update();

@@ -46,7 +46,7 @@ public sealed class SettingsTests : IDisposable
         var store = new JsonFilePreferenceStore(StorePath);
         new SettingsManager(store).Save();
         Assert.Equal(
-            """{"speed":8,"touchSpeed":8,"volumes":[1,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5],"beatSplit":16,"customizeSplit":64,"beatScale":2,"trackSortType":1,"isEnabledUtage":false,"isEnabledFunnyOperation":false,"showWave":true,"checkChart":true,"beautifyWindow":false,"showTouchArea":true,"maxHitRange":0.2,"severeHitRange":0.12,"currentSkin":"","backgroundIntensity":0.2,"offset":0,"adsorptionBeatLine":true,"metronome":false}""",
+            """{"speed":8,"touchSpeed":8,"volumes":[1,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5,0.5],"beatSplit":16,"customizeSplit":64,"beatScale":2,"trackSortType":1,"isEnabledUtage":false,"isEnabledFunnyOperation":false,"showWave":true,"checkChart":true,"beautifyWindow":false,"showTouchArea":true,"maxHitRange":0.2,"severeHitRange":0.12,"currentSkin":"","backgroundIntensity":0.2,"offset":0,"adsorptionBeatLine":true,"metronome":false,"pictureOffset":0}""",
             store.GetString(SettingsManager.Key));
     }
 

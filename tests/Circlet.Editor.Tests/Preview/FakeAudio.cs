@@ -7,6 +7,8 @@ internal sealed class FakeClock : IAudioClock
 {
     public double Now { get; set; } = 100;
 
+    public double OutputLatency { get; set; }
+
     public void Advance(double seconds) => Now += seconds;
 }
 

@@ -41,7 +41,8 @@ public sealed class SoundScheduler(ProgressManager clock, AudioManager audio, pa
             var from = stopwatch.LineStart - clock.Offset;
             foreach (var source in sources) source.Restart(from);
         }
-        var now = clock.Time;
+        // The sounds' own line, ahead of the picture by the output's latency.
+        var now = stopwatch.Current - clock.Offset;
         var until = now + Lead * clock.Speed;
         foreach (var source in sources) source.HandOut(now, until, this);
     }

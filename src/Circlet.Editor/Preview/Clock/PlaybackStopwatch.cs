@@ -13,6 +13,7 @@ public sealed class PlaybackStopwatch
     private double _baseTime;
     private double _startTime;
     private float _speed = 1;
+    private double _shownFrom;
 
     public PlaybackStopwatch(IAudioClock clock)
     {
@@ -52,9 +53,23 @@ public sealed class PlaybackStopwatch
         {
             _baseTime = value;
             _startTime = _clock.Now;
+            _shownFrom = value;
             NewLine();
         }
     }
+
+    /// <summary>The user's own delay of the picture against the sound, seconds (negative: the picture earlier).</summary>
+    public double PictureOffset { get; set; }
+
+    /// <summary>Seconds of audio clock by which the picture follows the clock: the output's latency and the user's offset.</summary>
+    public double PictureDelay => _clock.OutputLatency + PictureOffset;
+
+    /// <summary>
+    /// The value whose sound is being heard now, for the picture: <see cref="PictureDelay"/> behind
+    /// <see cref="Current"/> while running, and never before where it last started or was set (the
+    /// picture waits while the first sound is on its way). Stopped, it is <see cref="Current"/>.
+    /// </summary>
+    public double Shown => IsRunning ? Math.Max(_shownFrom, Current - PictureDelay * _speed) : Current;
 
     /// <summary>The rate of the clock against the audio clock.</summary>
     public float Speed
@@ -75,6 +90,7 @@ public sealed class PlaybackStopwatch
     {
         if (IsRunning) return;
         _startTime = _clock.Now;
+        _shownFrom = _baseTime;
         IsRunning = true;
         NewLine();
     }
@@ -84,6 +100,7 @@ public sealed class PlaybackStopwatch
     {
         _baseTime = 0;
         _startTime = _clock.Now;
+        _shownFrom = 0;
         IsRunning = true;
         NewLine();
     }

@@ -38,7 +38,11 @@ public sealed class ProgressManager : IFrameComponent
     /// <summary>Recomputes which notes count as already played; set by the runtime.</summary>
     public Action? UpdateNoteJudge { get; set; }
 
-    public double RawTime => Stopwatch.Current;
+    /// <summary>
+    /// The raw time the picture shows: while running, that of the sound being heard now (the
+    /// output's latency and the user's offset behind the clock that places the sounds).
+    /// </summary>
+    public double RawTime => Stopwatch.Shown;
 
     /// <summary>Chart time in seconds; setting it seeks without changing the running state.</summary>
     public double Time
@@ -83,9 +87,12 @@ public sealed class ProgressManager : IFrameComponent
         if (RawTime >= 0) video.Play();
     }
 
+    /// <summary>Stops the clock where the picture stands.</summary>
     public void Pause()
     {
+        var shown = Stopwatch.Shown;
         Stopwatch.Stop();
+        Stopwatch.Current = shown;
         OpenVideo?.Pause();
     }
 
@@ -112,14 +119,14 @@ public sealed class ProgressManager : IFrameComponent
         {
             Restart();
             _audio.RestartMusic();
-            _audio.Time = RawTime;   // a music delay holds the restarted music back, as everywhere else
+            _audio.Time = Stopwatch.Current;   // a music delay holds the restarted music back, as everywhere else
             foreach (var callback in OnEnd.ToArray()) callback();
             return;
         }
         if (!_audio.IsPlaying)
         {
             _audio.RestartMusic();
-            _audio.Time = RawTime;
+            _audio.Time = Stopwatch.Current;
         }
     }
 }

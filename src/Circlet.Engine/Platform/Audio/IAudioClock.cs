@@ -8,4 +8,10 @@ namespace Circlet.Engine.Platform.Audio;
 public interface IAudioClock
 {
     double Now { get; }
+
+    /// <summary>
+    /// Seconds from the moment the clock reads a time until the sample of that time is heard: the
+    /// lead of the mix over the clock, the device's buffers and the sound server's latency.
+    /// </summary>
+    double OutputLatency => 0;
 }
