@@ -5,7 +5,9 @@ namespace Circlet.Desktop.Audio;
 /// <summary>
 /// One channel of <see cref="AudioMixer"/>. Its start is placed on an exact output frame (the
 /// clock's present, or a scheduled clock time), and it reads its clip with linear interpolation at
-/// a step of rate × clip rate / output rate, so the pitch follows the rate.
+/// a step of rate × clip rate / output rate, so the pitch follows the rate. Cued starts (hit sounds
+/// handed over ahead of their time) wait in frame order and each restarts the channel on its own
+/// frame inside the block being mixed.
 /// </summary>
 internal sealed class MixerChannel : IAudioChannel
 {
@@ -20,6 +22,7 @@ internal sealed class MixerChannel : IAudioChannel
     private long _startFrame;     // output frame of a scheduled start
     private float? _nextRate;     // a rate that takes over at output frame _rateFrom
     private long _rateFrom;
+    private readonly List<(long Frame, float Volume)> _cues = [];   // in frame order, none begun yet
 
     public MixerChannel(AudioMixer mixer) => _mixer = mixer;
 
@@ -33,6 +36,7 @@ internal sealed class MixerChannel : IAudioChannel
                 _clip = value;
                 _state = State.Stopped;
                 _position = 0;
+                _cues.Clear();
             }
         }
     }
@@ -89,7 +93,24 @@ internal sealed class MixerChannel : IAudioChannel
 
     public bool IsPlaying
     {
-        get { lock (_mixer.Lock) return _state is State.Playing or State.Scheduled; }
+        get { lock (_mixer.Lock) return _state is State.Playing or State.Scheduled || _cues.Count > 0; }
+    }
+
+    public void Cue(double clockTime, float volume)
+    {
+        lock (_mixer.Lock)
+        {
+            if (_clip == null) return;
+            var frame = (long)Math.Round(clockTime * _mixer.SampleRate);
+            var at = _cues.Count;
+            while (at > 0 && _cues[at - 1].Frame > frame) at--;
+            _cues.Insert(at, (frame, Math.Max(0, volume)));
+        }
+    }
+
+    public void Withdraw()
+    {
+        lock (_mixer.Lock) _cues.Clear();
     }
 
     public void Play()
@@ -119,6 +140,7 @@ internal sealed class MixerChannel : IAudioChannel
             CommitRate();
             _state = State.Stopped;
             _position = 0;
+            _cues.Clear();
         }
     }
 
@@ -162,15 +184,35 @@ internal sealed class MixerChannel : IAudioChannel
     {
         if (_clip == null) return;
         var from = 0;
+        // Each cue due in this block restarts the clip on its frame (a late one on the block's first).
+        while (_cues.Count > 0 && _cues[0].Frame < first + frames)
+        {
+            var (frame, volume) = _cues[0];
+            _cues.RemoveAt(0);
+            var at = (int)Math.Max(0, frame - first);
+            MixRange(output, first, from, at);
+            CommitRate();
+            _position = 0;
+            _volume = volume;
+            _state = State.Playing;
+            from = at;
+        }
+        MixRange(output, first, from, frames);
+    }
+
+    /// <summary>Adds this channel's current playing to output frames [first + from, first + to).</summary>
+    private void MixRange(Span<float> output, long first, int from, int frames)
+    {
+        if (from >= frames) return;
         if (_state == State.Scheduled)
         {
             if (_startFrame >= first + frames) return;
-            from = (int)Math.Max(0, _startFrame - first);
+            from = (int)Math.Max(from, _startFrame - first);
             _state = State.Playing;
         }
         if (_state != State.Playing) return;
 
-        var clip = _clip;
+        var clip = _clip!;
         var samples = clip.Samples;
         var last = clip.FrameCount - 1;
         var step = Step;

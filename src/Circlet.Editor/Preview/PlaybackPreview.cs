@@ -43,7 +43,9 @@ public sealed class PlaybackPreview : IFrameComponent
         Skins = new SkinManager(textures, Pools, defaultPictures, Runtime.ReturnAllNote, () => settings().currentSkin, skinsFolder);
         Skins.LoadSkin(settings().currentSkin);
         InitManager = new InitManager(settings, SlideTypesData.Default);
-        Metronome = new Metronome(Progress, Audio, () => ChartData, settings);
+        Metronome = new Metronome(Audio, () => ChartData, settings);
+        HitSounds = new HitSoundPlan(Runtime.CollectHitSounds, () => Runtime.Notes);
+        Sounds = new SoundScheduler(Progress, Audio, HitSounds, Metronome);
     }
 
     /// <summary>Builds the runtime note list and starts the background check after every rebuild.</summary>
@@ -51,6 +53,12 @@ public sealed class PlaybackPreview : IFrameComponent
 
     /// <summary>Clicks the beats while playing, when the setting is on.</summary>
     public Metronome Metronome { get; }
+
+    /// <summary>The chart's hit sounds, handed to the mixer ahead of their time.</summary>
+    public HitSoundPlan HitSounds { get; }
+
+    /// <summary>Hands the hit sounds and the metronome's clicks to the mixer ahead of their time.</summary>
+    public SoundScheduler Sounds { get; }
 
     public Func<SettingsData> Settings { get; }
 
@@ -106,12 +114,12 @@ public sealed class PlaybackPreview : IFrameComponent
         Runtime.Update();
     }
 
-    /// <summary>Clock, then notes.</summary>
+    /// <summary>Clock, then notes, then the sounds coming up.</summary>
     public void Update(DisplayLoop loop)
     {
         Audio.Update();
         Progress.Update();
         Runtime.Update();
-        Metronome.Update();
+        Sounds.Update();
     }
 }

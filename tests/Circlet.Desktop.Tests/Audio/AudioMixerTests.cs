@@ -214,4 +214,59 @@ public sealed class AudioMixerTests
             Assert.Equal(start + i > switchFrame ? 2 : 1, step, 1);
         }
     }
+
+    [Fact]
+    public void Cues_start_on_their_exact_frames_inside_one_block_each_restarting_the_channel()
+    {
+        for (var i = 0; i < 20; i++) DeviceRequest();
+        var channel = _mixer.CreateChannel();
+        channel.Clip = Impulse(frames: 2000);
+        var head = _mixer.MixedFrames;
+        // Two cues inside the next block, handed over in reverse order, and one in a later block.
+        var first = head + 100;
+        var second = head + 500;
+        var third = head + Burst + 37;
+        channel.Cue((double)third / Rate, 1);
+        channel.Cue((double)second / Rate, 0.5f);
+        channel.Cue((double)first / Rate, 0.25f);
+        Assert.True(channel.IsPlaying);
+
+        _left.Clear();
+        for (var i = 0; i < 4; i++) DeviceRequest();
+        var sounding = _left.Select((x, i) => (x, i)).Where(p => p.x != 0).Select(p => (head + p.i, p.x)).ToList();
+        Assert.Equal([(first, 0.25f), (second, 0.5f), (third, 1f)], sounding);
+    }
+
+    [Fact]
+    public void Withdrawing_cancels_the_cues_not_begun_and_lets_what_sounds_go_on()
+    {
+        for (var i = 0; i < 20; i++) DeviceRequest();
+        var channel = _mixer.CreateChannel();
+        var samples = Enumerable.Repeat(1f, Burst * 2).ToArray();
+        channel.Clip = new AudioClip(samples, 1, Rate);
+        var head = _mixer.MixedFrames;
+        channel.Cue((double)(head + 10) / Rate, 1);
+        channel.Cue((double)(head + Burst * 3) / Rate, 1);
+        _left.Clear();
+        DeviceRequest();
+        channel.Withdraw();
+        for (var i = 0; i < 4; i++) DeviceRequest();
+
+        // The first cue sounds its whole clip; the second never starts.
+        Assert.Equal(Burst * 2, _left.Count(x => x != 0));
+        Assert.Equal(10, _left.FindIndex(x => x != 0));
+        Assert.False(channel.IsPlaying);
+    }
+
+    [Fact]
+    public void A_cue_whose_time_has_passed_starts_on_the_first_frame_mixed()
+    {
+        for (var i = 0; i < 20; i++) DeviceRequest();
+        var channel = _mixer.CreateChannel();
+        channel.Clip = Impulse();
+        channel.Cue((double)(_mixer.MixedFrames - 300) / Rate, 1);
+        _left.Clear();
+        DeviceRequest();
+        Assert.Equal(0, _left.FindIndex(x => x != 0));
+    }
 }

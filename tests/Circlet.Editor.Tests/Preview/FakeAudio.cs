@@ -91,6 +91,20 @@ internal sealed class FakeChannel(FakeClock clock, int index) : IAudioChannel
         Log.Add($"play at +{clockTime - clock.Now:0.###}");
     }
 
+    public List<double> Cues { get; } = [];
+
+    public void Cue(double clockTime, float volume)
+    {
+        Cues.Add(clockTime);
+        Log.Add($"cue at +{clockTime - clock.Now:0.###} v{volume:0.###}");
+    }
+
+    public void Withdraw()
+    {
+        Cues.RemoveAll(t => t > clock.Now);
+        Log.Add("withdraw");
+    }
+
     public void Pause()
     {
         Sounding = false;
@@ -103,6 +117,7 @@ internal sealed class FakeChannel(FakeClock clock, int index) : IAudioChannel
         Sounding = false;
         ScheduledAt = null;
         _position = 0;
+        Cues.Clear();
         Log.Add("stop");
     }
 

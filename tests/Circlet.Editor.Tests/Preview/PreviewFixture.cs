@@ -31,10 +31,27 @@ internal sealed class PreviewFixture
         Audio.Started += channel =>
         {
             var index = Audio.Channels.ToList().IndexOf(channel);
+            if (Sounds.Count < _starts.Count) _starts.Clear();   // the test cleared the list
             if (index >= 1 && index <= DefaultHitSounds.Count) Sounds.Add(index - 1);
             else if (index == DefaultHitSounds.Count + 1) Sounds.Add(LoopSound);
+            else return;
+            _starts.Add((channel, channel.RequestedStart));
+        };
+        // Cues withdrawn before they sounded (a pause, a seek) were never heard.
+        Audio.Withdrawn += (channel, times) =>
+        {
+            if (Sounds.Count < _starts.Count) _starts.Clear();
+            for (var i = _starts.Count - 1; i >= 0; i--)
+            {
+                if (_starts[i].Channel != channel || !times.Contains(_starts[i].At)) continue;
+                var at = Sounds.Count - _starts.Count + i;
+                _starts.RemoveAt(i);
+                if (at >= 0) Sounds.RemoveAt(at);
+            }
         };
     }
+
+    private readonly List<(SilentAudioService.Channel Channel, double At)> _starts = [];
 
     public LoopFixture Loop { get; } = new();
 

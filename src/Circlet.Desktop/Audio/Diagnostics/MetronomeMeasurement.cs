@@ -78,7 +78,7 @@ public static class MetronomeMeasurement
     {
         private AudioManager _manager = null!;
         private ProgressManager _progress = null!;
-        private Metronome _metronome = null!;
+        private SoundScheduler _sounds = null!;
         private int _frame;
         private bool _started;
 
@@ -103,7 +103,7 @@ public static class MetronomeMeasurement
                 timeSignatureList = new TimeSignatureData { keyframes = [new TimeSignatureKeyframe(TimeData.Zero, new TimeData(4, 4))] },
             };
             var settings = new SettingsData { metronome = true };
-            _metronome = new Metronome(_progress, _manager, () => notes, () => settings);
+            _sounds = new SoundScheduler(_progress, _manager, new Metronome(_manager, () => notes, () => settings));
             _manager.PlayMusic(clip);
             _manager.PauseMusic();
             _progress.Reset();
@@ -126,7 +126,7 @@ public static class MetronomeMeasurement
                 _manager.PlayMusicDelay(1);
                 return;
             }
-            _metronome.Update();
+            _sounds.Update();
             if (_progress.RawTime > songSeconds - 0.2)
             {
                 Thread.Sleep(300);

@@ -9,7 +9,7 @@ namespace Circlet.Desktop.Audio.Diagnostics;
 /// <summary>What one sync measurement found, in milliseconds.</summary>
 /// <param name="Offset">music click against the clock's time of that click (mean; positive: the music is late)</param>
 /// <param name="Drift">change of that offset from the first ten to the last ten reference clicks</param>
-/// <param name="HitLatenessMean">hit sound against music click, for hits triggered in the frame their click became due and placed at its time</param>
+/// <param name="HitLatenessMean">hit sound against music click, for hits handed to the mixer ahead of their time</param>
 /// <param name="HitLatenessSpread">largest minus smallest of those</param>
 /// <param name="FrameHitLatenessMean">the same for hits that start when triggered, without the time</param>
 /// <param name="FrameHitLatenessSpread">largest minus smallest of those</param>
@@ -35,9 +35,9 @@ public sealed record SyncResult(
 /// Measures sync on the real window and audio device: a click-track song plays through
 /// <see cref="AudioManager"/> and <see cref="ProgressManager"/> as the preview plays it (one second
 /// of lead-in, then the music). On every even click a reference click is scheduled on the exact
-/// clock time of that click; on every odd click a hit sound is played in the display frame in which
-/// the click becomes due, as a note's sound is: alternately placed at the click's time and started
-/// as it is triggered. Both sound on the right channel, the song on the
+/// clock time of that click; on every odd click a hit sound: alternately handed to the mixer ahead
+/// of its time, as the chart's hit sounds are, and started in the display frame in which the click
+/// becomes due. Both sound on the right channel, the song on the
 /// left; the null sink's monitor is recorded and every click found by correlation.
 /// </summary>
 public static class SyncMeasurement
@@ -190,6 +190,7 @@ public static class SyncMeasurement
         private bool _started;
         private int _nextReference;
         private int _nextHit = 1;
+        private SoundScheduler _sounds = null!;
 
         public IReadOnlyList<(double Wall, double Clock)> ClockReadings => _readings;
 
@@ -206,6 +207,8 @@ public static class SyncMeasurement
             var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = click } : s).ToList();
             _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
             _progress = new ProgressManager(stopwatch, _manager);
+            var planned = Enumerable.Range(0, clicks).Where(k => k % 4 == 3).Select(k => new HitSound(ClickTrack.ClickTime(k), 0)).ToList();
+            _sounds = new SoundScheduler(_progress, _manager, new HitSoundPlan(() => planned, () => planned));
             _reference = audio.CreateChannel();
             _reference.Clip = click;
             _manager.PlayMusic(clip);
@@ -233,13 +236,14 @@ public static class SyncMeasurement
             }
 
             // A note's sound plays in the frame in which the note becomes due.
+            // A chart's hit sound is handed to the mixer ahead of its time.
             var time = _progress.Time;
             while (_nextHit < clicks && ClickTrack.ClickTime(_nextHit) <= time)
             {
-                if (_nextHit % 4 == 1) _manager.PlaySound(0);
-                else _manager.PlaySound(0, ClickTrack.ClickTime(_nextHit));
-                _nextHit += 2;
+                _manager.PlaySound(0);
+                _nextHit += 4;
             }
+            _sounds.Update();
 
             // The reference: the clock's own time of the click, scheduled a little ahead.
             var now = audio.Clock.Now;

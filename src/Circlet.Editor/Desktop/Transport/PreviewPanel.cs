@@ -128,6 +128,9 @@ public sealed class PreviewPanel : IFrameComponent
         _view.Visible = false;
         OpenChanged?.Invoke(false);
 
+        // The clock stops before it is put back, so the time it shows is the one it was opened at,
+        // however long the music takes to stop and seek.
+        _clock.Pause();
         _clock.Time = _time;
         _audio.StopMusic();
         _audio.PlayCurrentMusic();
@@ -137,7 +140,6 @@ public sealed class PreviewPanel : IFrameComponent
         var recorded = _isRecording;
         _isRecording = false;
         _startCapture = false;
-        _clock.Pause();
         var written = recorded && await _recorder.StopCapture();
 
         await _loop.Delay(StyleDelay);

@@ -30,6 +30,7 @@ public sealed class AudioManager : IFrameComponent
     private readonly IAudioChannel[] _voices;
     private readonly float[] _volumes = new float[VolumeGroups];
     private bool _playingTouchHold;
+    private double _loopCue = double.NegativeInfinity;   // audio clock time of the last loop cue
 
     /// <summary>
     /// Creates the music channel, one voice per sound and the loop channel, and plays every sound
@@ -119,15 +120,34 @@ public sealed class AudioManager : IFrameComponent
     }
 
     /// <summary>
-    /// Places sound <paramref name="number"/> on the audio clock at raw time <paramref name="dueRawTime"/>,
-    /// ahead of it when that time is still to come (so that the mixer has it before the block that
-    /// plays it is written), or as <see cref="PlaySound(int, double)"/> does when it has passed.
+    /// Cues sound <paramref name="number"/> on its voice at raw time <paramref name="dueRawTime"/> on the
+    /// audio clock (handed over ahead of that time, it starts on its exact sample; one already passed
+    /// starts at once), at its group's volume; nothing while the clock is stopped or the group is
+    /// silent. A cue restarts the voice when its time comes, as a sound played again does.
     /// </summary>
-    public void ScheduleSound(int number, double dueRawTime)
+    public void CueSound(int number, double dueRawTime)
     {
-        if (Voice(number) is not { } voice) return;
-        var ahead = (dueRawTime - _clock.Current) / Math.Max(_clock.Speed, 1e-6f);
-        voice.PlayAt(_audio.Clock.Now + ahead);
+        if (_clock.ClockTimeOf(dueRawTime) is not { } at) return;
+        var volume = _volumes[Sounds[number].Group];
+        if (volume < AudibleVolume) return;
+        _voices[number].Cue(at, volume);
+    }
+
+    /// <summary>Cues the touch-hold loop from its beginning at raw time <paramref name="dueRawTime"/>; nothing while the clock is stopped.</summary>
+    public void CueTouchHold(double dueRawTime)
+    {
+        if (_clock.ClockTimeOf(dueRawTime) is not { } at) return;
+        _loop.Cue(at, _volumes[1]);
+        _loopCue = at;
+        _playingTouchHold = true;
+    }
+
+    /// <summary>Withdraws every cued sound that has not begun (the clock has left the line they were placed for).</summary>
+    public void WithdrawSounds()
+    {
+        foreach (var voice in _voices) voice.Withdraw();
+        _loop.Withdraw();
+        _loopCue = double.NegativeInfinity;
     }
 
     /// <summary>The stopped voice of a sound that may play now, at its group's volume; null when it may not.</summary>
@@ -145,6 +165,7 @@ public sealed class AudioManager : IFrameComponent
     public void StopAllSound()
     {
         foreach (var voice in _voices) voice.Stop();
+        _loopCue = double.NegativeInfinity;
         StopTouchHold();
     }
 
@@ -162,6 +183,12 @@ public sealed class AudioManager : IFrameComponent
     {
         _loop.Stop();
         _playingTouchHold = false;
+        // A touch-hold that begins after this end was cued ahead: it still starts the loop.
+        if (_loopCue > _audio.Clock.Now && _clock.IsRunning)
+        {
+            _loop.Cue(_loopCue, _volumes[1]);
+            _playingTouchHold = true;
+        }
     }
 
     /// <summary>The audio part of a displayed frame: a touch-hold loop that ran out repeats from 6 s.</summary>

@@ -22,6 +22,28 @@ public sealed class PlaybackStopwatch
 
     public bool IsRunning { get; private set; }
 
+    /// <summary>
+    /// Counts the changes that break the clock's line against the audio clock (a start, a stop, a
+    /// set value, a new rate): whatever was placed on the audio clock ahead for the old line no
+    /// longer applies.
+    /// </summary>
+    public int Epoch { get; private set; }
+
+    /// <summary>The stopwatch's value where its current line began (see <see cref="Epoch"/>).</summary>
+    public double LineStart { get; private set; }
+
+    private void NewLine()
+    {
+        Epoch++;
+        LineStart = IsRunning ? _baseTime + (_clock.Now - _startTime) * _speed : _baseTime;
+    }
+
+    /// <summary>
+    /// The audio clock time at which the running stopwatch reads <paramref name="value"/>; null
+    /// while it stands.
+    /// </summary>
+    public double? ClockTimeOf(double value) => IsRunning ? _startTime + (value - _baseTime) / Math.Max(_speed, 1e-6f) : null;
+
     /// <summary>Seconds; setting it rebases without changing the running state.</summary>
     public double Current
     {
@@ -30,6 +52,7 @@ public sealed class PlaybackStopwatch
         {
             _baseTime = value;
             _startTime = _clock.Now;
+            NewLine();
         }
     }
 
@@ -42,6 +65,7 @@ public sealed class PlaybackStopwatch
             var now = _clock.Now;
             _baseTime = IsRunning ? _baseTime + (now - _startTime) * _speed : _baseTime;
             _startTime = now;
+            if (_speed != value) NewLine();
             _speed = value;
         }
     }
@@ -52,6 +76,7 @@ public sealed class PlaybackStopwatch
         if (IsRunning) return;
         _startTime = _clock.Now;
         IsRunning = true;
+        NewLine();
     }
 
     /// <summary>Value 0, running.</summary>
@@ -60,11 +85,13 @@ public sealed class PlaybackStopwatch
         _baseTime = 0;
         _startTime = _clock.Now;
         IsRunning = true;
+        NewLine();
     }
 
     /// <summary>Freezes the value.</summary>
     public void Stop()
     {
+        if (IsRunning) NewLine();
         _baseTime = Current;
         IsRunning = false;
     }
@@ -75,5 +102,6 @@ public sealed class PlaybackStopwatch
         _baseTime = 0;
         _startTime = _clock.Now;
         IsRunning = false;
+        NewLine();
     }
 }

@@ -1,6 +1,6 @@
-using Circlet.Editor.Preview.Audio;
 using System.Numerics;
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
 
@@ -73,21 +73,21 @@ public sealed class HoldControl : ButtonNoteControl<HoldData, HoldMono>
         if (time < _holdTime) Judged = false;
     }
 
-    public override void OnJudge()
+    /// <summary>The head as a tap (a break one only without a length); a hold with a length sounds the answer and the tap (the break for a break) at its end.</summary>
+    public override void AddHitSounds(List<HitSound> into)
     {
-        PlayTapSound(Data.isBreak && !HasLength, Data.isEx);
-        HoldJudging = true;
+        AddTapSounds(into, HitTime, Data.isBreak && !HasLength, Data.isEx);
+        if (!HasLength) return;
+        into.Add(new HitSound(_holdTime, SoundNumber.Answer));
+        into.Add(new HitSound(_holdTime, Data.isBreak ? SoundNumber.Break : SoundNumber.Tap));
     }
+
+    public override void OnJudge() => HoldJudging = true;
 
     public override void OnHoldJudge(float time)
     {
         if (time >= _holdTime)
         {
-            if (HasLength)
-            {
-                Runtime.PlaySound(SoundNumber.Answer, _holdTime);
-                Runtime.PlaySound(Data.isBreak ? SoundNumber.Break : SoundNumber.Tap, _holdTime);
-            }
             Runtime.Effects.PlayTapEffect(Data.button);
             Judged = true;
             return;

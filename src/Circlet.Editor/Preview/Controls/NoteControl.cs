@@ -1,5 +1,5 @@
-using Circlet.Editor.Preview.Audio;
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
 using Circlet.Engine.Scene;
@@ -92,24 +92,31 @@ public abstract class NoteControl
         if (Instance != null) ReturnObject();
     }
 
-    /// <summary>The answer; break and its bonus for a break; EX for an EX; then the tap — placed at the note's hit time.</summary>
-    public void PlayTapSound(bool isBreak, bool isEx)
+    /// <summary>
+    /// Adds the sounds this note makes, with their chart times, in the order they start. The
+    /// sounds are known from the chart, so the <see cref="Audio.SoundScheduler"/> hands them to the
+    /// mixer ahead of their time; the control's frames only show the note and its effects.
+    /// </summary>
+    public abstract void AddHitSounds(List<HitSound> into);
+
+    /// <summary>A tap's sounds at <paramref name="time"/>: the answer; break and its bonus for a break; EX for an EX; then the tap.</summary>
+    protected static void AddTapSounds(List<HitSound> into, double time, bool isBreak, bool isEx)
     {
-        Runtime.PlaySound(SoundNumber.Answer, HitTime);
+        into.Add(new HitSound(time, SoundNumber.Answer));
         if (isBreak)
         {
-            Runtime.PlaySound(SoundNumber.Break, HitTime);
-            Runtime.PlaySound(SoundNumber.BreakBonus, HitTime);
+            into.Add(new HitSound(time, SoundNumber.Break));
+            into.Add(new HitSound(time, SoundNumber.BreakBonus));
         }
-        if (isEx) Runtime.PlaySound(SoundNumber.Ex, HitTime);
-        Runtime.PlaySound(SoundNumber.Tap, HitTime);
+        if (isEx) into.Add(new HitSound(time, SoundNumber.Ex));
+        into.Add(new HitSound(time, SoundNumber.Tap));
     }
 
-    /// <summary>The answer, the touch, and the firework for a firework — placed at the note's hit time.</summary>
-    public void PlayTouchSound(bool isFirework)
+    /// <summary>A touch's sounds at <paramref name="time"/>: the answer, the touch, and the firework for a firework.</summary>
+    protected static void AddTouchSounds(List<HitSound> into, double time, bool isFirework)
     {
-        Runtime.PlaySound(SoundNumber.Answer, HitTime);
-        Runtime.PlaySound(SoundNumber.Touch, HitTime);
-        if (isFirework) Runtime.PlaySound(SoundNumber.Firework, HitTime);
+        into.Add(new HitSound(time, SoundNumber.Answer));
+        into.Add(new HitSound(time, SoundNumber.Touch));
+        if (isFirework) into.Add(new HitSound(time, SoundNumber.Firework));
     }
 }

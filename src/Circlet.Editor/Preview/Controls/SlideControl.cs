@@ -1,5 +1,6 @@
 using Circlet.Core.Slides;
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
 
@@ -36,22 +37,22 @@ public sealed class SlideControl : ButtonNoteControl<SlideData, TapMono>
         BeatLineInstance!.Visible = false;
     }
 
-    public override void UpdateJudgeState(float time)
-    {
-        base.UpdateJudgeState(time);
-        foreach (var line in SlideLines) line.UpdateJudgeState(time);
-    }
-
     public override void UpdateAlways(float time)
     {
         foreach (var line in SlideLines) line.OnUpdate(time);
+    }
+
+    /// <summary>The head as a tap unless it is hidden, then each part's travel and arrival.</summary>
+    public override void AddHitSounds(List<HitSound> into)
+    {
+        if (!Data.hindHead) AddTapSounds(into, HitTime, Data.isBreak, Data.isEx);
+        foreach (var line in SlideLines) line.AddHitSounds(into);
     }
 
     public override void OnJudge()
     {
         Judged = true;
         if (Data.hindHead) return;
-        PlayTapSound(Data.isBreak, Data.isEx);
         Runtime.Effects.PlayTapEffect(Data.button);
     }
 

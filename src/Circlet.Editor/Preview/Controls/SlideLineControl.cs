@@ -1,7 +1,7 @@
-using Circlet.Editor.Preview.Audio;
 using System.Numerics;
 using Circlet.Core.Field;
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Core.Storage;
 using Circlet.Core.Utils;
 using Circlet.Editor.Preview.Runtime;
@@ -27,8 +27,6 @@ public sealed class SlideLineControl
     private StarMono[] _stars = [];
     private SlideMono[] _slides = [];
     private float _timeLength;
-    private bool _slideSoundPlayed;
-    private bool _slideJudged;
 
     public SlideLineControl(RuntimeManager runtime, SlidePartData part, int startButton, TimeData hitTime)
     {
@@ -66,27 +64,16 @@ public sealed class SlideLineControl
         {
             ReturnObject();
         }
-        UpdateAlways(time);
     }
 
-    /// <summary>After a seek: the sounds of a travel or an arrival before <paramref name="time"/> count as played.</summary>
-    public void UpdateJudgeState(float time)
+    /// <summary>
+    /// The slide sound (the break slide's for a break) when the star starts to travel, if it travels
+    /// for any time at all, and for a break part the arrival sound when it arrives.
+    /// </summary>
+    public void AddHitSounds(List<HitSound> into)
     {
-        _slideSoundPlayed = time >= _prepareTime;
-        _slideJudged = time >= _moveTime;
-    }
-
-    private void UpdateAlways(float time)
-    {
-        if (time < _moveTime)
-        {
-            _slideJudged = false;
-        }
-        else if (!_slideJudged && CurrentData.isBreak)
-        {
-            _runtime.PlaySound(SoundNumber.BreakSlideArrival, _moveTime);
-            _slideJudged = true;
-        }
+        if (_prepareTime < _moveTime) into.Add(new HitSound(_prepareTime, CurrentData.isBreak ? SoundNumber.BreakSlide : SoundNumber.Slide));
+        if (CurrentData.isBreak) into.Add(new HitSound(_moveTime, SoundNumber.BreakSlideArrival));
     }
 
     public void GetObject()
@@ -178,22 +165,15 @@ public sealed class SlideLineControl
         {
             ResetStarLine();
             SetStarState(0);
-            _slideSoundPlayed = false;
             return;
         }
         if (time < _prepareTime)
         {
             ResetStarLine();
             SetStarState(MathUtility.Map01(time, _hitTime, _prepareTime));
-            _slideSoundPlayed = false;
             return;
         }
         SetStarState(1);
-        if (!_slideSoundPlayed)
-        {
-            _runtime.PlaySound(CurrentData.isBreak ? SoundNumber.BreakSlide : SoundNumber.Slide, _prepareTime);
-            _slideSoundPlayed = true;
-        }
         var q = MathUtility.Map01(time, _prepareTime, _moveTime);
         if (CurrentData.isWifi)
         {

@@ -1,4 +1,5 @@
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
 
@@ -13,9 +14,10 @@ public sealed class TapControl(RuntimeManager runtime, TapData data) : ButtonNot
 
     protected override BeatLineType LineType => Tint(Data.toStar ? BeatLineType.Star : BeatLineType.Single);
 
+    public override void AddHitSounds(List<HitSound> into) => AddTapSounds(into, HitTime, Data.isBreak, Data.isEx);
+
     public override void OnJudge()
     {
-        PlayTapSound(Data.isBreak, Data.isEx);
         Runtime.Effects.PlayTapEffect(Data.button);
         Judged = true;
     }

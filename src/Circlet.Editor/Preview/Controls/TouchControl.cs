@@ -1,6 +1,7 @@
 using System.Numerics;
 using Circlet.Core.Field;
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
 
@@ -39,9 +40,10 @@ public sealed class TouchControl : NoteControl<TouchData, TouchMono>
         visual.SetScale((1 - k * k * k * k) * 0.3f);
     }
 
+    public override void AddHitSounds(List<HitSound> into) => AddTouchSounds(into, HitTime, Data.isFirework);
+
     public override void OnJudge()
     {
-        PlayTouchSound(Data.isFirework);
         Runtime.Effects.PlayTouchEffect(_position);
         if (Data.isFirework) Runtime.Effects.PlayFirework(_position);
         Judged = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Circlet.Core.Chart;
+using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Runtime;
 using Circlet.Editor.Preview.Visuals;
 
@@ -64,19 +65,21 @@ public sealed class TouchHoldControl : NoteControl<TouchHoldData, TouchHoldMono>
         if (time < _holdTime) Judged = false;
     }
 
-    public override void OnJudge()
+    /// <summary>The loop and a touch's sounds at the head; a touch's sounds (with the firework's) at the end.</summary>
+    public override void AddHitSounds(List<HitSound> into)
     {
-        Runtime.Audio.PlayTouchHold();
-        PlayTouchSound(false);
-        HoldJudging = true;
+        into.Add(new HitSound(HitTime, HitSound.TouchHoldLoop));
+        AddTouchSounds(into, HitTime, false);
+        AddTouchSounds(into, _holdTime, Data.isFirework);
     }
+
+    public override void OnJudge() => HoldJudging = true;
 
     public override void OnHoldJudge(float time)
     {
         if (time >= _holdTime)
         {
             Runtime.Audio.StopTouchHold();
-            PlayTouchSound(Data.isFirework);
             Runtime.Effects.PlayTouchEffect(_position);
             if (Data.isFirework) Runtime.Effects.PlayFirework(_position);
             Judged = true;

@@ -57,13 +57,6 @@ public sealed class RuntimeManager
 
     public ProgressManager Progress { get; }
 
-    /// <summary>
-    /// Plays hit sound <paramref name="number"/> for a note due at chart time <paramref name="chartTime"/>:
-    /// the sound is placed on the audio clock at that moment, so it is not late by the part of a
-    /// frame that passed since (the note control notices it only in the next displayed frame).
-    /// </summary>
-    public void PlaySound(int number, float chartTime) => Audio.PlaySound(number, chartTime + Progress.Offset);
-
     public Func<SettingsData> Settings { get; }
 
     public SlideTypesData SlideTypes { get; init; } = SlideTypesData.Default;
@@ -128,6 +121,15 @@ public sealed class RuntimeManager
         CurrentDistance = GetDistance(t);
         CurrentTouchDistance = GetTouchDistance(t);
         UpdateNote(t);
+    }
+
+    /// <summary>Every sound the runtime list's notes make, in note order (the hit-sound plan sorts them by time).</summary>
+    public List<HitSound> CollectHitSounds()
+    {
+        var sounds = new List<HitSound>();
+        if (Notes != null)
+            foreach (var note in Notes) note.AddHitSounds(sounds);
+        return sounds;
     }
 
     /// <summary>Every control's <see cref="NoteControl.OnUpdate"/> in order; a rebuild during the pass takes effect at once.</summary>

@@ -19,7 +19,7 @@ public interface IAudioChannel
     /// <summary>Position in the clip in seconds, clamped to [0, clip length].</summary>
     double Position { get; set; }
 
-    /// <summary>True while playing, and while waiting for a scheduled start.</summary>
+    /// <summary>True while playing, and while waiting for a scheduled start or a cue.</summary>
     bool IsPlaying { get; }
 
     /// <summary>Starts (or resumes) at once from the current position.</summary>
@@ -31,9 +31,21 @@ public interface IAudioChannel
     /// </summary>
     void PlayAt(double clockTime);
 
+    /// <summary>
+    /// Cues a start of the clip from its beginning at volume <paramref name="volume"/>, on the exact
+    /// output frame of clock time <paramref name="clockTime"/> (at the next frame mixed, if that time
+    /// has passed). Cues add up: what sounds now, and each earlier cue, sound on until the next cue
+    /// restarts the channel. A cue handed over ahead of its time lands on its sample whatever the
+    /// display frames do in between.
+    /// </summary>
+    void Cue(double clockTime, float volume);
+
+    /// <summary>Withdraws every cue that has not begun to sound; what sounds already goes on.</summary>
+    void Withdraw();
+
     /// <summary>Stops sounding and keeps the position; <see cref="Play"/> resumes from it.</summary>
     void Pause();
 
-    /// <summary>Stops sounding (or cancels a scheduled start) and moves the position to 0.</summary>
+    /// <summary>Stops sounding (and cancels a scheduled start and every cue) and moves the position to 0.</summary>
     void Stop();
 }

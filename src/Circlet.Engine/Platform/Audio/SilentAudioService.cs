@@ -17,8 +17,11 @@ public sealed class SilentAudioService : IAudioService, IAudioClock
     /// <summary>Every channel made so far, in order.</summary>
     public IReadOnlyList<Channel> Channels => _channels;
 
-    /// <summary>Raised when any channel starts (or is scheduled to start): the channel and its clip.</summary>
+    /// <summary>Raised when any channel starts (or is scheduled or cued to start): the channel and its clip.</summary>
     public event Action<Channel>? Started;
+
+    /// <summary>Raised when a channel's cues that had not begun by the clock's present are withdrawn: the channel and their clock times.</summary>
+    public event Action<Channel, IReadOnlyList<double>>? Withdrawn;
 
     public IAudioChannel CreateChannel()
     {
@@ -81,6 +84,31 @@ public sealed class SilentAudioService : IAudioService, IAudioClock
             owner.Started?.Invoke(this);
         }
 
+        /// <summary>Cued clock times that the clock has not reached yet.</summary>
+        public IReadOnlyList<double> PendingCues => _cues.Where(t => t > owner.Now).ToList();
+
+        private readonly List<double> _cues = [];
+
+        public void Cue(double clockTime, float volume)
+        {
+            Volume = volume;
+            _cues.RemoveAll(t => t <= owner.Now);
+            _cues.Add(clockTime);
+            RequestedStart = clockTime;
+            _position = 0;
+            _startedAt = Math.Max(clockTime, owner.Now);
+            IsPlaying = true;
+            StartCount++;
+            owner.Started?.Invoke(this);
+        }
+
+        public void Withdraw()
+        {
+            var pending = PendingCues;
+            _cues.Clear();
+            if (pending.Count > 0) owner.Withdrawn?.Invoke(this, pending);
+        }
+
         public void Pause()
         {
             _position = Position;
@@ -91,6 +119,7 @@ public sealed class SilentAudioService : IAudioService, IAudioClock
         {
             IsPlaying = false;
             _position = 0;
+            Withdraw();
         }
 
         private double Clamp(double value) => Math.Clamp(value, 0, _clip?.Length ?? 0);
