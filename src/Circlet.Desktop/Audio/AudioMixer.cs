@@ -7,6 +7,8 @@ namespace Circlet.Desktop.Audio;
 /// Mixes every channel into one interleaved stereo float output and counts the frames it has
 /// produced; that count is the audio clock. <see cref="Mix"/> runs on the audio device's thread,
 /// everything else on the display loop; both sides take the one lock, and only briefly.
+/// Offline (while a recording renders frame by frame) the device gets silence and the clock is the
+/// count of frames that the recorder has had mixed: it moves only when the recorder says so.
 /// </summary>
 internal sealed class AudioMixer : IAudioClock
 {
@@ -17,6 +19,8 @@ internal sealed class AudioMixer : IAudioClock
     private readonly MixClock _clock;
     private readonly Func<double> _wall;
     private MixTap? _tap;
+    private bool _offline;
+    private float[] _offlineBuffer = [];
 
     /// <param name="sampleRate">frames per second of the output</param>
     /// <param name="wall">the wall clock in seconds (tests pass their own)</param>
@@ -33,7 +37,66 @@ internal sealed class AudioMixer : IAudioClock
     {
         get
         {
-            lock (_lock) return _clock.Read(_wall());
+            lock (_lock) return NowSecondsLocked();
+        }
+    }
+
+    /// <summary>Whether the recorder drives the clock (see <see cref="BeginOffline"/>).</summary>
+    public bool IsOffline
+    {
+        get
+        {
+            lock (_lock) return _offline;
+        }
+    }
+
+    private double NowSecondsLocked() => _offline ? (double)_clock.MixedFrames / SampleRate : _clock.Read(_wall());
+
+    /// <summary>
+    /// From now on the clock moves only by <see cref="MixOffline"/>, and the device hears silence.
+    /// First the frames up to the clock's present reading are mixed, so the clock does not go back.
+    /// </summary>
+    internal void BeginOffline()
+    {
+        lock (_lock)
+        {
+            if (_offline) return;
+            var target = (long)Math.Ceiling(_clock.Read(_wall()) * SampleRate);
+            _offline = true;
+            MixOfflineLocked((int)Math.Max(0, target - _clock.MixedFrames));
+        }
+    }
+
+    /// <summary>Mixes the next <paramref name="frames"/> frames for the tap alone, moving the offline clock by them.</summary>
+    internal void MixOffline(int frames)
+    {
+        lock (_lock)
+        {
+            if (_offline) MixOfflineLocked(frames);
+        }
+    }
+
+    private void MixOfflineLocked(int frames)
+    {
+        if (frames <= 0) return;
+        if (_offlineBuffer.Length < frames * OutputChannels) _offlineBuffer = new float[frames * OutputChannels];
+        var output = _offlineBuffer.AsSpan(0, frames * OutputChannels);
+        output.Clear();
+        var first = _clock.MixedFrames;
+        foreach (var channel in _channels)
+            channel.MixLocked(output, first, frames);
+        _tap?.Invoke(output, first);
+        _clock.Advance(frames);
+    }
+
+    /// <summary>The device drives the clock again, from where the offline clock stands.</summary>
+    internal void EndOffline()
+    {
+        lock (_lock)
+        {
+            if (!_offline) return;
+            _offline = false;
+            _clock.Resume(_wall());
         }
     }
 
@@ -49,7 +112,7 @@ internal sealed class AudioMixer : IAudioClock
     internal object Lock => _lock;
 
     /// <summary>The clock in output frames, read under the lock.</summary>
-    internal double NowFramesLocked() => _clock.Read(_wall()) * SampleRate;
+    internal double NowFramesLocked() => NowSecondsLocked() * SampleRate;
 
     internal long MixedFramesLocked => _clock.MixedFrames;
 
@@ -79,6 +142,7 @@ internal sealed class AudioMixer : IAudioClock
         var frames = output.Length / OutputChannels;
         lock (_lock)
         {
+            if (_offline) return;
             var first = _clock.MixedFrames;
             foreach (var channel in _channels)
                 channel.MixLocked(output, first, frames);

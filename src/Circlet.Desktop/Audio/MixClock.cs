@@ -53,6 +53,17 @@ internal sealed class MixClock
         _lastWall = wall;
     }
 
+    /// <summary>Frames mixed away from the device (a recording rendered offline): the head moves, the average does not.</summary>
+    public void Advance(long frames) => _mixedFrames += frames;
+
+    /// <summary>The device takes over again at wall time <paramref name="wall"/>: the average restarts from the head.</summary>
+    public void Resume(double wall)
+    {
+        _started = true;
+        _offset = (double)_mixedFrames / _sampleRate - wall;
+        _lastWall = wall;
+    }
+
     /// <summary>The clock reading at wall time <paramref name="wall"/>, in seconds.</summary>
     public double Read(double wall)
     {

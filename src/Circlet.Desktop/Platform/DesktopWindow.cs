@@ -96,6 +96,7 @@ public static class DesktopWindow
             loop.Render(renderer);
             if (frames == 1) options.Startup?.Mark("first frame drawn");
             options.AfterFrame?.Invoke(loop);
+            loop.RenderUnrecorded(renderer);
             if (script != null)
                 foreach (var path in script.TakeScreenshotRequests()) Capture(path);
             if (finished && options.Screenshot != null) Capture(options.Screenshot);

@@ -8,19 +8,19 @@ using Raylib_cs;
 namespace Circlet.Desktop.Video;
 
 /// <summary>
-/// Records the window and the program's sound into an MP4 file. The picture: after each displayed
-/// frame (<see cref="CaptureFrame"/>) the window's pixels go to an ffmpeg process (H.264); frames are
-/// placed by the audio clock, so a slow display frame is repeated rather than shifting the picture
-/// against the sound. Reading the window back costs the display loop time (about 17 ms for
-/// 1600 × 900 on a software renderer), so the picture is taken at 30 frames per second, and not at
-/// all while the encoder is behind: then the last picture is repeated instead. The sound: the mixer's own output, tapped sample-exact from the clock frame at
-/// which recording started, so it is exactly what the preview played, with no sound server in
-/// between. On <see cref="Stop"/> both are joined into the target file, which is replaced only
-/// once it is complete.
+/// Records the window and the program's sound into an MP4 file, rendered frame by frame off the
+/// real-time clock: while recording, the mixer runs offline (the device hears silence) and its
+/// clock moves by exactly one video frame's worth of samples after each displayed frame has been
+/// read back, so every video frame shows the preview at its exact time, however long the machine
+/// takes to draw, read back and encode it (the display loop waits for the encoder when it is
+/// behind). The picture goes to an ffmpeg process (H.264); the sound is the mixer's own output,
+/// tapped sample-exact, so it is exactly what the preview played, with no sound server in between.
+/// On <see cref="Stop"/> both are joined into the target file, which is replaced only once it is
+/// complete; <see cref="Cancel"/> leaves no file.
 /// </summary>
 internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = FfmpegRecorder.DefaultFramesPerSecond) : IVideoRecorder
 {
-    public const int DefaultFramesPerSecond = 30;
+    public const int DefaultFramesPerSecond = 60;
 
     /// <summary>Recordings taller than this are scaled down while encoding.</summary>
     public const int MaxHeight = 1080;
@@ -36,20 +36,49 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
     {
         if (_session != null) throw new InvalidOperationException("already recording");
         var temp = Directory.CreateTempSubdirectory("circlet-record-").FullName;
-        var start = (long)Math.Round(mixer.Now * mixer.SampleRate);
+        mixer.BeginOffline();
+        var start = mixer.MixedFrames;
         var audio = new MixRecording(start, AudioMixer.OutputChannels);
         _session = new Session(path, temp, start / (double)mixer.SampleRate, audio);
         mixer.Tap = audio.OnMix;
+        // As fast as the machine draws: the clock no longer follows the wall.
+        Raylib.SetTargetFPS(0);
     }
 
+    /// <summary>Video frames written so far.</summary>
+    public long FramesRecorded => _session?.FramesQueued ?? 0;
+
+    /// <summary>The clock's samples of video frame <paramref name="k"/> (frames start on the nearest sample).</summary>
+    private long SamplesOf(long k) =>
+        (long)Math.Round((k + 1) * (double)mixer.SampleRate / framesPerSecond) - (long)Math.Round(k * (double)mixer.SampleRate / framesPerSecond);
+
     /// <summary>Called after each frame is drawn and before it is shown.</summary>
-    public unsafe void CaptureFrame()
+    public void CaptureFrame()
     {
         var session = _session;
-        if (session == null || session.Failed != null) return;
-        var due = (long)Math.Floor((mixer.Now - session.StartTime) * framesPerSecond) + 1;
-        if (due <= session.FramesQueued) return;
-        if (session.RepeatIfBehind((int)(due - session.FramesQueued))) return;
+        if (session == null) return;
+        // The frame in which recording began was drawn on the real-time clock: the first recorded
+        // frame is the next one, drawn at the clock's first offline reading.
+        if (!session.Armed)
+        {
+            session.Armed = true;
+            return;
+        }
+        var frame = session.FramesQueued;
+        try
+        {
+            if (session.Failed == null) Capture(session);
+        }
+        finally
+        {
+            // Whatever happened to the picture, the preview moves on by one video frame.
+            if (session.FramesQueued == frame) session.Skip();
+            mixer.MixOffline((int)SamplesOf(frame));
+        }
+    }
+
+    private unsafe void Capture(Session session)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -72,7 +101,8 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
                 Raylib.ImageResize(ref image, session.Width, session.Height);
             var buffer = session.Rent();
             new ReadOnlySpan<byte>(image.Data, buffer.Length).CopyTo(buffer);
-            session.Queue(buffer, (int)(due - session.FramesQueued));
+            session.WaitForRoom();
+            session.Queue(buffer, 1);
         }
         finally
         {
@@ -83,7 +113,7 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
     public async Task Stop()
     {
         var session = _session ?? throw new InvalidOperationException("not recording");
-        mixer.Tap = null;
+        EndOffline();
         _session = null;
         try
         {
@@ -101,6 +131,24 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
         }
     }
 
+    /// <summary>Ends the recording without writing its file.</summary>
+    public void Cancel()
+    {
+        var session = _session;
+        if (session == null) return;
+        EndOffline();
+        _session = null;
+        session.Abandon();
+        try { Directory.Delete(session.Temp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private void EndOffline()
+    {
+        mixer.Tap = null;
+        mixer.EndOffline();
+        Raylib.SetTargetFPS(Engine.Loop.DisplayLoop.FramesPerSecond);
+    }
+
     private sealed class Session(string path, string temp, double startTime, MixRecording audio)
     {
         /// <summary>Pictures waiting for the encoder beyond the one it is writing.</summary>
@@ -114,7 +162,12 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
         private string? _writerError;
         private Task<string>? _encoderError;
 
+        private int _unwritten;
+
         public string Temp { get; } = temp;
+
+        /// <summary>The first frame after the start has passed.</summary>
+        public bool Armed { get; set; }
         public double StartTime { get; } = startTime;
         public long FramesQueued { get; private set; }
         public Process? Encoder { get; private set; }
@@ -146,22 +199,51 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
             lock (_lock)
             {
                 FramesQueued += count;
+                _unwritten += count;
                 _frames.AddLast(new Entry(pixels, count));
                 Monitor.PulseAll(_lock);
             }
         }
 
-        /// <summary>While the encoder is behind, the last picture stands for the next <paramref name="count"/> frames too.</summary>
-        public bool RepeatIfBehind(int count)
+        /// <summary>A frame whose picture could not be taken: the last picture stands for it too.</summary>
+        public void Skip()
         {
             lock (_lock)
             {
-                if (_frames.Count < Behind || _frames.Last is not { } last) return false;
-                last.Value.Count += count;
-                FramesQueued += count;
+                if (_frames.Last is not { } last) return;
+                last.Value.Count++;
+                FramesQueued++;
+                _unwritten++;
                 Monitor.PulseAll(_lock);
-                return true;
             }
+        }
+
+        /// <summary>Waits while the encoder has more than <see cref="Behind"/> pictures to write.</summary>
+        public void WaitForRoom()
+        {
+            lock (_lock)
+                while (_unwritten > Behind && _writerError == null && _writer is { IsAlive: true })
+                    Monitor.Wait(_lock, 50);
+        }
+
+        /// <summary>Stops the encoder and forgets the pictures.</summary>
+        public void Abandon()
+        {
+            lock (_lock)
+            {
+                _finished = true;
+                _frames.Clear();
+                Monitor.PulseAll(_lock);
+            }
+            try
+            {
+                if (Encoder is { HasExited: false } encoder) encoder.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            _writer?.Join(2000);
+            Encoder?.Dispose();
         }
 
         /// <summary>The next picture to write, or null once the recording has ended and all are written.</summary>
@@ -176,6 +258,8 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
                         if (first.Value.Count > 0)
                         {
                             first.Value.Count--;
+                            _unwritten--;
+                            Monitor.PulseAll(_lock);
                             return first.Value.Pixels;
                         }
                         // A picture is kept while it is the newest: it may still be repeated.

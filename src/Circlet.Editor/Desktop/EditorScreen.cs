@@ -148,6 +148,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             TransportView.SetTrackNoticeVisible(!open && !ProgressPanel.IsPlaying);
         };
         ExitButton.Clicked += PreviewPanel.Exit;
+        // A recording's progress and its cancel button: seen in the window, never in the video.
+        RecordingBar = loop.Root.Add(new PanelNode("recording bar") { Fill = Theme.Surface, Depth = 900, Position = new Vector2(24, 24), Size = new Vector2(336, 132), Visible = false });
+        loop.Unrecorded.Add(RecordingBar);
+        RecordingText = RecordingBar.Add(new Label("", "recording progress text") { Position = new Vector2(16, 8), Size = new Vector2(304, 36), FontSize = 22, Color = Theme.Text });
+        RecordingBar.Add(new PanelNode("recording progress track") { Fill = Theme.Field, Position = new Vector2(16, 48), Size = new Vector2(304, 12) });
+        RecordingFill = RecordingBar.Add(new PanelNode("recording progress") { Fill = Theme.Accent, Position = new Vector2(16, 48), Size = new Vector2(0, 12) });
+        CancelRecordingButton = RecordingBar.Add(new BarButton(loop, PreviewPanel.CancelRecordingButton, "cancel recording button") { Position = new Vector2(16, 72), Size = new Vector2(140, 44) });
+        CancelRecordingButton.Clicked += PreviewPanel.CancelRecording;
         TransportView.PreviewButton.Clicked += PreviewPanel.Open;
         TransportView.RecordButton.Clicked += PreviewPanel.OpenAndRecord;
 
@@ -528,6 +536,15 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public Button ExitButton { get; }
 
+    /// <summary>The progress of a recording and its cancel button, over the full-screen preview.</summary>
+    public PanelNode RecordingBar { get; }
+
+    public Label RecordingText { get; }
+
+    public PanelNode RecordingFill { get; }
+
+    public Button CancelRecordingButton { get; }
+
     /// <summary>The playback time and the song's length on the full-screen preview (not in a recording).</summary>
     public Label FullScreenTime { get; }
 
@@ -615,6 +632,13 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Hints.Bar.Visible = Hints.Message.Length > 0;
         // A recording shows the preview alone; Escape still ends it.
         ExitButton.Visible = !PreviewPanel.IsRecording;
+        RecordingBar.Visible = PreviewPanel.Opened && PreviewPanel.IsRecording;
+        if (RecordingBar.Visible)
+        {
+            var done = PreviewPanel.RecordingProgress;
+            RecordingFill.Size = new Vector2((float)(304 * done), 12);
+            RecordingText.Text = $"录制中 {done * 100:0}%";
+        }
         FullScreenTime.Visible = PreviewPanel.Opened && !PreviewPanel.IsRecording;
         if (FullScreenTime.Visible) FullScreenTime.Text = ProgressPanel.ReadOut;
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;

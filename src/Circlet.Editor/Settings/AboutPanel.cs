@@ -15,7 +15,8 @@ namespace Circlet.Editor.Settings;
 /// <summary>
 /// The About window: the program's name and version, links to its pages, and the icon, whose
 /// fourth click since the window opened switches the Utage mode on or off (each click turns it a
-/// quarter turn further).
+/// quarter turn further). On the touch front-end it takes twenty taps instead, each fading the
+/// icon further towards red while the mode is off (towards white while it is on).
 /// </summary>
 public sealed class AboutPanel : ModalPanel
 {
@@ -27,16 +28,21 @@ public sealed class AboutPanel : ModalPanel
     public const string UtageOff = "您已退出宴谱编辑模式";
     public const double TurnSeconds = 0.2;
     public const int ClicksToUnlock = 4;
+    public const int TapsToUnlock = 20;
 
     private readonly SettingsManager _settings;
     private readonly IPopup _popup;
+    private readonly bool _fadeToUnlock;
     private int _clickCount;
 
-    public AboutPanel(DisplayLoop loop, ModalStack modal, SettingsManager settings, IPopup popup, string versionText, AboutLinks links, IBrowser? browser)
+    /// <param name="fadeToUnlock">the touch front-end's rule: twenty taps, each fading the icon's colour</param>
+    public AboutPanel(DisplayLoop loop, ModalStack modal, SettingsManager settings, IPopup popup, string versionText, AboutLinks links, IBrowser? browser,
+        bool fadeToUnlock = false)
         : base(loop, modal, "about", TitleCaption, new Vector2(760, 560))
     {
         _settings = settings;
         _popup = popup;
+        _fadeToUnlock = fadeToUnlock;
         icon = BaseTransform.Add(new Button(loop, "C", "icon")
         {
             Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f), Position = new Vector2(0, TitleHeight + 100), Size = new Vector2(150, 150),
@@ -85,21 +91,43 @@ public sealed class AboutPanel : ModalPanel
         _clickCount = 0;
         Loop.Tweens.StopAll(icon);
         icon.Rotation = 0;
+        icon.Tint = Color.White;
         icon.Interactable = true;
         Show();
     }
 
     public void Close() => Hide();
 
-    /// <summary>The icon's click: a quarter turn more; the fourth switches the Utage mode.</summary>
+    /// <summary>The icon's click: a quarter turn more (on the touch front-end a deeper fade); the fourth (twentieth) switches the Utage mode.</summary>
     public void UnlockUtage()
     {
         if (!Interactable) return;
         _clickCount++;
+        if (_fadeToUnlock)
+        {
+            FadeIcon();
+            if (_clickCount < TapsToUnlock) return;
+            SwitchUtage();
+            return;
+        }
         icon.Interactable = false;
         var turn = Loop.Tweens.Float(icon.Rotation, -90f * _clickCount, TurnSeconds, Ease.OutExpo, r => icon.Rotation = r, icon, nameof(icon.Rotation));
         _ = turn.Completion.ContinueWith(_ => icon.Interactable = true, TaskContinuationOptions.ExecuteSynchronously);
         if (_clickCount < ClicksToUnlock) return;
+        SwitchUtage();
+    }
+
+    /// <summary>The icon's colour after a tap: a = taps / 20; (1, a, a) while the mode is on, (1, 1 − a, 1 − a) while it is off.</summary>
+    private void FadeIcon()
+    {
+        var a = Math.Min((float)_clickCount / TapsToUnlock, 1);
+        var g = _settings.CurrentSettings.isEnabledUtage ? a : 1 - a;
+        var channel = (byte)MathF.Round(255 * g);
+        icon.Tint = new Color(255, channel, channel);
+    }
+
+    private void SwitchUtage()
+    {
         var settings = _settings.CurrentSettings;
         settings.isEnabledUtage = !settings.isEnabledUtage;
         _settings.Save();

@@ -60,6 +60,9 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public const string DeleteSelectionText = "删除选中";
     public const string CheckTitle = "无理检测";
     public const string EmptyText = "点“谱面库”打开或新建谱面";
+
+    /// <summary>The function bar's name for a chart whose song has no name.</summary>
+    public const string UntitledText = "未命名";
     public const string NextFindingText = "下一处无理";
     public const string LastFindingText = "上一处无理";
     public const string NoFindingsTitle = "提示";
@@ -131,6 +134,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Track.Grid.FrameTracks.Add(Notes);
         TouchArea = new TouchEditArea(ringHome, Operations, Ring, Track, ProgressPanel, () => Progress.Time, () => ProgressPanel.IsPlaying);
         TouchArea.PanelsOpen = Ring.PanelsOpen;
+        // While a touch-hold is timed the ring and the note columns take no fingers either.
+        Ring.PanelsOpen = () => ChartList?.Opened == true || TouchArea.PlacingHold;
         TouchNotes = new TouchPreviewTrack(Operations, Track, Ring, TouchArea, services.Settings);
         Track.Grid.FrameTracks.Add(TouchNotes);
         Track.PlacementBusy = () => Ring.Busy || TouchArea.PlacingHold;
@@ -234,7 +239,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
         ChartList = new ChartList(loop, Root, new Vector2(1440 - 520, ContentTop), new Vector2(520, ContentBottom - ContentTop), Files, Popup, flow => Run(flow));
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
-        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
+        AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, EditorScreen.AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser,
+            fadeToUnlock: true);
         UtageSettings = new UtageSettingsPanel(loop, _ringButtons, new Vector2(0, 200), Ring, services.Settings.CurrentSettings.isEnabledUtage);
         AboutPanel.UtageChanged += UtageSettings.SetActive;
         Bar.undo.Clicked += () => Operations.Undo();
@@ -430,7 +436,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public void Update(DisplayLoop loop)
     {
         EmptyHint.Visible = Operations.Chart == null && !Files.IsLoadingMusic;
-        Bar.SongText.Text = Operations.Chart is { } chart ? $"{chart.songName}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
+        Bar.SongText.Text = Operations.Chart is { } chart ? $"{(chart.songName.Length > 0 ? chart.songName : UntitledText)}　·　{Operations.CurrentDifficulty}" : Files.IsLoadingMusic ? "正在加载音乐…" : "";
         if (Notes.Erase(loop.Input.Touches)) { }
         TouchNotes.Erase(loop.Input.Touches);
         Slides.Erase(loop.Input.Touches);

@@ -176,10 +176,41 @@ public sealed class DisplayLoop
         }
     }
 
-    /// <summary>Draws the scene through <paramref name="renderer"/>, scaled from the design space to the window.</summary>
+    /// <summary>
+    /// Subtrees of the scene drawn over the frame only after its picture has been taken for a
+    /// recording (<see cref="RenderUnrecorded"/>): what the user sees of a recording in progress
+    /// (its progress, its cancel button) stays out of the video. They take input as any node does.
+    /// </summary>
+    public List<Node> Unrecorded { get; } = [];
+
+    /// <summary>Draws the scene through <paramref name="renderer"/>, scaled from the design space to the window, without <see cref="Unrecorded"/>.</summary>
     public void Render(IRenderer renderer)
     {
         if (_renderContext?.Renderer != renderer) _renderContext = new RenderContext(renderer, Platform.DefaultFont);
-        SceneRenderer.Render(_renderContext, Root, Viewport.DesignToWindow);
+        Span<bool> shown = Unrecorded.Count <= 16 ? stackalloc bool[Unrecorded.Count] : new bool[Unrecorded.Count];
+        for (var i = 0; i < Unrecorded.Count; i++)
+        {
+            shown[i] = Unrecorded[i].Visible;
+            Unrecorded[i].Visible = false;
+        }
+        try
+        {
+            SceneRenderer.Render(_renderContext, Root, Viewport.DesignToWindow);
+        }
+        finally
+        {
+            for (var i = 0; i < Unrecorded.Count; i++) Unrecorded[i].Visible = shown[i];
+        }
+    }
+
+    /// <summary>Draws <see cref="Unrecorded"/> over the frame (after <see cref="Render"/> and any recording's picture).</summary>
+    public void RenderUnrecorded(IRenderer renderer)
+    {
+        if (_renderContext?.Renderer != renderer) _renderContext = new RenderContext(renderer, Platform.DefaultFont);
+        foreach (var node in Unrecorded)
+        {
+            var parent = node.Parent?.WorldTransform ?? Matrix3x2.Identity;
+            SceneRenderer.Render(_renderContext, node, parent * Viewport.DesignToWindow);
+        }
     }
 }

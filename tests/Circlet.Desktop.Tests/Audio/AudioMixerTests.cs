@@ -269,4 +269,36 @@ public sealed class AudioMixerTests
         DeviceRequest();
         Assert.Equal(0, _left.FindIndex(x => x != 0));
     }
+
+    [Fact]
+    public void Offline_the_clock_moves_only_by_the_frames_the_recorder_mixes_and_the_device_hears_silence()
+    {
+        for (var i = 0; i < 20; i++) DeviceRequest();
+        var reading = _mixer.Now;
+        _mixer.BeginOffline();
+        var start = _mixer.Now;
+        Assert.True(start >= reading, "the clock does not go back");
+        var tapped = new List<float>();
+        _mixer.Tap = (output, _) => { for (var i = 0; i < output.Length; i += 2) tapped.Add(output[i]); };
+        var channel = _mixer.CreateChannel();
+        channel.Clip = Impulse();
+        channel.Cue(start + 1000.0 / Rate, 1);
+
+        _left.Clear();
+        _wall += 5;                      // a slow frame: the clock waits for the recorder
+        DeviceRequest();
+        Assert.Equal(start, _mixer.Now);
+        Assert.All(_left, x => Assert.Equal(0, x));
+
+        _mixer.MixOffline(735);
+        _mixer.MixOffline(735);
+        Assert.Equal(start + 1470.0 / Rate, _mixer.Now, 9);
+        Assert.Equal(1000, tapped.FindIndex(x => x != 0));
+
+        var end = _mixer.Now;
+        _mixer.EndOffline();
+        Assert.True(_mixer.Now >= end);
+        DeviceRequest();
+        Assert.True(_mixer.MixedFrames > (long)Math.Round(end * Rate));
+    }
 }

@@ -114,12 +114,15 @@ public sealed class TransportJourneyTests : IDisposable
         Assert.Contains("codec_type=audio", probe);
         var durations = probe.Split('\n').Where(l => l.StartsWith("duration=")).Select(l => double.Parse(l[9..], CultureInfo.InvariantCulture)).ToList();
         foreach (var d in durations) Assert.InRange(d, SongSeconds + 2 - 0.15, SongSeconds + 2 + 0.15);
+        // Rendered frame by frame: every 60th of a second of the lead-in and the song has its own frame.
+        var frames = probe.Split('\n').Where(l => l.StartsWith("nb_read_frames=")).Select(l => int.Parse(l[15..], CultureInfo.InvariantCulture)).First();
+        Assert.InRange(frames, (SongSeconds + 2) * 60 - 3, (SongSeconds + 2) * 60 + 3);
     }
 
     private static string FfProbe(string file)
     {
         var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-show_entries", "stream=codec_type,duration", "-of", "default=noprint_wrappers=1", file }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-v", "error", "-count_frames", "-show_entries", "stream=codec_type,duration,nb_read_frames", "-of", "default=noprint_wrappers=1", file }) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var text = process.StandardOutput.ReadToEnd();
         process.WaitForExit();

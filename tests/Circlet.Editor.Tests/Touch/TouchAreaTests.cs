@@ -115,3 +115,21 @@ public sealed class TouchAreaTests
         Assert.Equal("A5", Assert.Single(f.Notes.touches).button);
     }
 }
+
+/// <summary>The ring while a touch-hold is timed.</summary>
+public sealed class TouchHoldPlacingTests
+{
+    [Fact]
+    public void While_a_touch_hold_is_timed_the_ring_places_nothing_even_with_a_tap_kind_chosen()
+    {
+        using var f = new TouchFixture();
+        f.Screen.EditSettings.SetType(NoteType.TouchHold, true);
+        f.Loop.Tick();
+        f.Tap(f.Screen.TouchArea.touchBase.ToWorld(new System.Numerics.Vector2(TouchEditArea.MaxRange)));
+        Assert.True(f.Screen.TouchArea.PlacingHold);
+        f.Screen.EditSettings.SetType(NoteType.Tap, true);
+        f.Loop.Tick();
+        f.Tap(f.RingPoint(3, 300));
+        Assert.Empty(f.Notes.taps);
+    }
+}

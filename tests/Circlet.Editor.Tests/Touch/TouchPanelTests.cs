@@ -61,19 +61,36 @@ public sealed class TouchPanelTests
     }
 
     [Fact]
-    public void Switching_the_utage_mode_on_in_the_about_panel_shows_the_switches_and_hiding_them_clears_both_flags()
+    public void Nineteen_taps_on_the_about_icon_only_fade_it_the_twentieth_switches_the_utage_mode_and_reopening_restarts_the_count()
+    {
+        using var f = new TouchFixture();
+        var about = f.Screen.AboutPanel;
+        var utage = f.Screen.UtageSettings;
+        about.Open();
+        Assert.True(f.Loop.TickUntil(() => about.Interactable), "the about panel did not open");
+        for (var i = 0; i < 19; i++) about.UnlockUtage();
+        Assert.False(f.Settings.CurrentSettings.isEnabledUtage);
+        Assert.False(utage.Root.Visible);
+        // 19/20 of the way from white to red.
+        Assert.Equal(new Circlet.Engine.Platform.Graphics.Color(255, 13, 13), about.icon.Tint);
+        about.Close();
+        Assert.True(f.Loop.TickUntil(() => !about.IsOpen), "the about panel did not close");
+        about.Open();
+        Assert.True(f.Loop.TickUntil(() => about.Interactable), "the about panel did not open again");
+        Assert.Equal(0, about.ClickCount);
+        for (var i = 0; i < 19; i++) about.UnlockUtage();
+        Assert.False(f.Settings.CurrentSettings.isEnabledUtage);
+        about.UnlockUtage();
+        Assert.True(f.Settings.CurrentSettings.isEnabledUtage);
+        Assert.True(utage.Root.Visible);
+    }
+
+    [Fact]
+    public void Hiding_the_utage_switches_clears_both_flags()
     {
         using var f = new TouchFixture();
         var utage = f.Screen.UtageSettings;
-        Assert.False(utage.Root.Visible);
-        f.Screen.AboutPanel.Open();
-        Assert.True(f.Loop.TickUntil(() => f.Screen.AboutPanel.Interactable), "the about panel did not open");
-        for (var i = 0; i < Circlet.Editor.Settings.AboutPanel.ClicksToUnlock; i++)
-        {
-            f.Screen.AboutPanel.UnlockUtage();
-            Assert.True(f.Loop.TickUntil(() => f.Screen.AboutPanel.icon.Interactable), "the icon did not come back");
-        }
-        Assert.True(utage.Root.Visible);
+        utage.SetActive(true);
         utage.swapTapAndStarToggle.Flip();
         utage.hindStarHeadToggle.Flip();
         Assert.True(f.Ring.SwapTapAndStar && f.Ring.HindStarHead);

@@ -30,6 +30,7 @@ public sealed class PreviewPanel : IFrameComponent
     public const string RecordFailedTitle = "错误";
     public const string RecordFailed = "视频输出失败";
     public const string ConfirmButton = "确认";
+    public const string CancelRecordingButton = "取消录制";
 
     private readonly ProgressManager _clock;
     private readonly AudioManager _audio;
@@ -43,6 +44,7 @@ public sealed class PreviewPanel : IFrameComponent
     private double _time;
     private bool _isRecording;
     private bool _startCapture;
+    private bool _cancelled;
     private ModalHold? _hold;
 
     /// <param name="view">the full-screen preview view, hidden until the preview opens</param>
@@ -65,6 +67,24 @@ public sealed class PreviewPanel : IFrameComponent
 
     /// <summary>Whether this opening records.</summary>
     public bool IsRecording => _isRecording;
+
+    /// <summary>How much of a recording is done, 0..1: the lead-in and the song, by the clock.</summary>
+    public double RecordingProgress
+    {
+        get
+        {
+            var total = LeadIn + Math.Max(0, _audio.Length);
+            return total <= 0 ? 0 : Math.Clamp((_clock.RawTime + LeadIn) / total, 0, 1);
+        }
+    }
+
+    /// <summary>Ends a recording before the song's end: the preview closes and no file is written.</summary>
+    public void CancelRecording()
+    {
+        if (!Opened || !_isRecording) return;
+        _cancelled = true;
+        Exit();
+    }
 
     /// <summary>Raised while opening and after closing with whether the preview is open (the editor hides its track hint, stops grid editing).</summary>
     public event Action<bool>? OpenChanged;
@@ -107,7 +127,14 @@ public sealed class PreviewPanel : IFrameComponent
         if (_startCapture)
         {
             _startCapture = false;
-            _recorder.StartCapture();
+            // The recording runs on its own clock from now: the lead-in starts again on it, so the
+            // first recorded frame is raw time −2 exactly and the music starts 2 s of recording later.
+            if (_recorder.StartCapture())
+            {
+                _clock.Time = -LeadIn - _clock.Offset;
+                _audio.StopMusic();
+                _audio.PlayMusicDelay(LeadIn);
+            }
         }
         if (loop.Input.WasPressed(Key.Escape)) Exit();
     }
@@ -138,14 +165,17 @@ public sealed class PreviewPanel : IFrameComponent
         _audio.Time = _time + _clock.Offset;
         _audio.StopAllSound();
         var recorded = _isRecording;
+        var cancelled = _cancelled;
         _isRecording = false;
         _startCapture = false;
-        var written = recorded && await _recorder.StopCapture();
+        _cancelled = false;
+        if (cancelled) _recorder.CancelCapture();
+        var written = recorded && !cancelled && await _recorder.StopCapture();
 
         await _loop.Delay(StyleDelay);
         _window.ReapplyStyle();
 
-        if (!recorded) return;
+        if (!recorded || cancelled) return;
         if (written) await _popup.Open(RecordedTitle, RecordedPrefix + _recorder.OutputPath + RecordedSuffix, [ConfirmButton]);
         else await _popup.Open(RecordFailedTitle, RecordFailed, [ConfirmButton]);
     }

@@ -34,6 +34,12 @@ public sealed class RecordManager(IVideoRecorder? recorder)
         }
     }
 
+    /// <summary>Ends the recording and leaves no file.</summary>
+    public void CancelCapture()
+    {
+        if (recorder is { IsRecording: true }) recorder.Cancel();
+    }
+
     /// <summary>Ends the recording; true once the file is written.</summary>
     public async Task<bool> StopCapture()
     {

@@ -65,8 +65,14 @@ public sealed class SlideEditPanel : IFrameComponent
         slidePanel = centre.Add(new PanelNode("slide area")
         {
             Pivot = new Vector2(0.5f), Size = new Vector2(2 * RingGeometry.RingRadius + 40), Radius = RingGeometry.RingRadius + 20,
-            Fill = new Color(14, 16, 22, 235), BorderColor = new Color(235, 238, 245), BorderWidth = 6,
+            Fill = new Color(14, 16, 22, 235),
         });
+        var outline = centre.Add(new PolylineNode("slide ring") { Closed = true, Width = 6, Tint = new Color(235, 238, 245) });
+        for (var i = 0; i < 128; i++)
+        {
+            var a = i * MathF.Tau / 128;
+            outline.Points.Add(new Vector2(MathF.Sin(a), -MathF.Cos(a)) * RingGeometry.RingRadius);
+        }
         for (var k = 1; k <= FieldGeometry.ButtonCount; k++)
         {
             var p = ButtonPoint(k);

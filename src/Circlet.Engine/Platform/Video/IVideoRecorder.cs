@@ -12,4 +12,7 @@ public interface IVideoRecorder
     /// <summary>Ends the recording; completes once the file is complete at its path.</summary>
     /// <exception cref="IOException">the file could not be written</exception>
     Task Stop();
+
+    /// <summary>Ends the recording without writing its file.</summary>
+    void Cancel();
 }

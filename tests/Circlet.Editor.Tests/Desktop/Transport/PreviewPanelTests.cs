@@ -127,6 +127,22 @@ public sealed class PreviewPanelTests
     }
 
     [Fact]
+    public async Task A_cancelled_recording_closes_the_preview_without_a_file_or_a_message()
+    {
+        _preview.OpenAndRecord();
+        _loop.Tick();
+        Assert.InRange(_preview.RecordingProgress, 0, 0.01);
+
+        _preview.CancelRecording();
+        await _loop.Run(_preview.Exiting);
+        Assert.Equal("cancel", _recorderBackend.Log[^1]);
+        Assert.DoesNotContain("stop", _recorderBackend.Log);
+        Assert.Empty(_popup.Shown);
+        Assert.False(_preview.Opened);
+        Assert.False(_preview.IsRecording);
+    }
+
+    [Fact]
     public void Without_music_or_chart_nothing_opens()
     {
         var silent = new PlaybackFixture();
@@ -165,6 +181,12 @@ public sealed class PreviewPanelTests
             Log.Add("stop");
             IsRecording = false;
             return Fails ? Task.FromException(new IOException("disk full")) : Task.CompletedTask;
+        }
+
+        public void Cancel()
+        {
+            Log.Add("cancel");
+            IsRecording = false;
         }
     }
 
