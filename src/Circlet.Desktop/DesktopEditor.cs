@@ -60,6 +60,13 @@ public sealed class DesktopEditor
             // A scripted run replays what it was given; a popup at start would take its clicks.
             CheckUpdateLog = !scripted,
         });
+        // A task that failed with nobody awaiting it is found when it is collected: its failure
+        // goes to the loop's error boundary like every other.
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            e.SetObserved();
+            loop.Context.Post(_ => loop.Errors.Report("a task nobody awaited", e.Exception.GetBaseException()), null);
+        };
         return new DesktopEditor(screen, recorder);
     }
 }

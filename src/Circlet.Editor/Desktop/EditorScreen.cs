@@ -102,7 +102,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
-        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler)
+        Files = new FileManager(Operations, Music, Popup, new ModalFileDialog(services.FileDialog, Modal), Background, this, Recorder, loop.Scheduler)
         {
             Writer = services.SavesInBackground ? new ChartWriter() : null,
         };

@@ -96,7 +96,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Popup = new PopupPanel(loop, Modal);
         Recorder = new RecordManager(services.Recorder);
         Music = new MusicLoader(audio, services.Debug);
-        Files = new FileManager(Operations, Music, Popup, services.FileDialog, Background, this, Recorder, loop.Scheduler);
+        Files = new FileManager(Operations, Music, Popup, new ModalFileDialog(services.FileDialog, Modal), Background, this, Recorder, loop.Scheduler);
         storeLink.Target = Files;
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
