@@ -162,7 +162,7 @@ public static class HitSoundMeasurement
                 _manager.PauseMusic();
                 _manager.StopAllSound();
                 _progress.Pause();
-                _seekFrom = raw;
+                _seekFrom = _progress.Stopwatch.Current;
                 var to = raw - 1.37;
                 _progress.Time = to;
                 _manager.Time = to;
@@ -185,7 +185,8 @@ public static class HitSoundMeasurement
         /// <summary>The frame-by-frame way: each hit whose time the clock has passed, placed at that time.</summary>
         private void PlayDue()
         {
-            var time = _progress.Time;
+            // The clock that places the sounds (the picture's follows it by the output latency).
+            var time = _progress.Stopwatch.Current - _progress.Offset;
             if (_nextDue < 0 || _dueEpoch != _progress.Stopwatch.Epoch)
             {
                 _dueEpoch = _progress.Stopwatch.Epoch;

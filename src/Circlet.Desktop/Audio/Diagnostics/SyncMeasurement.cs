@@ -237,7 +237,8 @@ public static class SyncMeasurement
 
             // A note's sound plays in the frame in which the note becomes due.
             // A chart's hit sound is handed to the mixer ahead of its time.
-            var time = _progress.Time;
+            // The clock that places the sounds (the picture's follows it by the output latency).
+            var time = _progress.Stopwatch.Current - _progress.Offset;
             while (_nextHit < clicks && ClickTrack.ClickTime(_nextHit) <= time)
             {
                 _manager.PlaySound(0);
@@ -247,7 +248,7 @@ public static class SyncMeasurement
 
             // The reference: the clock's own time of the click, scheduled a little ahead.
             var now = audio.Clock.Now;
-            var raw = _progress.RawTime;
+            var raw = _progress.Stopwatch.Current;
             _readings.Add((System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency, now));
             if (_nextReference < clicks && ClickTrack.ClickTime(_nextReference) - raw < 0.3)
             {
