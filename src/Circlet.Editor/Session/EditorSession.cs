@@ -83,6 +83,20 @@ public sealed class EditorSession
     /// <summary>The findings of the last check, handed over from its thread.</summary>
     public CheckResultHolder CheckResults { get; }
 
+    /// <summary>Makes the application's folders; a folder that cannot be made is logged and the editor goes on without it.</summary>
+    public void PrepareFolders(EditorServices services)
+    {
+        if (services.AppDataFolder is not { } appData) return;
+        try
+        {
+            Files.PrepareFolders(appData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
+        }
+    }
+
     /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
     private sealed class TransportPauser : IPlaybackPauser
     {

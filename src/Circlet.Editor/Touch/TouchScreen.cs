@@ -387,17 +387,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     {
         var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
         var screen = new TouchScreen(loop, services, audio);
-        if (services.AppDataFolder is { } appData)
-        {
-            try
-            {
-                screen.Files.PrepareFolders(appData);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
-            }
-        }
+        screen.Session.PrepareFolders(services);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
