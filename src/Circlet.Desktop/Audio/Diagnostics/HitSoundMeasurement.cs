@@ -113,12 +113,7 @@ public static class HitSoundMeasurement
             var hits = Enumerable.Range(0, ClickTrack.ClickCount(songSeconds)).Select(k => new HitSound(ClickTrack.ClickTime(k), 0)).ToList();
             var plan = new HitSoundPlan(() => hits, () => hits);
             _sounds = new SoundScheduler(_progress, _manager, plan, new Counter(this));
-            _manager.PlayMusic(clip);
-            _manager.PauseMusic();
-            _progress.Reset();
-            loop.Register(_progress);
-            loop.Register(_manager);
-            loop.Register(this);
+            Load(loop, _manager, _progress, clip);
         }
 
         protected override void Start()

@@ -72,12 +72,7 @@ public static class MetronomeMeasurement
             };
             var settings = new SettingsData { metronome = true };
             _sounds = new SoundScheduler(_progress, _manager, new Metronome(_manager, () => notes, () => settings));
-            _manager.PlayMusic(clip);
-            _manager.PauseMusic();
-            _progress.Reset();
-            loop.Register(_progress);
-            loop.Register(_manager);
-            loop.Register(this);
+            Load(loop, _manager, _progress, clip);
         }
 
         protected override void Start()

@@ -1,4 +1,6 @@
 using Circlet.Desktop.Platform;
+using Circlet.Editor.Preview.Audio;
+using Circlet.Editor.Preview.Clock;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Audio;
 
@@ -121,6 +123,17 @@ internal abstract class RecordingDriver(string recording) : IFrameComponent
             return;
         }
         Step(loop);
+    }
+
+    /// <summary>The song loaded and paused at its start on a reset clock; the clock, the mixer and this driver run every frame.</summary>
+    protected void Load(DisplayLoop loop, AudioManager manager, ProgressManager progress, AudioClip song)
+    {
+        manager.PlayMusic(song);
+        manager.PauseMusic();
+        progress.Reset();
+        loop.Register(progress);
+        loop.Register(manager);
+        loop.Register(this);
     }
 
     protected static void Finish(DisplayLoop loop)

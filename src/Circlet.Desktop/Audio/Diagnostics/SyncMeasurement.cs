@@ -169,12 +169,7 @@ public static class SyncMeasurement
             _sounds = new SoundScheduler(_progress, _manager, new HitSoundPlan(() => planned, () => planned));
             _reference = audio.CreateChannel();
             _reference.Clip = click;
-            _manager.PlayMusic(clip);
-            _manager.PauseMusic();
-            _progress.Reset();
-            loop.Register(_progress);
-            loop.Register(_manager);
-            loop.Register(this);
+            Load(loop, _manager, _progress, clip);
         }
 
         protected override void Start()
