@@ -39,7 +39,7 @@ public sealed class TapEditArea : IFrameComponent
     private readonly FrameVisuals<GridCircle> _circles;
     private readonly FrameVisuals<RingNote> _notes;
     private readonly FrameVisuals<PanelNode> _markers;
-    private readonly Dictionary<int, bool> _ringFingers = [];
+    private readonly PlacingFingers _ringFingers = new();
     private int _fastPlaceLastTrack = -1;
     private bool _fastPlacing;
     private ModalHold? _undoHold;
@@ -268,28 +268,11 @@ public sealed class TapEditArea : IFrameComponent
 
     private void UpdatePlace(IReadOnlyList<TouchPoint> touches, NotesData? notes, double now)
     {
-        foreach (var touch in touches)
-        {
-            if (touch.Phase == TouchPhase.Began) _ringFingers[touch.FingerId] = ToRing(touch.Position).Length() <= RingGeometry.OuterLimit && baseTransform.IsVisibleInTree;
-        }
-        try
-        {
-            if (Blocked || notes == null) return;
-            if (!EditNote && (PlacingHold || CurrentEditMode == TouchEditMode.Set || !NoteKind)) return;
-            var first = true;
-            foreach (var touch in touches)
-            {
-                if (!_ringFingers.GetValueOrDefault(touch.FingerId)) continue;
-                if (_fastPlacing && !first) break;
-                HandleTouch(touch, first, now);
-                first = false;
-            }
-        }
-        finally
-        {
-            foreach (var touch in touches)
-                if (touch.Phase == TouchPhase.Ended) _ringFingers.Remove(touch.FingerId);
-        }
+        _ringFingers.Route(touches,
+            position => ToRing(position).Length() <= RingGeometry.OuterLimit && baseTransform.IsVisibleInTree,
+            () => Blocked || notes == null || (!EditNote && (PlacingHold || CurrentEditMode == TouchEditMode.Set || !NoteKind)),
+            () => _fastPlacing,
+            (touch, first) => HandleTouch(touch, first, now));
     }
 
     private void HandleTouch(TouchPoint touch, bool first, double now)

@@ -43,7 +43,7 @@ public sealed class TouchEditArea : IFrameComponent
     private readonly FrameVisuals<TouchOnArea> _shown;
     private readonly FrameVisuals<PanelNode> _markers;
     private readonly Dictionary<string, PanelNode> _areas = [];
-    private readonly Dictionary<int, bool> _fingers = [];
+    private readonly PlacingFingers _fingers = new();
     private string _fastPlaceLastTrack = "";
     private bool _fastPlacing;
     private ModalHold? _undoHold;
@@ -161,26 +161,13 @@ public sealed class TouchEditArea : IFrameComponent
 
     private void UpdatePlace(IReadOnlyList<TouchPoint> touches)
     {
-        foreach (var touch in touches)
-            if (touch.Phase == TouchPhase.Began) _fingers[touch.FingerId] = touchBase.IsVisibleInTree && ToPicture(touch.Position).Length() <= MaxRange;
-        try
-        {
-            if (Blocked || _ring.CurrentEditMode != TouchEditMode.Place) return;
-            var time = _progress.GetAdsorptionTime();
-            var first = true;
-            foreach (var touch in touches)
-            {
-                if (!_fingers.GetValueOrDefault(touch.FingerId)) continue;
-                if (_fastPlacing && !first) break;
-                HandleTouch(touch, first, time);
-                first = false;
-            }
-        }
-        finally
-        {
-            foreach (var touch in touches)
-                if (touch.Phase == TouchPhase.Ended) _fingers.Remove(touch.FingerId);
-        }
+        TimeData? time = null;
+        _fingers.Route(touches,
+            position => touchBase.IsVisibleInTree && ToPicture(position).Length() <= MaxRange,
+            () => Blocked || _ring.CurrentEditMode != TouchEditMode.Place,
+            () => _fastPlacing,
+            // The placing time is read once, before the first finger moves the playhead.
+            (touch, first) => HandleTouch(touch, first, time ??= _progress.GetAdsorptionTime()));
     }
 
     private void HandleTouch(TouchPoint touch, bool first, TimeData time)
@@ -311,7 +298,7 @@ public sealed class TouchEditArea : IFrameComponent
         if (mode == TouchEditMode.Place || _isPlaying() || PanelsOpen() || !_operations.Modal.AllowEdit || _track.Select.Pasting || PlacingHold || _ring.Busy) return;
         foreach (var touch in touches)
         {
-            if (!_fingers.ContainsKey(touch.FingerId) && touch.Phase != TouchPhase.Ended) continue;
+            if (!_fingers.Knows(touch.FingerId) && touch.Phase != TouchPhase.Ended) continue;
             var wanted = mode == TouchEditMode.Set ? touch.Phase == TouchPhase.Began : touch.Phase != TouchPhase.Ended;
             if (!wanted) continue;
             for (var i = _shown.Shown.Count - 1; i >= 0; i--)
