@@ -369,9 +369,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         loop.Targets.AddRing(new SlidePanelRingTarget(SlidePanel));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
-        loop.Register(Background);
-        loop.Register(Preview);
-        loop.Register(ProgressPanel);
+        Session.Register(loop);
         loop.Register(EditSettings);
         loop.Register(Tracks.Grid);
         loop.Register(Tracks);
@@ -646,9 +644,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     private void CloseSong()
     {
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
-        Preview.Runtime.ReturnAllNote();
-        Preview.Runtime.Notes = null;
-        Audio.StopMusic();
+        Session.StopPreview();
         Wave.SetClip(null);
         TempoPanel.Forget();
         Notes.Slides.Abort();
@@ -670,6 +666,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     public void UpdateChart()
     {
-        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+        Session.UpdateChart();
     }
 }

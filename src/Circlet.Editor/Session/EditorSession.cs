@@ -83,6 +83,28 @@ public sealed class EditorSession
     /// <summary>The findings of the last check, handed over from its thread.</summary>
     public CheckResultHolder CheckResults { get; }
 
+    /// <summary>The background, the preview and the transport run every frame, before the screen's own parts.</summary>
+    public void Register(DisplayLoop loop)
+    {
+        loop.Register(Background);
+        loop.Register(Preview);
+        loop.Register(ProgressPanel);
+    }
+
+    /// <summary>Rebuilds the preview of the current difficulty.</summary>
+    public void UpdateChart()
+    {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+    }
+
+    /// <summary>The open chart goes: the preview drops its notes and the music stops.</summary>
+    public void StopPreview()
+    {
+        Preview.Runtime.ReturnAllNote();
+        Preview.Runtime.Notes = null;
+        Audio.StopMusic();
+    }
+
     /// <summary>Makes the application's folders; a folder that cannot be made is logged and the editor goes on without it.</summary>
     public void PrepareFolders(EditorServices services)
     {

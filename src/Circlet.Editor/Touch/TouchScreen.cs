@@ -257,9 +257,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         loop.Targets.AddGrid(new TouchGridTarget(Track, Sources));
         loop.Targets.AddSeek(new TransportSeekTarget(ProgressPanel, Progress, () => Operations.CurrentNotes, Root));
 
-        loop.Register(Background);
-        loop.Register(Preview);
-        loop.Register(ProgressPanel);
+        Session.Register(loop);
         loop.Register(Track);
         loop.Register(Ring);
         loop.Register(TouchArea);
@@ -447,14 +445,12 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         TouchNotes.Clear();
         Slides.Clear();
         Track.ClearTrack();
-        Preview.Runtime.ReturnAllNote();
-        Preview.Runtime.Notes = null;
-        Audio.StopMusic();
+        Session.StopPreview();
         Wave.SetClip(null);
     }
 
     public void UpdateChart()
     {
-        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+        Session.UpdateChart();
     }
 }
