@@ -423,20 +423,15 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public void Init()
     {
         var chart = Operations.Chart!;
-        if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
-        SlidePanel.Cancel();
-        Ring.Clear();
-        TouchArea.Clear();
-        TouchNotes.Clear();
-        Slides.Clear();
-        Track.ClearTrack();
+        StopEditing();
         Preview.Init(chart, Operations.CurrentNotes!, Music.Music);
         ProgressPanel.Init(chart.offset, Settings.offset, Audio.Length);
     }
 
     public void ShowMusic(AudioClip music) => Wave.SetClip(music);
 
-    private void CloseSong()
+    /// <summary>Playback stops and every placement, edit and selection under way is dropped.</summary>
+    private void StopEditing()
     {
         if (ProgressPanel.IsPlaying) ProgressPanel.ChangeState(false);
         SlidePanel.Cancel();
@@ -445,6 +440,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         TouchNotes.Clear();
         Slides.Clear();
         Track.ClearTrack();
+    }
+
+    private void CloseSong()
+    {
+        StopEditing();
         Session.StopPreview();
         Wave.SetClip(null);
     }
