@@ -27,6 +27,7 @@ using Circlet.Editor.Desktop.Tempo;
 using Circlet.Editor.Desktop.Simai;
 using Circlet.Editor.Desktop.Window;
 using Circlet.Editor.Desktop.Stats;
+using Circlet.Editor.Session;
 using Circlet.Editor.Settings;
 using Circlet.Editor.Widgets;
 using Circlet.Editor.Preview;
@@ -85,28 +86,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        Preview = new PlaybackPreview(loop, audio, () => Settings, PreviewRoot, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
-        Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
-        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
-
-        var storeLink = new ChartStoreLink();
         TransportView = new ProgressPanelView(loop, Root);
-        var undo = new OperationChartPanelUndo();
-        Modal = new ModalStack();
-        Operations = new OperationManager(storeLink, this, undo, SlideTypesData.Default, Modal);
-        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
-        TransportView.Attach(ProgressPanel);
-        undo.Panel = ProgressPanel;
-        Popup = new PopupPanel(loop, Modal);
+        Session = new EditorSession(loop, services, audio, () => Settings, PreviewRoot, TransportView, this, this,
+            services.SavesInBackground ? new ChartWriter() : null);
+        Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         UpdateLog = new UpdateLog(Popup);
-
-        Recorder = new RecordManager(services.Recorder);
-        Music = new MusicLoader(audio, services.Debug);
-        Files = new FileManager(Operations, Music, Popup, new ModalFileDialog(services.FileDialog, Modal), Background, this, Recorder, loop.Scheduler)
-        {
-            Writer = services.SavesInBackground ? new ChartWriter() : null,
-        };
-        storeLink.Target = Files;
         SaveStatus = new SaveStatus();
         Files.Saved += SaveStatus.Report;
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
@@ -127,8 +111,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
             Files.FlushSaves();
             return Unsaved.MayClose();
         };
-        loop.Errors.Log = services.Debug;
-        _ = new ErrorPopup(loop.Errors, Popup);
         Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath);
         Files.Closing += CloseSong;
 
@@ -169,8 +151,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Marker.Root.Position = new Vector2(-24 - 380 - 12 - 96 - 8 - 96 - 16, 14);
         Marker.Root.Size = new Vector2(360, TopBarHeight - 28);
         CheckText = top.Add(new Label("", "check") { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-24, 0), Size = new Vector2(380, TopBarHeight), HorizontalAlign = TextAlign.End });
-        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
-        Preview.InitManager.ResultReceiver = CheckResults;
 
         Loading = Root.Add(new PanelNode("loading") { Fill = new Color(20, 22, 28, 230), BorderColor = Theme.Accent, BorderWidth = 2, Radius = 12, Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f), Size = new Vector2(420, 96), Depth = 700, Visible = false });
         LoadingLabel = Loading.Add(new Label(LoadingText, "loading text") { HorizontalAlign = TextAlign.Center, FontSize = 30 });
@@ -418,22 +398,25 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public SettingsData Settings => _services.Settings.CurrentSettings;
 
     /// <summary>The playback preview: clock, music and sounds, the playing field, the runtime note list.</summary>
-    public PlaybackPreview Preview { get; }
+    /// <summary>The preview, the open chart, the transport, the files and the findings, as every editing screen has them.</summary>
+    public EditorSession Session { get; }
+
+    public PlaybackPreview Preview => Session.Preview;
 
     public AudioManager Audio => Preview.Audio;
 
     public ProgressManager Progress => Preview.Progress;
 
-    public PreviewBackground Background { get; }
+    public PreviewBackground Background => Session.Background;
 
-    public OperationManager Operations { get; }
+    public OperationManager Operations => Session.Operations;
 
     public ProgressPanelView TransportView { get; }
 
-    public ProgressPanel ProgressPanel { get; }
+    public ProgressPanel ProgressPanel => Session.ProgressPanel;
 
     /// <summary>What holds the editor modal; undo, grid editing and the frozen transport bar follow from it.</summary>
-    public ModalStack Modal { get; }
+    public ModalStack Modal => Session.Modal;
 
     /// <summary>The tracks and their beat grid.</summary>
     public TrackView Tracks { get; }
@@ -509,7 +492,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>The kind and flags of placed notes.</summary>
     public TapPlacePanel TapPlace { get; }
 
-    public PopupPanel Popup { get; }
+    public PopupPanel Popup => Session.Popup;
 
     /// <summary>What is new in this version, once per new version and from the Options menu.</summary>
     public UpdateLog UpdateLog { get; }
@@ -526,11 +509,11 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     /// <summary>Saving by hand, with its word on the hint bar.</summary>
     public SaveFeedback SaveFeedback { get; }
 
-    public RecordManager Recorder { get; }
+    public RecordManager Recorder => Session.Recorder;
 
-    public MusicLoader Music { get; }
+    public MusicLoader Music => Session.Music;
 
-    public FileManager Files { get; }
+    public FileManager Files => Session.Files;
 
     public PreviewPanel PreviewPanel { get; }
 
@@ -578,7 +561,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public Label CheckText { get; }
 
     /// <summary>The findings of the last check, handed over from its thread.</summary>
-    public CheckResultHolder CheckResults { get; }
+    public CheckResultHolder CheckResults => Session.CheckResults;
 
     public PanelNode Loading { get; }
 
@@ -594,17 +577,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
         var screen = new EditorScreen(loop, services, audio);
-        if (services.AppDataFolder is { } appData)
-        {
-            try
-            {
-                screen.Files.PrepareFolders(appData);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
-            }
-        }
+        screen.Session.PrepareFolders(services);
         if (services.CheckUpdateLog)
             loop.Context.Post(_ => screen.Run(() => screen.UpdateLog.CheckAtStart(services.Settings.Store, services.ProgramVersion)), null);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
@@ -698,15 +671,5 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     public void UpdateChart()
     {
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
-    }
-
-    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
-    private sealed class OperationChartPanelUndo : IPlaybackPauser
-    {
-        public ProgressPanel? Panel { get; set; }
-
-        public bool IsRunning => Panel?.IsPlaying == true;
-
-        public void StopAndRewind() => Panel?.ChangeState(true);
     }
 }

@@ -17,6 +17,7 @@ using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Background;
 using Circlet.Editor.Preview.Clock;
+using Circlet.Editor.Session;
 using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Editor.Touch.Edit;
@@ -82,29 +83,11 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
         // The preview plays the music and the hit sounds; its field is not shown here.
         var previewHome = Root.Add(new RectNode("preview home") { Visible = false, Size = new Vector2(400) });
-        Preview = new PlaybackPreview(loop, audio, () => Settings, previewHome, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
-        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
-
-        var storeLink = new ChartStoreLink();
         TransportView = new TouchTransportView(loop, Root);
-        var undo = new ScreenLinks();
-        Modal = new ModalStack();
-        Operations = new OperationManager(storeLink, this, undo, SlideTypesData.Default, Modal);
-        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, () => Settings, TransportView, Modal);
-        TransportView.Attach(ProgressPanel);
-        undo.Panel = ProgressPanel;
-        Popup = new PopupPanel(loop, Modal);
-        Recorder = new RecordManager(services.Recorder);
-        Music = new MusicLoader(audio, services.Debug);
-        Files = new FileManager(Operations, Music, Popup, new ModalFileDialog(services.FileDialog, Modal), Background, this, Recorder, loop.Scheduler);
-        storeLink.Target = Files;
-        loop.Errors.Log = services.Debug;
-        _ = new ErrorPopup(loop.Errors, Popup);
+        Session = new EditorSession(loop, services, audio, () => Settings, previewHome, TransportView, this, this);
         // A package made from a library chart goes beside the "charts" folder, not into it.
         Files.ShareSheet = services.ShareSheet ?? new FolderShareSheet(Popup, () => Files.FilePath.Length == 0 ? "" : Files.ChartDirectory.Length > 0 && Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Files.FilePath)) == Path.TrimEndingDirectorySeparator(Files.ChartDirectory) ? Files.ChartDirectory : Files.FilePath);
         Files.Closing += CloseSong;
-        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
-        Preview.InitManager.ResultReceiver = CheckResults;
 
         Bar = new FunctionBar(loop, Root);
 
@@ -290,31 +273,34 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
 
     public SettingsData Settings => _services.Settings.CurrentSettings;
 
-    public PlaybackPreview Preview { get; }
+    /// <summary>The preview, the open chart, the transport, the files and the findings, as every editing screen has them.</summary>
+    public EditorSession Session { get; }
+
+    public PlaybackPreview Preview => Session.Preview;
 
     public AudioManager Audio => Preview.Audio;
 
     public ProgressManager Progress => Preview.Progress;
 
-    public PreviewBackground Background { get; }
+    public PreviewBackground Background => Session.Background;
 
-    public OperationManager Operations { get; }
+    public OperationManager Operations => Session.Operations;
 
-    public ModalStack Modal { get; }
+    public ModalStack Modal => Session.Modal;
 
     public TouchTransportView TransportView { get; }
 
-    public ProgressPanel ProgressPanel { get; }
+    public ProgressPanel ProgressPanel => Session.ProgressPanel;
 
-    public PopupPanel Popup { get; }
+    public PopupPanel Popup => Session.Popup;
 
-    public RecordManager Recorder { get; }
+    public RecordManager Recorder => Session.Recorder;
 
-    public MusicLoader Music { get; }
+    public MusicLoader Music => Session.Music;
 
-    public FileManager Files { get; }
+    public FileManager Files => Session.Files;
 
-    public CheckResultHolder CheckResults { get; }
+    public CheckResultHolder CheckResults => Session.CheckResults;
 
     public FunctionBar Bar { get; }
 
@@ -401,17 +387,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     {
         var audio = loop.Platform.Audio ?? throw new InvalidOperationException("the editor needs the audio service");
         var screen = new TouchScreen(loop, services, audio);
-        if (services.AppDataFolder is { } appData)
-        {
-            try
-            {
-                screen.Files.PrepareFolders(appData);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
-            }
-        }
+        screen.Session.PrepareFolders(services);
         if (services.OpenAtStart is { } path) loop.Context.Post(_ => screen.Run(() => screen.Files.OpenChart(path)), null);
         return screen;
     }
@@ -480,15 +456,5 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     public void UpdateChart()
     {
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
-    }
-
-    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
-    private sealed class ScreenLinks : IPlaybackPauser
-    {
-        public ProgressPanel? Panel { get; set; }
-
-        public bool IsRunning => Panel?.IsPlaying == true;
-
-        public void StopAndRewind() => Panel?.ChangeState(true);
     }
 }

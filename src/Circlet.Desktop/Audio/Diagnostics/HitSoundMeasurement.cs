@@ -29,28 +29,16 @@ public sealed record HitSoundResult(double Mean, double Max, double Spread, int 
 /// </summary>
 public static class HitSoundMeasurement
 {
-    private const int Rate = RaylibAudioService.SampleRate;
+    private const int Rate = NullSinkRecording.Rate;
 
     public static HitSoundResult Run(string songPath, double songSeconds, HitSoundScenario scenario, string workFolder)
     {
-        var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
+        var format = NullSinkRecording.FormatOf(songPath);
         var recording = Path.Combine(workFolder, "hits.raw");
-        SinkRecorder.EnsureDaemon();
-        Driver? driver = null;
-        try
-        {
-            DesktopWindow.Run(new WindowOptions { Title = "hits", Width = 320, Height = 180, TargetFps = scenario.FramesPerSecond }, loop =>
-            {
-                driver = new Driver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, songSeconds, scenario, recording);
-                driver.Register(loop);
-            });
-        }
-        finally
-        {
-            driver?.Recorder?.Dispose();
-        }
-        var (left, right) = SyncMeasurement.ReadRecording(recording);
-        return Analyse(left, right, scenario.Rate, driver!.Played);
+        var (left, right, driver) = NullSinkRecording.Record(
+            new WindowOptions { Title = "hits", Width = 320, Height = 180, TargetFps = scenario.FramesPerSecond }, recording,
+            loop => new Driver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, songSeconds, scenario, recording));
+        return Analyse(left, right, scenario.Rate, driver.Played);
     }
 
     /// <summary>Pairs every hit on the right channel with the music's click on the left nearest to it.</summary>
@@ -101,31 +89,25 @@ public static class HitSoundMeasurement
 
     /// <summary>Plays the song with a hit on every click, one display frame at a time.</summary>
     private sealed class Driver(IAudioService audio, byte[] song, AudioFormat format, double songSeconds, HitSoundScenario scenario, string recording)
-        : IFrameComponent
+        : RecordingDriver(recording)
     {
         private const double LeadIn = 0.5;
         private AudioManager _manager = null!;
         private ProgressManager _progress = null!;
         private SoundScheduler _sounds = null!;
-        private int _frame;
-        private bool _started;
         private double _nextSeek = 2;
         private int _seeks;
         private double _seekFrom = double.PositiveInfinity;
 
-        public SinkRecorder? Recorder { get; private set; }
-
         /// <summary>Hits handed out (a click passed twice after a seek counts twice).</summary>
         public int Played { get; private set; }
 
-        public void Register(DisplayLoop loop)
+        public override void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
             var stopwatch = new PlaybackStopwatch(audio.Clock);
-            var burst = ClickTrack.Burst(Rate);
-            var rightOnly = new float[burst.Length * 2];
-            for (var i = 0; i < burst.Length; i++) rightOnly[i * 2 + 1] = burst[i];
-            var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = new AudioClip(rightOnly, 2, Rate) } : s).ToList();
+            var click = NullSinkRecording.RightChannelClick();
+            var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = click } : s).ToList();
             _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
             _progress = new ProgressManager(stopwatch, _manager);
             var hits = Enumerable.Range(0, ClickTrack.ClickCount(songSeconds)).Select(k => new HitSound(ClickTrack.ClickTime(k), 0)).ToList();
@@ -139,22 +121,18 @@ public static class HitSoundMeasurement
             loop.Register(this);
         }
 
-        public void Update(DisplayLoop loop)
+        protected override void Start()
         {
-            _frame++;
-            if (!_started)
-            {
-                if (_frame == 10) Recorder = new SinkRecorder(recording);
-                if (_frame < 60) return;
-                _started = true;
-                _progress.Speed = scenario.Rate;
-                _manager.Speed = scenario.Rate;
-                _progress.Time = -LeadIn;
-                _progress.UnPause();
-                _manager.StopMusic();
-                _manager.PlayMusicDelay(LeadIn / scenario.Rate);
-                return;
-            }
+            _progress.Speed = scenario.Rate;
+            _manager.Speed = scenario.Rate;
+            _progress.Time = -LeadIn;
+            _progress.UnPause();
+            _manager.StopMusic();
+            _manager.PlayMusicDelay(LeadIn / scenario.Rate);
+        }
+
+        protected override void Step(DisplayLoop loop)
+        {
             var raw = _progress.RawTime;
             if (scenario.Seeks && raw > _nextSeek && _seeks < 8)
             {
@@ -173,11 +151,7 @@ public static class HitSoundMeasurement
             }
             if (scenario.Ahead) _sounds.Update();
             else PlayDue();
-            if (_progress.RawTime > songSeconds - 0.3)
-            {
-                Thread.Sleep(300);
-                loop.Platform.Quit();
-            }
+            if (_progress.RawTime > songSeconds - 0.3) Finish(loop);
         }
 
         private int _nextDue = -1;

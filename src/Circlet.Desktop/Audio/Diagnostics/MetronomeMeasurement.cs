@@ -27,46 +27,21 @@ public sealed record MetronomeResult(double LatenessMean, double LatenessSpread,
 /// </summary>
 public static class MetronomeMeasurement
 {
-    private const int Rate = RaylibAudioService.SampleRate;
+    private const int Rate = NullSinkRecording.Rate;
 
     public static MetronomeResult Run(string songPath, double songSeconds, string workFolder)
     {
-        var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
+        var format = NullSinkRecording.FormatOf(songPath);
         var clicks = ClickTrack.ClickCount(songSeconds);
         var recording = Path.Combine(workFolder, "metronome.raw");
-        SinkRecorder.EnsureDaemon();
-        Driver? driver = null;
-        try
-        {
-            DesktopWindow.Run(new WindowOptions { Title = "metronome", Width = 320, Height = 180 }, loop =>
-            {
-                driver = new Driver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, songSeconds, recording);
-                driver.Register(loop);
-            });
-        }
-        finally
-        {
-            driver?.Recorder?.Dispose();
-        }
-        var (left, right) = SyncMeasurement.ReadRecording(recording);
+        var (left, right, _) = NullSinkRecording.Record(new WindowOptions { Title = "metronome", Width = 320, Height = 180 }, recording,
+            loop => new Driver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, songSeconds, recording));
         return Analyse(left, right, clicks);
     }
 
     internal static MetronomeResult Analyse(float[] left, float[] right, int clicks)
     {
-        var burst = ClickTrack.Burst(Rate);
-        var first = Array.FindIndex(left, x => Math.Abs(x) > 0.05f);
-        if (first < 0) throw new InvalidOperationException("the recording holds no music");
-        var late = new List<double>();
-        for (var k = 0; k < clicks; k++)
-        {
-            var expected = first + (int)Math.Round(k * ClickTrack.Interval * Rate);
-            var music = SyncMeasurement.Onset(left, expected - Rate / 50, expected + Rate / 50, burst);
-            if (music == null) continue;
-            var heard = SyncMeasurement.Onset(right, music.Value - Rate / 20, music.Value + Rate / 10, burst);
-            if (heard == null) continue;
-            late.Add((heard.Value - music.Value) * 1000.0 / Rate);
-        }
+        var late = NullSinkRecording.MatchClicks(left, right, clicks, Rate / 20, Rate / 10).Pairs.Select(p => p.Late).ToList();
         if (late.Count == 0) throw new InvalidOperationException($"no metronome click found against {clicks} song clicks");
         var mean = late.Average();
         var deviation = Math.Sqrt(late.Sum(x => (x - mean) * (x - mean)) / late.Count);
@@ -74,24 +49,17 @@ public static class MetronomeMeasurement
     }
 
     /// <summary>Plays the song with the metronome on, one display frame at a time.</summary>
-    private sealed class Driver(IAudioService audio, byte[] song, AudioFormat format, double songSeconds, string recording) : IFrameComponent
+    private sealed class Driver(IAudioService audio, byte[] song, AudioFormat format, double songSeconds, string recording) : RecordingDriver(recording)
     {
         private AudioManager _manager = null!;
         private ProgressManager _progress = null!;
         private SoundScheduler _sounds = null!;
-        private int _frame;
-        private bool _started;
 
-        public SinkRecorder? Recorder { get; private set; }
-
-        public void Register(DisplayLoop loop)
+        public override void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
             var stopwatch = new PlaybackStopwatch(audio.Clock);
-            var burst = ClickTrack.Burst(Rate);
-            var rightOnly = new float[burst.Length * 2];
-            for (var i = 0; i < burst.Length; i++) rightOnly[i * 2 + 1] = burst[i];
-            var click = new AudioClip(rightOnly, 2, Rate);
+            var click = NullSinkRecording.RightChannelClick();
             var sounds = DefaultHitSounds.CreateTable()
                 .Select((s, n) => n is DefaultHitSounds.MetronomeBeat or DefaultHitSounds.MetronomeBar ? s with { Clip = click } : s).ToList();
             _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
@@ -112,26 +80,18 @@ public static class MetronomeMeasurement
             loop.Register(this);
         }
 
-        public void Update(DisplayLoop loop)
+        protected override void Start()
         {
-            _frame++;
-            if (!_started)
-            {
-                if (_frame == 10) Recorder = new SinkRecorder(recording);
-                if (_frame < 60) return;
-                _started = true;
-                _progress.Time = -1 - ClickTrack.First;
-                _progress.UnPause();
-                _manager.StopMusic();
-                _manager.PlayMusicDelay(1);
-                return;
-            }
+            _progress.Time = -1 - ClickTrack.First;
+            _progress.UnPause();
+            _manager.StopMusic();
+            _manager.PlayMusicDelay(1);
+        }
+
+        protected override void Step(DisplayLoop loop)
+        {
             _sounds.Update();
-            if (_progress.RawTime > songSeconds - 0.2)
-            {
-                Thread.Sleep(300);
-                loop.Platform.Quit();
-            }
+            if (_progress.RawTime > songSeconds - 0.2) Finish(loop);
         }
     }
 }

@@ -42,35 +42,22 @@ public sealed record SyncResult(
 /// </summary>
 public static class SyncMeasurement
 {
-    private const int Rate = RaylibAudioService.SampleRate;
+    private const int Rate = NullSinkRecording.Rate;
 
     public static SyncResult Run(string songPath, double songSeconds, string workFolder)
     {
-        var format = songPath.EndsWith(".mp3", StringComparison.Ordinal) ? AudioFormat.Mp3 : AudioFormat.OggVorbis;
+        var format = NullSinkRecording.FormatOf(songPath);
         var clicks = ClickTrack.ClickCount(songSeconds);
         var recording = Path.Combine(workFolder, "monitor.raw");
-        SinkRecorder.EnsureDaemon();
-        SyncDriver? driver = null;
+        var (left, right, driver) = NullSinkRecording.Record(new WindowOptions { Title = "sync", Width = 320, Height = 180 }, recording,
+            loop => new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds, recording));
         try
         {
-            DesktopWindow.Run(new WindowOptions { Title = "sync", Width = 320, Height = 180 }, loop =>
-            {
-                driver = new SyncDriver(loop.Platform.Audio!, File.ReadAllBytes(songPath), format, clicks, songSeconds, recording);
-                driver.Register(loop);
-            });
-        }
-        finally
-        {
-            driver?.Recorder?.Dispose();
-        }
-        var (left, right) = ReadRecording(recording);
-        try
-        {
-            return Analyse(left, right, clicks, driver!.ClockReadings);
+            return Analyse(left, right, clicks, driver.ClockReadings);
         }
         catch (InvalidOperationException e)
         {
-            var readings = driver!.ClockReadings;
+            var readings = driver.ClockReadings;
             var span = readings.Count > 1 ? readings[^1].Wall - readings[0].Wall : 0;
             throw new InvalidOperationException(
                 $"{e.Message}; the playback ran {readings.Count} frames over {span:0.00} s of wall time " +
@@ -78,37 +65,14 @@ public static class SyncMeasurement
         }
     }
 
-    internal static (float[] Left, float[] Right) ReadRecording(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        var frames = bytes.Length / 8;
-        var left = new float[frames];
-        var right = new float[frames];
-        for (var i = 0; i < frames; i++)
-        {
-            left[i] = BitConverter.ToSingle(bytes, i * 8);
-            right[i] = BitConverter.ToSingle(bytes, i * 8 + 4);
-        }
-        return (left, right);
-    }
-
     internal static SyncResult Analyse(float[] left, float[] right, int clicks, IReadOnlyList<(double Wall, double Clock)> readings)
     {
-        var burst = ClickTrack.Burst(Rate);
-        var first = Array.FindIndex(left, x => Math.Abs(x) > 0.05f);
-        if (first < 0) throw new InvalidOperationException("the recording holds no music");
+        var (first, pairs) = NullSinkRecording.MatchClicks(left, right, clicks, Rate / 50, Rate * 6 / 100);
         var offsets = new List<double>();
         var hits = new List<double>();
         var frameHits = new List<double>();
-        var interval = ClickTrack.Interval * Rate;
-        for (var k = 0; k < clicks; k++)
+        foreach (var (k, ms) in pairs)
         {
-            var expected = first + (int)Math.Round(k * interval);
-            var music = Onset(left, expected - Rate / 50, expected + Rate / 50, burst);
-            if (music == null) continue;
-            var heard = Onset(right, music.Value - Rate / 50, music.Value + Rate * 6 / 100, burst);
-            if (heard == null) continue;
-            var ms = (heard.Value - music.Value) * 1000.0 / Rate;
             if (k % 2 == 0) offsets.Add(-ms);
             else if (k % 4 == 1) frameHits.Add(ms);
             else hits.Add(ms);
@@ -180,30 +144,24 @@ public static class SyncMeasurement
     }
 
     /// <summary>Plays the song and the clicks, one display frame at a time.</summary>
-    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds, string recording) : IFrameComponent
+    private sealed class SyncDriver(IAudioService audio, byte[] song, AudioFormat format, int clicks, double songSeconds, string recording)
+        : RecordingDriver(recording)
     {
         private readonly List<(double, double)> _readings = [];
         private AudioManager _manager = null!;
         private ProgressManager _progress = null!;
         private IAudioChannel _reference = null!;
-        private int _frame;
-        private bool _started;
         private int _nextReference;
         private int _nextHit = 1;
         private SoundScheduler _sounds = null!;
 
         public IReadOnlyList<(double Wall, double Clock)> ClockReadings => _readings;
 
-        public SinkRecorder? Recorder { get; private set; }
-
-        public void Register(DisplayLoop loop)
+        public override void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
             var stopwatch = new PlaybackStopwatch(audio.Clock);
-            var burst = ClickTrack.Burst(Rate);
-            var rightOnly = new float[burst.Length * 2];
-            for (var i = 0; i < burst.Length; i++) rightOnly[i * 2 + 1] = burst[i];
-            var click = new AudioClip(rightOnly, 2, Rate);
+            var click = NullSinkRecording.RightChannelClick();
             var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = click } : s).ToList();
             _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
             _progress = new ProgressManager(stopwatch, _manager);
@@ -219,21 +177,16 @@ public static class SyncMeasurement
             loop.Register(this);
         }
 
-        public void Update(DisplayLoop loop)
+        protected override void Start()
         {
-            _frame++;
-            if (!_started)
-            {
-                // Let the device settle before the lead-in starts, as the editor's start-up does.
-                if (_frame == 10) Recorder = new SinkRecorder(recording);
-                if (_frame < 60) return;
-                _started = true;
-                _progress.Time = -1;
-                _progress.UnPause();
-                _manager.StopMusic();
-                _manager.PlayMusicDelay(1);
-                return;
-            }
+            _progress.Time = -1;
+            _progress.UnPause();
+            _manager.StopMusic();
+            _manager.PlayMusicDelay(1);
+        }
+
+        protected override void Step(DisplayLoop loop)
+        {
 
             // A note's sound plays in the frame in which the note becomes due.
             // A chart's hit sound is handed to the mixer ahead of its time.
@@ -257,11 +210,7 @@ public static class SyncMeasurement
                 _nextReference += 2;
             }
 
-            if (raw > songSeconds - 0.2)
-            {
-                Thread.Sleep(300);      // what has been mixed reaches the sink
-                loop.Platform.Quit();
-            }
+            if (raw > songSeconds - 0.2) Finish(loop);
         }
     }
 }

@@ -37,18 +37,11 @@ public sealed class SlidePlacePanel : IFrameComponent
     private readonly SlideTypesData _table;
     private readonly ModalStack _modal;
     private ModalHold? _hold;
-    private readonly ObjectPool<SlideLineMono> _linePool;
     private readonly Func<SkinData> _skin;
-    private readonly List<SlideLineMono> _slides = [];
-    private readonly List<SlideFragmentData> _slideFragments = [];
-    private readonly Dictionary<SlideLineMono, StarMono> _stars = new(ReferenceEqualityComparer.Instance);
+    private readonly SlideSegments _segments;
     private readonly float _unit;
     private readonly Vector2 _centre;
-    private int _startButton;
-    private int _lastTrackIndex;
     private int _trackIndex;
-    private bool _previewSlide;
-    private bool _isBreak;
     private bool _editShortSlide;
     private Action<List<SlideFragmentData>?>? _callback;
 
@@ -69,8 +62,8 @@ public sealed class SlidePlacePanel : IFrameComponent
         slidePanel = panelBase.Add(new RectNode("slide area") { Interactive = true });
         slidePanel.Stretch();
         slidePreviewBase = panelBase.Add(new Node("slide preview") { Position = _centre, Scale = new Vector2(_unit, -_unit), Depth = 1 });
-        _linePool = new ObjectPool<SlideLineMono>(() => _skin().slideLineInstance(), slidePreviewBase,
-            slidePreviewBase.Add(new Node("parked slides") { Visible = false }));
+        _segments = new SlideSegments(new ObjectPool<SlideLineMono>(() => _skin().slideLineInstance(), slidePreviewBase,
+            slidePreviewBase.Add(new Node("parked slides") { Visible = false })), _skin, slidePreviewBase, depthBase: 1);
         paintLine = slidePreviewBase.Add(new PolylineNode("paint line") { Width = 0.12f, Tint = Theme.Accent, Visible = false, Depth = 3 });
 
         trackBase = panelBase.Add(new RectNode("slide tracks") { Depth = 2 });
@@ -160,20 +153,20 @@ public sealed class SlidePlacePanel : IFrameComponent
     /// <summary>The next track button chooses the start (the list of segments was emptied by undo).</summary>
     public bool SelectStart { get; private set; }
 
-    public int StartButton => _startButton;
+    public int StartButton => _segments.StartButton;
 
     /// <summary>Where the next segment starts: the end of the last one, or the start.</summary>
-    public int LastTrackIndex => _lastTrackIndex;
+    public int LastTrackIndex => _segments.LastButton;
 
     /// <summary>The segments chosen so far.</summary>
-    public IReadOnlyList<SlideFragmentData> Fragments => _slideFragments;
+    public IReadOnlyList<SlideFragmentData> Fragments => _segments.Fragments;
 
     /// <summary>The shape visuals on show: one per segment, then at most one preview.</summary>
-    public IReadOnlyList<SlideLineMono> Slides => _slides;
+    public IReadOnlyList<SlideLineMono> Slides => _segments.Lines;
 
-    public bool HasPreview => _previewSlide;
+    public bool HasPreview => _segments.HasPreview;
 
-    public bool IsBreak => _isBreak;
+    public bool IsBreak => _segments.IsBreak;
 
     /// <summary>Single-segment mode: the first chosen segment confirms at once.</summary>
     public bool EditShortSlide => _editShortSlide;
@@ -187,8 +180,7 @@ public sealed class SlidePlacePanel : IFrameComponent
     {
         ClearSlides();
         _callback = callback;
-        _startButton = _lastTrackIndex = startTrack;
-        _isBreak = isBreak;
+        _segments.Begin(startTrack, isBreak);
         SelectStart = false;
         IsPainting = false;
         _hold ??= _modal.Enter(ModalKind.SlidePlacement, "slide panel");
@@ -205,7 +197,7 @@ public sealed class SlidePlacePanel : IFrameComponent
         Show(startTrack, isBreak, 0, callback);
         foreach (var fragment in fragments)
         {
-            var start = _lastTrackIndex;
+            var start = _segments.LastButton;
             PreviewSlide(_table.GetPath(fragment.type, start, fragment.endButton - start, fragment.middleButton - start));
             AddSlide(fragment);
         }
@@ -217,71 +209,36 @@ public sealed class SlidePlacePanel : IFrameComponent
         if (!IsOpened) return;
         if (SelectStart)
         {
-            _startButton = _lastTrackIndex = index;
+            _segments.MoveStart(index);
             Start?.SetSlideStart(index);
             SelectStart = false;
             SetStarHead();
             return;
         }
         _trackIndex = index;
-        TypeList.UpdateSelection(_lastTrackIndex, index);
+        TypeList.UpdateSelection(_segments.LastButton, index);
     }
 
     /// <summary>The end button of the next segment, as last chosen.</summary>
     public int TrackIndex => _trackIndex;
 
     /// <summary>Draws the look of break slides (or not) on every shape on show.</summary>
-    public void SetIsBreak(bool isBreak)
-    {
-        _isBreak = isBreak;
-        foreach (var line in _slides)
-        {
-            line.SetIsBreak(isBreak);
-            if (_stars.TryGetValue(line, out var star)) star.Init(false, isBreak);
-        }
-    }
+    public void SetIsBreak(bool isBreak) => _segments.SetIsBreak(isBreak);
 
     /// <summary>Shows <paramref name="path"/> from the current button as the preview of the next segment.</summary>
-    public void PreviewSlide(SlidePathData path)
-    {
-        if (!_previewSlide)
-        {
-            var line = _linePool.GetObject();
-            line.SetParent(slidePreviewBase);
-            line.Position = Vector2.Zero;
-            line.Scale = Vector2.One;
-            line.Depth = 1 + _slides.Count * 0.01f;
-            _slides.Add(line);
-            _previewSlide = true;
-        }
-        var last = _slides[^1];
-        last.Rotation = FieldGeometry.SlideRotation(_lastTrackIndex);
-        last.Path = path;
-        last.InitSlide(false, _isBreak);
-        last.StarHead = StarOf(last);
-        last.StarHead.Init(false, _isBreak);
-        last.SetSlide(0, true);
-    }
+    public void PreviewSlide(SlidePathData path) => _segments.Preview(path);
 
     /// <summary>The previewed shape becomes the next segment, ending on the chosen end button.</summary>
     public void AddSlide(SlideCommandData shape)
     {
-        var fragment = new SlideFragmentData
-        {
-            type = shape.Command,
-            middleButton = shape.Command == "V" ? SlideUtility.MiddleButton(_lastTrackIndex, shape.CenterDistance) : 0,
-            endButton = _trackIndex,
-        };
-        AddSlide(fragment);
+        AddSlide(_segments.Fragment(shape, _trackIndex));
         if (_editShortSlide) Confirm();
     }
 
     /// <summary>Appends <paramref name="fragment"/> as a chosen segment (its shape is the preview on show).</summary>
     public void AddSlide(SlideFragmentData fragment)
     {
-        _slideFragments.Add(fragment);
-        _previewSlide = false;
-        _lastTrackIndex = fragment.endButton;
+        _segments.Add(fragment);
         SetStarHead();
         TypeList.Clear();
     }
@@ -291,25 +248,9 @@ public sealed class SlidePlacePanel : IFrameComponent
     {
         if (IsPainting) return;
         TypeList.Clear();
-        if (_previewSlide)
+        if (!_segments.RemoveLast())
         {
-            ReturnLine(_slides[^1]);
-            _slides.RemoveAt(_slides.Count - 1);
-            _previewSlide = false;
-        }
-        else if (_slideFragments.Count > 0)
-        {
-            ReturnLine(_slides[^1]);
-            _slides.RemoveAt(_slides.Count - 1);
-            _slideFragments.RemoveAt(_slideFragments.Count - 1);
-            _lastTrackIndex = _slideFragments.Count > 0 ? _slideFragments[^1].endButton : _startButton;
-        }
-        else if (Start is { CanMoveStart: false })
-        {
-            return;
-        }
-        else
-        {
+            if (Start is { CanMoveStart: false }) return;
             SelectStart = true;
         }
         SetStarHead();
@@ -323,8 +264,8 @@ public sealed class SlidePlacePanel : IFrameComponent
 
     public void Confirm()
     {
-        if (!IsOpened || _slideFragments.Count == 0) return;
-        Close(_slideFragments.ToList());
+        if (!IsOpened || _segments.Fragments.Count == 0) return;
+        Close(_segments.Fragments.ToList());
     }
 
     private void Close(List<SlideFragmentData>? result)
@@ -343,7 +284,7 @@ public sealed class SlidePlacePanel : IFrameComponent
     public void SetStarHead()
     {
         starHead.Visible = !SelectStart;
-        starHead.Position = RingPosition(_lastTrackIndex);
+        starHead.Position = RingPosition(_segments.LastButton);
     }
 
     public void Update(DisplayLoop loop)
@@ -384,8 +325,8 @@ public sealed class SlidePlacePanel : IFrameComponent
     /// </summary>
     public void StartPaint(Vector2 fieldPoint, Vector2 pointer)
     {
-        var mayMoveStart = _slideFragments.Count == 0 && Start is not { CanMoveStart: false };
-        if (!mayMoveStart && CurrentTrack != _lastTrackIndex) return;
+        var mayMoveStart = _segments.Fragments.Count == 0 && Start is not { CanMoveStart: false };
+        if (!mayMoveStart && CurrentTrack != _segments.LastButton) return;
         StartPaintTrack = CurrentTrack;
         PaintingPositions.Clear();
         PaintingPositions.Add(FieldGeometry.ButtonPosition(StartPaintTrack));
@@ -402,18 +343,16 @@ public sealed class SlidePlacePanel : IFrameComponent
         if (!IsPainting) return;
         var start = StartPaintTrack;
         var end = CurrentTrack;
-        if (_slideFragments.Count == 0)
+        if (_segments.Fragments.Count == 0)
         {
-            _startButton = _lastTrackIndex = start;
+            _segments.MoveStart(start);
             Start?.SetSlideStart(start);
             SelectStart = false;
             SetStarHead();
         }
-        PaintingPositions.Add(FieldGeometry.ButtonPosition(end));
-        var turn = 45f * start - 45f;
-        var points = PaintingPositions.Select(p => FieldGeometry.Rotate(p, turn)).ToList();
+        var match = SlideSegments.MatchStroke(PaintingPositions, start, end, _table);
         EndStroke();
-        if (SlideUtility.SelectSlideFromPath(points, start, end, _table) is { } shape)
+        if (match is { } shape)
         {
             _trackIndex = end;
             PreviewSlide(shape.Path);
@@ -453,23 +392,9 @@ public sealed class SlidePlacePanel : IFrameComponent
         return best;
     }
 
-    private StarMono StarOf(SlideLineMono line)
-    {
-        if (_stars.TryGetValue(line, out var star)) return star;
-        star = line.Add(_skin().starMono());
-        star.Depth = 1;
-        _stars[line] = star;
-        return star;
-    }
-
     private void ClearSlides()
     {
         TypeList.Clear();
-        _previewSlide = false;
-        foreach (var line in _slides) ReturnLine(line);
-        _slides.Clear();
-        _slideFragments.Clear();
+        _segments.Clear();
     }
-
-    private void ReturnLine(SlideLineMono line) => _linePool.RecycleObject(line);
 }

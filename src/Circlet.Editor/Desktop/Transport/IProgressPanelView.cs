@@ -26,4 +26,7 @@ public interface IProgressPanelView
 
     /// <summary>Frozen while a modal panel is open.</summary>
     void SetInteractable(bool interactable);
+
+    /// <summary>The panel whose buttons and slider this view drives; a view with no controls of its own needs none.</summary>
+    void Attach(ProgressPanel panel) { }
 }

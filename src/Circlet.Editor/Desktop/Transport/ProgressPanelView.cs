@@ -18,8 +18,7 @@ public sealed class ProgressPanelView : IProgressPanelView
 
     public static readonly string[] SpeedLabels = ["0.25x", "0.5x", "0.75x", "1.0x", "2.0x"];
 
-    private ProgressPanel? _panel;
-    private bool _setting;
+    private readonly TransportControls _controls;
 
     public ProgressPanelView(DisplayLoop loop, RectNode parent)
     {
@@ -54,12 +53,8 @@ public sealed class ProgressPanelView : IProgressPanelView
             Position = new Vector2(24, -BarHeight - 6), Size = new Vector2(-48, 32), FontSize = Theme.SmallFontSize, Color = Theme.MutedText,
         });
 
-        PauseButton.Clicked += () => _panel?.ChangeState(true);
-        Progress.ValueChanged += v =>
-        {
-            if (!_setting) _panel?.DragProgress(v);
-        };
-        SpeedDropdown.Changed += i => _panel?.UpdateSpeed(i);
+        _controls = new TransportControls(PauseButton, PauseImage, TimeText, Progress);
+        SpeedDropdown.Changed += i => _controls.Panel?.UpdateSpeed(i);
     }
 
     public const string MetronomeText = "节拍器（M）";
@@ -86,28 +81,15 @@ public sealed class ProgressPanelView : IProgressPanelView
     public Label TrackNotice { get; }
 
     /// <summary>Connects the controls to the panel's actions.</summary>
-    public void Attach(ProgressPanel panel) => _panel = panel;
+    public void Attach(ProgressPanel panel) => _controls.Panel = panel;
 
-    public void SetSliderRange(float min, float max)
-    {
-        // A range that clamps the value is not the user's drag.
-        _setting = true;
-        try
-        {
-            Progress.MinValue = min;
-            Progress.MaxValue = max;
-        }
-        finally
-        {
-            _setting = false;
-        }
-    }
+    public void SetSliderRange(float min, float max) => _controls.SetSliderRange(min, max);
 
-    public void SetSliderValue(float value) => Progress.SetValueWithoutNotify(value);
+    public void SetSliderValue(float value) => _controls.SetSliderValue(value);
 
-    public void SetPlaying(bool playing) => PauseImage.ShowsPause = playing;
+    public void SetPlaying(bool playing) => _controls.SetPlaying(playing);
 
-    public void SetTimeText(string text) => TimeText.Text = text;
+    public void SetTimeText(string text) => _controls.SetTimeText(text);
 
     public void SetSpeedIndex(int index) => SpeedDropdown.Value = index;
 
@@ -115,8 +97,7 @@ public sealed class ProgressPanelView : IProgressPanelView
 
     public void SetInteractable(bool interactable)
     {
-        PauseButton.Interactable = interactable;
-        Progress.Interactable = interactable;
+        _controls.SetInteractable(interactable);
         SpeedDropdown.Interactable = interactable;
         PreviewButton.Interactable = interactable;
         RecordButton.Interactable = interactable;

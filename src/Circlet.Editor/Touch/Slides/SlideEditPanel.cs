@@ -35,16 +35,9 @@ public sealed class SlideEditPanel : IFrameComponent
     private readonly ModalStack _modal;
     private readonly Func<SkinData> _skin;
     private readonly Func<bool> _isWifi;
-    private readonly ObjectPool<SlideLineMono> _linePool;
-    private readonly List<SlideLineMono> _slides = [];
-    private readonly List<SlideFragmentData> _slideFragments = [];
-    private readonly Dictionary<SlideLineMono, StarMono> _stars = new(ReferenceEqualityComparer.Instance);
+    private readonly SlideSegments _segments;
     private ModalHold? _hold;
-    private int _startButton;
-    private int _lastTrackIndex;
     private int _trackIndex;
-    private bool _previewSlide;
-    private bool _isBreak;
     private int _finger = -1;
     private Action<bool, List<SlideFragmentData>>? _callback;
 
@@ -91,7 +84,8 @@ public sealed class SlideEditPanel : IFrameComponent
         });
         slidePreviewBase = centre.Add(new Node("slide preview") { Scale = new Vector2(Unit, -Unit), Depth = 3 });
         slideBase = slidePreviewBase.Add(new Node("drawn shape"));
-        _linePool = new ObjectPool<SlideLineMono>(() => _skin().slideLineInstance(), slideBase, slidePreviewBase.Add(new Node("parked slides") { Visible = false }));
+        _segments = new SlideSegments(new ObjectPool<SlideLineMono>(() => _skin().slideLineInstance(), slideBase, slidePreviewBase.Add(new Node("parked slides") { Visible = false })),
+            _skin, slideBase, depthBase: 0);
         wifiPreview = slidePreviewBase.Add(new Node("wifi preview") { Visible = false });
         foreach (var end in new[] { 4, 5, 6 })
         {
@@ -154,13 +148,13 @@ public sealed class SlideEditPanel : IFrameComponent
     /// <summary>The stroke's points, field units.</summary>
     public List<Vector2> PaintingPositions { get; } = [];
 
-    public int StartButton => _startButton;
+    public int StartButton => _segments.StartButton;
 
-    public int LastTrackIndex => _lastTrackIndex;
+    public int LastTrackIndex => _segments.LastButton;
 
-    public IReadOnlyList<SlideFragmentData> Fragments => _slideFragments;
+    public IReadOnlyList<SlideFragmentData> Fragments => _segments.Fragments;
 
-    public bool IsBreak => _isBreak;
+    public bool IsBreak => _segments.IsBreak;
 
     /// <summary>Button <paramref name="button"/>'s place on the panel's ring (from its centre, y down).</summary>
     public static Vector2 ButtonPoint(int button)
@@ -178,8 +172,7 @@ public sealed class SlideEditPanel : IFrameComponent
         ClearSlides();
         EndStroke();
         _callback = callback;
-        _startButton = _lastTrackIndex = startTrack;
-        _isBreak = isBreak;
+        _segments.Begin(startTrack, isBreak);
         wifiPreview.Rotation = -45f * (startTrack - 1);
         _hold ??= _modal.Enter(ModalKind.SlidePlacement, "touch slide editor");
         SetStarHead();
@@ -192,58 +185,24 @@ public sealed class SlideEditPanel : IFrameComponent
         Show(startTrack, isBreak, callback);
         foreach (var fragment in fragments)
         {
-            var start = _lastTrackIndex;
+            var start = _segments.LastButton;
             PreviewSlide(_table.GetPath(fragment.type, start, fragment.endButton - start, fragment.middleButton - start));
             // The chart's own records stay untouched: the panel works on copies.
             AddSlide(Circlet.Core.Utils.Functions.Clone(fragment));
         }
     }
 
-    public void SetIsBreak(bool isBreak)
-    {
-        _isBreak = isBreak;
-        foreach (var line in _slides)
-        {
-            line.SetIsBreak(isBreak);
-            if (_stars.TryGetValue(line, out var star)) star.Init(false, isBreak);
-        }
-    }
+    public void SetIsBreak(bool isBreak) => _segments.SetIsBreak(isBreak);
 
     /// <summary>Shows <paramref name="path"/> from the current button as the next segment.</summary>
-    public void PreviewSlide(SlidePathData path)
-    {
-        if (!_previewSlide)
-        {
-            var line = _linePool.GetObject();
-            line.SetParent(slideBase);
-            line.Position = Vector2.Zero;
-            line.Scale = Vector2.One;
-            line.Depth = _slides.Count * 0.01f;
-            _slides.Add(line);
-            _previewSlide = true;
-        }
-        var last = _slides[^1];
-        last.Rotation = FieldGeometry.SlideRotation(_lastTrackIndex);
-        last.Path = path;
-        last.InitSlide(false, _isBreak);
-        last.StarHead = StarOf(last);
-        last.StarHead.Init(false, _isBreak);
-        last.SetSlide(0, true);
-    }
+    public void PreviewSlide(SlidePathData path) => _segments.Preview(path);
 
     /// <summary>A matched shape: the previewed segment, ending on the stroke's end button.</summary>
-    public void AddSlide(SlideCommandData shape) => AddSlide(new SlideFragmentData
-    {
-        type = shape.Command,
-        middleButton = shape.Command == "V" ? SlideUtility.MiddleButton(_lastTrackIndex, shape.CenterDistance) : 0,
-        endButton = _trackIndex,
-    });
+    public void AddSlide(SlideCommandData shape) => AddSlide(_segments.Fragment(shape, _trackIndex));
 
     public void AddSlide(SlideFragmentData fragment)
     {
-        _slideFragments.Add(fragment);
-        _previewSlide = false;
-        _lastTrackIndex = fragment.endButton;
+        _segments.Add(fragment);
         SetStarHead();
     }
 
@@ -254,14 +213,7 @@ public sealed class SlideEditPanel : IFrameComponent
     public void UndoSlide()
     {
         if (IsPainting || !IsOpened) return;
-        if (_previewSlide || _slideFragments.Count > 0)
-        {
-            ReturnLine(_slides[^1]);
-            _slides.RemoveAt(_slides.Count - 1);
-            if (_previewSlide) _previewSlide = false;
-            else _slideFragments.RemoveAt(_slideFragments.Count - 1);
-            _lastTrackIndex = _slideFragments.Count > 0 ? _slideFragments[^1].endButton : _startButton;
-        }
+        _segments.RemoveLast();
         SetStarHead();
     }
 
@@ -274,7 +226,7 @@ public sealed class SlideEditPanel : IFrameComponent
     /// <summary>Confirms the segments drawn (a wifi body needs none); without any nothing happens.</summary>
     public void Confirm()
     {
-        if (!IsOpened || (_slideFragments.Count == 0 && !_isWifi())) return;
+        if (!IsOpened || (_segments.Fragments.Count == 0 && !_isWifi())) return;
         Close(true);
     }
 
@@ -288,7 +240,7 @@ public sealed class SlideEditPanel : IFrameComponent
     private void Close(bool confirm)
     {
         var callback = _callback;
-        var fragments = _isWifi() ? [] : _slideFragments.ToList();
+        var fragments = _isWifi() ? [] : _segments.Fragments.ToList();
         _callback = null;
         ClearSlides();
         EndStroke();
@@ -298,7 +250,7 @@ public sealed class SlideEditPanel : IFrameComponent
         callback?.Invoke(confirm, fragments);
     }
 
-    private void SetStarHead() => starHead.Position = ButtonPoint(_lastTrackIndex);
+    private void SetStarHead() => starHead.Position = ButtonPoint(_segments.LastButton);
 
     public void Update(DisplayLoop loop)
     {
@@ -346,8 +298,8 @@ public sealed class SlideEditPanel : IFrameComponent
     public void StartPaint(Vector2 fieldPoint, int finger = 0)
     {
         CurrentTrack = SlidePlacePanel.NearestButton(fieldPoint);
-        var mayMoveStart = _slideFragments.Count == 0 && !_previewSlide && Start is not { CanMoveStart: false };
-        if (!mayMoveStart && CurrentTrack != _lastTrackIndex) return;
+        var mayMoveStart = _segments.Fragments.Count == 0 && !_segments.HasPreview && Start is not { CanMoveStart: false };
+        if (!mayMoveStart && CurrentTrack != _segments.LastButton) return;
         StartPaintTrack = CurrentTrack;
         PaintingPositions.Clear();
         PaintingPositions.Add(FieldGeometry.ButtonPosition(StartPaintTrack));
@@ -365,17 +317,15 @@ public sealed class SlideEditPanel : IFrameComponent
         if (!IsPainting) return;
         var start = StartPaintTrack;
         var end = CurrentTrack;
-        if (_slideFragments.Count == 0 && start != _startButton)
+        if (_segments.Fragments.Count == 0 && start != _segments.StartButton)
         {
-            _startButton = _lastTrackIndex = start;
+            _segments.MoveStart(start);
             Start?.SetSlideStart(start);
             SetStarHead();
         }
-        PaintingPositions.Add(FieldGeometry.ButtonPosition(end));
-        var turn = 45f * start - 45f;
-        var points = PaintingPositions.Select(p => FieldGeometry.Rotate(p, turn)).ToList();
+        var match = SlideSegments.MatchStroke(PaintingPositions, start, end, _table);
         EndStroke();
-        if (SlideUtility.SelectSlideFromPath(points, start, end, _table) is { } shape)
+        if (match is { } shape)
         {
             SetTrack(end);
             PreviewSlide(shape.Path);
@@ -391,22 +341,5 @@ public sealed class SlideEditPanel : IFrameComponent
         paintLine.Points.Clear();
     }
 
-    private StarMono StarOf(SlideLineMono line)
-    {
-        if (_stars.TryGetValue(line, out var star)) return star;
-        star = line.Add(_skin().starMono());
-        star.Depth = 1;
-        _stars[line] = star;
-        return star;
-    }
-
-    private void ClearSlides()
-    {
-        _previewSlide = false;
-        foreach (var line in _slides) ReturnLine(line);
-        _slides.Clear();
-        _slideFragments.Clear();
-    }
-
-    private void ReturnLine(SlideLineMono line) => _linePool.RecycleObject(line);
+    private void ClearSlides() => _segments.Clear();
 }

@@ -11,8 +11,7 @@ public sealed class TouchTransportView : IProgressPanelView
 {
     public const float BarHeight = 72;
 
-    private ProgressPanel? _panel;
-    private bool _setting;
+    private readonly TransportControls _controls;
 
     public TouchTransportView(DisplayLoop loop, RectNode parent)
     {
@@ -27,11 +26,7 @@ public sealed class TouchTransportView : IProgressPanelView
         {
             AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(1, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(370, 0), Size = new Vector2(-400, 60),
         });
-        PauseButton.Clicked += () => _panel?.ChangeState(true);
-        Progress.ValueChanged += v =>
-        {
-            if (!_setting) _panel?.DragProgress(v);
-        };
+        _controls = new TransportControls(PauseButton, PauseImage, TimeText, Progress);
     }
 
     public PanelNode Bar { get; }
@@ -44,27 +39,15 @@ public sealed class TouchTransportView : IProgressPanelView
 
     public Slider Progress { get; }
 
-    public void Attach(ProgressPanel panel) => _panel = panel;
+    public void Attach(ProgressPanel panel) => _controls.Panel = panel;
 
-    public void SetSliderRange(float min, float max)
-    {
-        _setting = true;
-        try
-        {
-            Progress.MinValue = min;
-            Progress.MaxValue = max;
-        }
-        finally
-        {
-            _setting = false;
-        }
-    }
+    public void SetSliderRange(float min, float max) => _controls.SetSliderRange(min, max);
 
-    public void SetSliderValue(float value) => Progress.SetValueWithoutNotify(value);
+    public void SetSliderValue(float value) => _controls.SetSliderValue(value);
 
-    public void SetPlaying(bool playing) => PauseImage.ShowsPause = playing;
+    public void SetPlaying(bool playing) => _controls.SetPlaying(playing);
 
-    public void SetTimeText(string text) => TimeText.Text = text;
+    public void SetTimeText(string text) => _controls.SetTimeText(text);
 
     public void SetSpeedIndex(int index) { }
 
@@ -72,7 +55,6 @@ public sealed class TouchTransportView : IProgressPanelView
 
     public void SetInteractable(bool interactable)
     {
-        PauseButton.Interactable = interactable;
-        Progress.Interactable = interactable;
+        _controls.SetInteractable(interactable);
     }
 }

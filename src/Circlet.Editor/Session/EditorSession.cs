@@ -1,0 +1,109 @@
+using Circlet.Core.Check;
+using Circlet.Core.History;
+using Circlet.Core.Settings;
+using Circlet.Core.Slides;
+using Circlet.Core.Storage;
+using Circlet.Editor.Desktop;
+using Circlet.Editor.Desktop.Transport;
+using Circlet.Editor.Popups;
+using Circlet.Editor.Preview;
+using Circlet.Editor.Preview.Audio;
+using Circlet.Editor.Preview.Clock;
+using Circlet.Editor.Preview.Background;
+using Circlet.Editor.Storage;
+using Circlet.Engine.Loop;
+using Circlet.Engine.Platform.Audio;
+using Circlet.Engine.Scene;
+
+namespace Circlet.Editor.Session;
+
+/// <summary>
+/// What every editing screen is built on: the playback preview and its background, the open chart
+/// with its history and modal stack, the transport's panel over the screen's own transport view,
+/// the popup, the recorder, the music loader, the files and the checker's findings, wired together,
+/// with a failure anywhere in a frame shown in the popup. The screen adds its own layout and tools.
+/// </summary>
+public sealed class EditorSession
+{
+    /// <param name="screen">Rebuilds and shows the chart when it changes.</param>
+    /// <param name="previewHome">Where the preview's field is placed.</param>
+    /// <param name="transportView">The screen's own transport bar.</param>
+    /// <param name="writer">Writes saves in the background; null to save in the frame.</param>
+    public EditorSession(DisplayLoop loop, EditorServices services, IAudioService audio, Func<SettingsData> settings,
+        Node previewHome, IProgressPanelView transportView, IChartRebuilder rebuilder, IChartPreview screen, ChartWriter? writer = null)
+    {
+        Preview = new PlaybackPreview(loop, audio, settings, previewHome, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
+        Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
+
+        var storeLink = new ChartStoreLink();
+        var pauser = new TransportPauser();
+        Modal = new ModalStack();
+        Operations = new OperationManager(storeLink, rebuilder, pauser, SlideTypesData.Default, Modal);
+        ProgressPanel = new ProgressPanel(Progress, Audio, () => Operations.CurrentNotes, settings, transportView, Modal);
+        transportView.Attach(ProgressPanel);
+        pauser.Panel = ProgressPanel;
+        Popup = new PopupPanel(loop, Modal);
+        Recorder = new RecordManager(services.Recorder);
+        Music = new MusicLoader(audio, services.Debug);
+        Files = new FileManager(Operations, Music, Popup, new ModalFileDialog(services.FileDialog, Modal), Background, screen, Recorder, loop.Scheduler)
+        {
+            Writer = writer,
+        };
+        storeLink.Target = Files;
+        loop.Errors.Log = services.Debug;
+        _ = new ErrorPopup(loop.Errors, Popup);
+        CheckResults = new CheckResultHolder(() => (float)Progress.Time);
+        Preview.InitManager.ResultReceiver = CheckResults;
+    }
+
+    /// <summary>The playback preview: clock, music and sounds, the playing field, the runtime note list.</summary>
+    public PlaybackPreview Preview { get; }
+
+    public AudioManager Audio => Preview.Audio;
+
+    public ProgressManager Progress => Preview.Progress;
+
+    public PreviewBackground Background { get; }
+
+    /// <summary>What holds the editor modal; undo, grid editing and the frozen transport bar follow from it.</summary>
+    public ModalStack Modal { get; }
+
+    public OperationManager Operations { get; }
+
+    public ProgressPanel ProgressPanel { get; }
+
+    public PopupPanel Popup { get; }
+
+    public RecordManager Recorder { get; }
+
+    public MusicLoader Music { get; }
+
+    public FileManager Files { get; }
+
+    /// <summary>The findings of the last check, handed over from its thread.</summary>
+    public CheckResultHolder CheckResults { get; }
+
+    /// <summary>Makes the application's folders; a folder that cannot be made is logged and the editor goes on without it.</summary>
+    public void PrepareFolders(EditorServices services)
+    {
+        if (services.AppDataFolder is not { } appData) return;
+        try
+        {
+            Files.PrepareFolders(appData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.Debug.WriteLine($"editor: the application folders cannot be prepared: {e.Message}");
+        }
+    }
+
+    /// <summary>The open chart's link to the transport bar, made before the bar exists.</summary>
+    private sealed class TransportPauser : IPlaybackPauser
+    {
+        public ProgressPanel? Panel { get; set; }
+
+        public bool IsRunning => Panel?.IsPlaying == true;
+
+        public void StopAndRewind() => Panel?.ChangeState(true);
+    }
+}
