@@ -117,7 +117,10 @@ public sealed class PlaybackPreview : IFrameComponent
     /// <summary>Clock, then notes, then the sounds coming up.</summary>
     public void Update(DisplayLoop loop)
     {
-        Stopwatch.PictureOffset = Settings().pictureOffset;
+        // Both delays follow the record, so a saved change holds from the next frame (the music's from its next start).
+        var settings = Settings();
+        Stopwatch.PictureOffset = settings.pictureOffset;
+        Audio.Offset = settings.offset;
         Audio.Update();
         Progress.Update();
         Runtime.Update();

@@ -11,7 +11,7 @@ namespace Circlet.Editor.Settings;
 
 /// <summary>
 /// The general settings: note and touch speeds, background brightness, the track order, the
-/// waveform, the checker with its two time windows, the window style, the touch-area outline and
+/// waveform, the checker with its two time windows, the music and picture delays, the window style, the touch-area outline and
 /// grid snapping.
 /// </summary>
 public sealed class CustomSettingsPanel : SettingsGroup
@@ -42,15 +42,17 @@ public sealed class CustomSettingsPanel : SettingsGroup
         backgroundIntensity.Init(0, 1, precision: 0, isPercentage: true);
         sort = Row("轨道顺序", ref y).Add(new Dropdown(loop, "sort") { Position = new Vector2(CaptionWidth, 0), Size = new Vector2(300, Theme.ControlHeight), Options = SortOptions });
 
-        NumberInput Number(string caption, string name)
+        NumberInput Number(string caption, string name, float min = 0, float max = 1)
         {
             var row = Row(caption, ref y);
-            return row.Add(new NumberInput(loop, name) { Position = new Vector2(CaptionWidth, 0), Size = new Vector2(160, Theme.ControlHeight), precision = 3, minValue = 0, maxValue = 1 });
+            return row.Add(new NumberInput(loop, name) { Position = new Vector2(CaptionWidth, 0), Size = new Vector2(160, Theme.ControlHeight), precision = 3, minValue = min, maxValue = max });
         }
         maxHitRange = Number("判定区间（秒）", "max hit range");
         maxHitRange.initValue = 0.2f;
         severeHitRange = Number("严格区间（秒）", "severe hit range");
         severeHitRange.initValue = 0.12f;
+        offset = Number("音乐偏移（秒）", "music offset", -SettingsLimits.MaxMusicOffset, SettingsLimits.MaxMusicOffset);
+        pictureOffset = Number("画面延迟（秒）", "picture offset", -SettingsLimits.MaxPictureOffset, SettingsLimits.MaxPictureOffset);
 
         y += 8;
         Toggle ToggleAt(string caption, string name, int column, ref float top)
@@ -91,6 +93,12 @@ public sealed class CustomSettingsPanel : SettingsGroup
 
     public NumberInput severeHitRange { get; }
 
+    /// <summary>The device's music delay (<c>offset</c>), seconds; values past the limits are clamped.</summary>
+    public NumberInput offset { get; }
+
+    /// <summary>The picture's delay against the sound (<c>pictureOffset</c>), seconds; clamped to the limits.</summary>
+    public NumberInput pictureOffset { get; }
+
     public override void Init(SettingsData settings)
     {
         speed.Value = settings.speed;
@@ -101,6 +109,8 @@ public sealed class CustomSettingsPanel : SettingsGroup
         checkChart.IsOn = settings.checkChart;
         maxHitRange.Value = settings.maxHitRange;
         severeHitRange.Value = settings.severeHitRange;
+        offset.Value = settings.offset;
+        pictureOffset.Value = settings.pictureOffset;
         beautifyWindow.IsOn = settings.beautifyWindow; // setting it raises no change, so no restart hint
         showTouchArea.IsOn = settings.showTouchArea;
         adsorptionBeatLine.IsOn = settings.adsorptionBeatLine;
@@ -120,6 +130,10 @@ public sealed class CustomSettingsPanel : SettingsGroup
         severeHitRange.Commit(severeHitRange.Text);
         settings.maxHitRange = maxHitRange.Value;
         settings.severeHitRange = severeHitRange.Value;
+        offset.Commit(offset.Text);
+        pictureOffset.Commit(pictureOffset.Text);
+        settings.offset = offset.Value;
+        settings.pictureOffset = pictureOffset.Value;
         settings.beautifyWindow = beautifyWindow.IsOn;
         settings.showTouchArea = showTouchArea.IsOn;
         settings.adsorptionBeatLine = adsorptionBeatLine.IsOn;

@@ -247,7 +247,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
                 Preview.Skins.ReloadSkin();
                 UpdateChart();
             },
-            TrackOrderChanged = _ => { },
+            TrackOrderChanged = _ => Track.SetTrackSort(services.Settings.CurrentSettings.GetSort()),
         }, Popup, () => Preview.Skins.SkinsFolder);
         Bar.settings.Clicked += () => TogglePanel(false, SettingsPanel.Open);
 

@@ -92,6 +92,29 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Empty(_f.Screen.CheckResults.Current.Results);
     }
 
+    [Theory]
+    [InlineData("0.25", "-0.05", 0.25f, -0.05f)]
+    [InlineData("-12", "1.5", -10f, 1f)]     // past the limits: clamped to them
+    [InlineData("10", "-1", 10f, -1f)]
+    public void The_music_and_picture_delays_are_typed_clamped_and_used_once_saved(string music, string picture, float storedMusic, float storedPicture)
+    {
+        Open();
+        Assert.Equal(Record.offset, Panel.Custom.offset.Value);
+        Assert.Equal(Record.pictureOffset, Panel.Custom.pictureOffset.Value);
+        Panel.Custom.offset.Text = music;       // typed, not yet committed
+        Panel.Custom.pictureOffset.Commit(picture);
+        Assert.Equal(0f, Record.offset);         // nothing is written before saving
+        Press(Panel.saveButton);
+
+        var stored = new SettingsManager(_f.Settings.Store).CurrentSettings;
+        Assert.Equal(storedMusic, stored.offset);
+        Assert.Equal(storedPicture, stored.pictureOffset);
+        Assert.Empty(SettingsLimits.Repair(stored));
+        _f.Loop.Tick();
+        Assert.Equal(storedMusic, _f.Screen.Preview.Audio.Offset);
+        Assert.Equal(storedPicture, _f.Screen.Preview.Stopwatch.PictureOffset, 5);
+    }
+
     [Fact]
     public void Undo_and_grid_editing_rest_while_the_window_is_open()
     {

@@ -18,7 +18,8 @@ internal sealed class TouchFixture : IDisposable
 
     /// <param name="appData">the application folder (its "charts" folder is the library); none: no library</param>
     /// <param name="open">opens the song folder at start</param>
-    public TouchFixture(string notes = "(120){4},,,,{1},,,,", int beatSplit = 16, string? appData = null, IFileDialog? dialog = null, bool open = true)
+    /// <param name="trackSortType">the track order; 0 puts buttons 1 to 8 left to right</param>
+    public TouchFixture(string notes = "(120){4},,,,{1},,,,", int beatSplit = 16, string? appData = null, IFileDialog? dialog = null, bool open = true, int trackSortType = 0)
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
         File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
@@ -26,6 +27,7 @@ internal sealed class TouchFixture : IDisposable
         Loop.Platform.Audio = Audio;
         Settings = new SettingsManager(new MemoryPreferences());
         Settings.CurrentSettings.beatSplit = beatSplit;
+        Settings.CurrentSettings.trackSortType = trackSortType;
         Screen = TouchScreen.Build(Loop.Loop, new EditorServices
         {
             Settings = Settings,

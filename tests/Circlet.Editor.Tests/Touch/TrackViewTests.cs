@@ -37,6 +37,50 @@ public sealed class TrackViewTests
         Assert.True(time > 0.2);
     }
 
+    /// <summary>The buttons of the note columns and of their headers, from left to right.</summary>
+    private static void AssertButtonsByPlace(int[] expected, TouchFixture f)
+    {
+        var track = f.Screen.Track;
+        Assert.Equal(expected, Enumerable.Range(1, 8).OrderBy(b => track.tracks[b - 1].WorldBounds.X));
+        Assert.Equal(expected, Enumerable.Range(1, 8).OrderBy(b => ((Circlet.Engine.Scene.RectNode)track.canvas.Find($"header {b}")!).WorldBounds.X));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
+    [InlineData(1, new[] { 8, 7, 6, 5, 4, 3, 2, 1 })]
+    [InlineData(2, new[] { 5, 6, 7, 8, 1, 2, 3, 4 })]
+    public void The_note_columns_headers_notes_and_slide_bodies_follow_the_track_order(int order, int[] buttons)
+    {
+        using var f = new TouchFixture("(120){16},,,,8,5-1[4:1],,,,{1},,,,", trackSortType: order);
+        f.Loop.Tick();
+        AssertButtonsByPlace(buttons, f);
+        var track = f.Screen.Track;
+        // A column's background stands under its notes.
+        Assert.All(Enumerable.Range(1, 8), b => Assert.Equal(track.tracks[b - 1].WorldBounds.X, ((Circlet.Engine.Scene.RectNode)track.canvas.Find($"column {b}")!).WorldBounds.X, 3));
+        var tap = f.Screen.Notes.Shown.Single(v => v.Type == NoteType.Tap);
+        Assert.Equal(track.tracks[7].WorldBounds.Centre.X, tap.WorldBounds.Centre.X, 1);
+        var body = f.Screen.Slides.Layer.Fragments[0];
+        Assert.Equal((track.ColumnCentre(5), track.ColumnCentre(1)), (body.StartPosition.X, body.EndPosition.X));
+        Assert.Equal(track.tracks[4].Position.X + Circlet.Editor.Touch.Track.TrackManager.NoteColumnWidth / 2, track.ColumnCentre(5));
+    }
+
+    [Fact]
+    public void A_track_order_saved_in_the_settings_window_moves_the_columns_at_once()
+    {
+        using var f = new TouchFixture("(120){16},,,,8,,,,{1},,,,", trackSortType: 1);
+        var panel = f.Screen.SettingsPanel;
+        panel.Open();
+        f.Loop.Tick(30);
+        panel.Custom.sort.Value = 2;
+        panel.saveButton.Press();
+        f.Loop.Tick(30);
+        Assert.Equal(2, f.Settings.CurrentSettings.trackSortType);
+        var order = new[] { 5, 6, 7, 8, 1, 2, 3, 4 };
+        AssertButtonsByPlace(order, f);
+        var tap = Assert.Single(f.Screen.Notes.Shown);
+        Assert.Equal(f.Screen.Track.tracks[7].WorldBounds.Centre.X, tap.WorldBounds.Centre.X, 1);
+    }
+
     [Fact]
     public void The_side_column_switches_between_findings_and_the_tempo()
     {

@@ -40,7 +40,7 @@ public sealed class SlidePreviewTrack : IGridTrack
         _otherBusy = otherBusy;
         rect = track.noteArea.Add(new RectNode("slide column") { Depth = 0.5f });
         rect.Stretch();
-        Layer = new SlideTrack(rect, table, button => (Math.Clamp(button, 1, 8) - 0.5f) * TrackManager.NoteColumnWidth);
+        Layer = new SlideTrack(rect, table, track.ColumnCentre);
         track.Drag.Tapped += OnTap;
     }
 

@@ -45,6 +45,7 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
     private readonly ProgressPanel _progress;
     private readonly SelectArea _select;
     private readonly List<PanelNode> _columns = [];
+    private readonly List<Label> _headerLabels = [];
 
     public TrackManager(DisplayLoop loop, RectNode area, BeatLineSources sources, ProgressPanel progress, Func<ISelectedTimeSource, SelectArea> makeSelect)
     {
@@ -115,11 +116,11 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
             Size = new Vector2(0, 40), Fill = Theme.Surface, Radius = 0, Depth = 6,
         });
         for (var i = 0; i < 8; i++)
-            header.Add(new Label((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), $"header {i + 1}")
+            _headerLabels.Add(header.Add(new Label((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), $"header {i + 1}")
             {
                 Position = new Vector2(LabelMargin + i * NoteColumnWidth, 0), Size = new Vector2(NoteColumnWidth, 40),
                 HorizontalAlign = TextAlign.Center, RichText = false, Color = Theme.MutedText, FontSize = 18,
-            });
+            }));
         header.Add(new Label(TouchHeader, "header touch")
         {
             Position = new Vector2(LabelMargin + 8 * NoteColumnWidth, 0), Size = new Vector2(TouchColumnWidth, 40),
@@ -140,7 +141,28 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
             DragTrack = DragTrack,
             PickTime = p => SelectTime(p, out var t) ? t : null,
         };
+        SetTrackSort(sources.Settings.CurrentSettings.GetSort());
     }
+
+    /// <summary>
+    /// Lays the eight note columns out in the track order <paramref name="sort"/>: the column of
+    /// button sort[i], with its background and header, goes to place i from the left.
+    /// </summary>
+    public void SetTrackSort(IReadOnlyList<int> sort)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var index = sort[i] - 1;
+            var x = i * NoteColumnWidth;
+            tracks[index].Position = new Vector2(x, 0);
+            _columns[index].Position = new Vector2(LabelMargin + x, 0);
+            _columns[index].Fill = i % 2 == 0 ? TrackView.ColumnFill : TrackView.AlternateFill;
+            _headerLabels[index].Position = new Vector2(LabelMargin + x, 0);
+        }
+    }
+
+    /// <summary>The horizontal centre of button <paramref name="button"/>'s column in <see cref="noteArea"/> (clamped to 1..8).</summary>
+    public float ColumnCentre(int button) => tracks[Math.Clamp(button, 1, 8) - 1].Position.X + NoteColumnWidth / 2;
 
     public RectNode canvas { get; }
 
@@ -150,7 +172,7 @@ public sealed class TrackManager : IFrameComponent, ITrackGestureHost
     /// <summary>The eight note columns' area (the time selector stands over it).</summary>
     public RectNode noteArea { get; }
 
-    /// <summary>The eight note columns, for button 1 to 8.</summary>
+    /// <summary>The eight note columns, for button 1 to 8 (placed left to right in the settings' track order).</summary>
     public IReadOnlyList<RectNode> tracks { get; }
 
     /// <summary>The touch column: one row per time that holds touches.</summary>
