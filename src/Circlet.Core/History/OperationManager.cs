@@ -152,16 +152,20 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         finally
         {
             // Even when the save fails the preview must show the chart that is now open.
-            InitChart();
+            InitChart(edited: true);
         }
     }
 
     /// <summary>Re-derives everything that depends on the open chart: stops playback, repairs tempo and meter, rebuilds the preview.</summary>
-    public void InitChart()
+    public void InitChart() => InitChart(edited: false);
+
+    /// <param name="edited">the open chart was just replaced by an edit, an undo or a redo: the preview may rebuild only what changed</param>
+    private void InitChart(bool edited)
     {
         if (playback.IsRunning) playback.StopAndRewind();
         ChartAutoFix();
-        rebuilder.UpdateChart();
+        if (edited) rebuilder.UpdateEditedChart();
+        else rebuilder.UpdateChart();
     }
 
     /// <summary>Gives every difficulty at least one tempo keyframe (125 BPM) and one meter keyframe (4/4), in place.</summary>

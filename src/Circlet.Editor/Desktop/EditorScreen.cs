@@ -668,4 +668,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         Session.UpdateChart();
     }
+
+    public void UpdateEditedChart()
+    {
+        Session.UpdateEditedChart();
+    }
 }

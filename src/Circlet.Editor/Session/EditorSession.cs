@@ -97,6 +97,12 @@ public sealed class EditorSession
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
+    /// <summary>Rebuilds the preview of the current difficulty after an edit, an undo or a redo: only what changed.</summary>
+    public void UpdateEditedChart()
+    {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateEditedChart(notes);
+    }
+
     /// <summary>The open chart goes: the preview drops its notes and the music stops.</summary>
     public void StopPreview()
     {
