@@ -33,6 +33,7 @@ public sealed class TouchEditor
             VideoPlayer = new FfmpegVideoPlayer(),
             Recorder = new FfmpegRecorder(audio.Mixer),
             OpenAtStart = openAtStart,
+            SavesInBackground = true,
             AppDataFolder = appData ?? AppDataFolder.Path,
             BuiltIns = builtIns,
             SkinsFolder = skinsFolder,

@@ -87,8 +87,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
         TransportView = new ProgressPanelView(loop, Root);
-        Session = new EditorSession(loop, services, audio, () => Settings, PreviewRoot, TransportView, this, this,
-            services.SavesInBackground ? new ChartWriter() : null);
+        Session = new EditorSession(loop, services, audio, () => Settings, PreviewRoot, TransportView, this, this);
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         UpdateLog = new UpdateLog(Popup);
         SaveStatus = new SaveStatus();
@@ -104,7 +103,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         Hints = new MessageBar(hintHome);
         SaveFeedback = new SaveFeedback(loop, Files, Hints);
-        loop.Ending += Shutdown;
         // Whether everything is saved is known once the saves under way are on disk.
         loop.MayClose = () =>
         {
@@ -652,18 +650,6 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
 
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
     /// <summary>The program ends: the saves under way are written and the writer stops.</summary>
-    public void Shutdown()
-    {
-        try
-        {
-            Files.FlushSaves();
-        }
-        finally
-        {
-            Files.Writer?.Dispose();
-        }
-    }
-
     public void UpdateChart()
     {
         Session.UpdateChart();

@@ -28,9 +28,12 @@ public sealed class EditorSession
     /// <param name="screen">Rebuilds and shows the chart when it changes.</param>
     /// <param name="previewHome">Where the preview's field is placed.</param>
     /// <param name="transportView">The screen's own transport bar.</param>
-    /// <param name="writer">Writes saves in the background; null to save in the frame.</param>
+    /// <remarks>
+    /// Saves are written by a background writer when <see cref="EditorServices.SavesInBackground"/>
+    /// is set, else in the frame. The saves under way reach the disk before the loop ends.
+    /// </remarks>
     public EditorSession(DisplayLoop loop, EditorServices services, IAudioService audio, Func<SettingsData> settings,
-        Node previewHome, IProgressPanelView transportView, IChartRebuilder rebuilder, IChartPreview screen, ChartWriter? writer = null)
+        Node previewHome, IProgressPanelView transportView, IChartRebuilder rebuilder, IChartPreview screen)
     {
         Preview = new PlaybackPreview(loop, audio, settings, previewHome, skinsFolder: services.SkinsFolder, builtIns: services.BuiltIns?.GetAwaiter().GetResult());
         Background = new PreviewBackground(Preview.Runtime, services.VideoPlayer);
@@ -47,8 +50,9 @@ public sealed class EditorSession
         Music = new MusicLoader(audio, services.Debug);
         Files = new FileManager(Operations, Music, Popup, new ModalFileDialog(services.FileDialog, Modal), Background, screen, Recorder, loop.Scheduler)
         {
-            Writer = writer,
+            Writer = services.SavesInBackground ? new ChartWriter() : null,
         };
+        loop.Ending += Shutdown;
         storeLink.Target = Files;
         loop.Errors.Log = services.Debug;
         _ = new ErrorPopup(loop.Errors, Popup);
@@ -95,6 +99,19 @@ public sealed class EditorSession
     public void UpdateChart()
     {
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+    }
+
+    /// <summary>Waits for the saves under way and stops the writer.</summary>
+    public void Shutdown()
+    {
+        try
+        {
+            Files.FlushSaves();
+        }
+        finally
+        {
+            Files.Writer?.Dispose();
+        }
     }
 
     /// <summary>The open chart goes: the preview drops its notes and the music stops.</summary>

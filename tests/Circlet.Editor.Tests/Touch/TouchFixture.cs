@@ -19,7 +19,7 @@ internal sealed class TouchFixture : IDisposable
     /// <param name="appData">the application folder (its "charts" folder is the library); none: no library</param>
     /// <param name="open">opens the song folder at start</param>
     /// <param name="trackSortType">the track order; 0 puts buttons 1 to 8 left to right</param>
-    public TouchFixture(string notes = "(120){4},,,,{1},,,,", int beatSplit = 16, string? appData = null, IFileDialog? dialog = null, bool open = true, int trackSortType = 0)
+    public TouchFixture(string notes = "(120){4},,,,{1},,,,", int beatSplit = 16, string? appData = null, IFileDialog? dialog = null, bool open = true, int trackSortType = 0, bool savesInBackground = false)
     {
         File.WriteAllText(Path.Combine(_song, "track.mp3"), "music");
         File.WriteAllText(Path.Combine(_song, "maidata.txt"), $"&title=T\n&inote_5={notes}\nE\n");
@@ -37,6 +37,7 @@ internal sealed class TouchFixture : IDisposable
             Debug = new RecordingDebug(),
             OpenAtStart = open ? Path.Combine(_song, "track.mp3") : null,
             BuiltIns = TestAssets.BuiltIns,
+            SavesInBackground = savesInBackground,
         });
         if (open) Assert.True(Loop.TickUntil(() => Screen.Preview.ChartData != null), "the chart did not open");
         Loop.Tick(2);
@@ -55,6 +56,9 @@ internal sealed class TouchFixture : IDisposable
     public ScriptedInputSource Input => Loop.Platform.Input;
 
     public NotesData Notes => Screen.Operations.CurrentNotes!;
+
+    /// <summary>The song folder that was opened.</summary>
+    public string Song => _song;
 
     public void Dispose() => Directory.Delete(_song, true);
 
