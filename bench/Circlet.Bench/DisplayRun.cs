@@ -22,16 +22,27 @@ public static class DisplayRun
         foreach (var arg in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", typeof(DisplayRun).Assembly.Location, name })
             start.ArgumentList.Add(arg);
         if (quick) start.ArgumentList.Add("--quick");
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run cannot be started");
+        Child(start, report);
+    }
+
+    /// <summary>
+    /// Runs a child whose standard output is a benchmark's figures and reports each, named by
+    /// <paramref name="rename"/> when given; its other lines go to standard error.
+    /// </summary>
+    public static void Child(ProcessStartInfo start, Report report, Func<string, string>? rename = null)
+    {
+        start.RedirectStandardOutput = true;
+        start.UseShellExecute = false;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} cannot be started");
         for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
         {
             var parts = line.Split(' ');
             if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var value))
-                report.Figure(parts[0].TrimEnd(':'), value, parts[2]);
+                report.Figure(rename?.Invoke(parts[0].TrimEnd(':')) ?? parts[0].TrimEnd(':'), value, parts[2]);
             else
                 Console.Error.WriteLine(line);
         }
         child.WaitForExit();
-        if (child.ExitCode != 0) throw new InvalidOperationException($"the benchmark under Xvfb failed with exit code {child.ExitCode}");
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the benchmark's child {start.FileName} failed with exit code {child.ExitCode}");
     }
 }

@@ -4,9 +4,9 @@ using Circlet.Core.Storage;
 namespace Circlet.Bench.Desktop;
 
 /// <summary>
-/// Wall time of the headless commands as a user starts them (the program's own executable, a new
-/// process each time) on generated charts, against <c>circlet --help</c>: how much more than
-/// starting the program a statistics and a check cost.
+/// Wall time of the headless commands as a user starts them (the executable that scripts/circlet
+/// runs, published by scripts/publish, a new process each time) on generated charts, against
+/// <c>circlet --help</c>: how much more than starting the program a statistics and a check cost.
 /// </summary>
 public sealed class CommandsBenchmark : IBenchmark
 {
@@ -14,9 +14,8 @@ public sealed class CommandsBenchmark : IBenchmark
 
     public void Run(Report report, bool quick)
     {
-        // CIRCLET_PROGRAM measures another build of the program (a published one, say).
-        var program = Environment.GetEnvironmentVariable("CIRCLET_PROGRAM")
-            ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "circlet.exe" : "circlet");
+        // CIRCLET_PROGRAM measures another build of the program (the plain build output, say).
+        var program = Environment.GetEnvironmentVariable("CIRCLET_PROGRAM") ?? Published();
         if (!File.Exists(program)) throw new InvalidOperationException($"no program at {program}");
         var folder = Directory.CreateTempSubdirectory("circlet-commands-bench-").FullName;
         try
@@ -40,6 +39,22 @@ public sealed class CommandsBenchmark : IBenchmark
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>Publishes the program as scripts/circlet does (when its sources changed) and answers its executable.</summary>
+    private static string Published()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Circlet.sln"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException("the repository (Circlet.sln) is not above the benchmark; set CIRCLET_PROGRAM");
+        var start = new ProcessStartInfo(Path.Combine(dir.FullName, "scripts", "publish"))
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var publish = Process.Start(start)!;
+        var stderr = publish.StandardError.ReadToEndAsync();
+        var path = publish.StandardOutput.ReadToEnd().Trim();
+        publish.WaitForExit();
+        if (publish.ExitCode != 0) throw new InvalidOperationException($"scripts/publish failed:\n{stderr.Result}");
+        return path;
     }
 
     private static double Median(string program, int runs, params string[] args)

@@ -34,7 +34,7 @@ public static class ChartFile
         ChartData? chart;
         try
         {
-            chart = ChartJson.Deserialize<ChartData>(span);
+            chart = ChartJsonReader.Read(span) ?? throw new JsonException("the text holds null");
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or DecoderFallbackException)
         {

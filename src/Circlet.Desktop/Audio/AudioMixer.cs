@@ -20,8 +20,8 @@ internal sealed class AudioMixer : IAudioClock
     private readonly Func<double> _wall;
     private MixTap? _tap;
     private bool _offline;
-    private double _request;          // moving average of the frames the device asks for at a time
-    private double _serverLatency = DefaultServerLatency;
+    private double _handover;         // see HandoverSeconds
+    private double _serverLatency = ServerLatencyEstimate.Default;
     private float[] _offlineBuffer = [];
 
     /// <param name="sampleRate">frames per second of the output</param>
@@ -43,30 +43,53 @@ internal sealed class AudioMixer : IAudioClock
         }
     }
 
-    /// <summary>What the sound server holds until it is told (PulseAudio's usual buffer and sink latency here).</summary>
-    public const double DefaultServerLatency = 0.023;
+    /// <summary>
+    /// The most <see cref="OutputLatency"/> can be, seconds: the mixer's lead and the device's
+    /// requests are milliseconds, and the server's part is held to <see cref="ServerLatencyEstimate.Max"/>.
+    /// </summary>
+    public const double MaxOutputLatency = 0.6;
 
     /// <summary>
-    /// From a clock reading to the sound of that time: the clock's lead over the mix head; on
-    /// average half a device request until that frame is mixed, and one more request's worth while
-    /// the mixed block waits in the stream's buffer; then the sound server's latency. Offline (a
-    /// recording) nothing is heard, so nothing is waited for.
+    /// From a clock reading to the sound of that time: the clock's lead over its line; then, as
+    /// measured on every device request, how long after the clock's line passes a frame its block
+    /// is handed to the device (<see cref="HandoverSeconds"/>) plus one request's worth while the
+    /// block waits in the stream's other buffer; then the sound server's latency (see
+    /// <see cref="ServerLatencyEstimate"/>). Offline (a recording) nothing is heard, so nothing is
+    /// waited for. Never more than <see cref="MaxOutputLatency"/>.
     /// </summary>
     public double OutputLatency
     {
         get
         {
             lock (_lock)
-                return _offline ? 0 : MixClock.LeadSeconds + 1.5 * _request / SampleRate + _serverLatency;
+                return _offline ? 0 : Math.Clamp(MixClock.LeadSeconds + _handover + _serverLatency, 0, MaxOutputLatency);
         }
     }
 
-    /// <summary>The sound server's own latency for this stream, seconds, once it has been asked.</summary>
+    /// <summary>
+    /// The moving average, over the device's requests, of how long after the clock's line (without
+    /// its lead) passes the first frame of a request that request is handed to the device, plus the
+    /// request's own length (the wait in the stream's other buffer): about two requests, less when
+    /// the device asks early. Seconds.
+    /// </summary>
+    internal double HandoverSeconds
+    {
+        get
+        {
+            lock (_lock) return _handover;
+        }
+    }
+
+    /// <summary>The sound server's own latency for this stream, seconds, as estimated from its reports.</summary>
     internal double ServerLatencySeconds
     {
+        get
+        {
+            lock (_lock) return _serverLatency;
+        }
         set
         {
-            lock (_lock) _serverLatency = Math.Clamp(value, 0, 1);
+            lock (_lock) _serverLatency = Math.Clamp(value, 0, ServerLatencyEstimate.Max);
         }
     }
 
@@ -172,12 +195,15 @@ internal sealed class AudioMixer : IAudioClock
         lock (_lock)
         {
             if (_offline) return;
-            _request = _request == 0 ? frames : _request + (frames - _request) * 0.05;
             var first = _clock.MixedFrames;
             foreach (var channel in _channels)
                 channel.MixLocked(output, first, frames);
             _tap?.Invoke(output, first);
-            _clock.OnMixed(frames, _wall());
+            var wall = _wall();
+            _clock.OnMixed(frames, wall);
+            // From when the clock's line passed this block's first frame to when the block has waited out the other buffer.
+            var handover = Math.Clamp(_clock.Line(wall) - (first - frames) / (double)SampleRate, 0, MaxOutputLatency);
+            _handover = _handover == 0 ? handover : _handover + (handover - _handover) * 0.05;
         }
     }
 }

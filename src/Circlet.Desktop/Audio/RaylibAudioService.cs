@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Circlet.Desktop.Platform;
+using Circlet.Engine.Platform;
 using Circlet.Engine.Platform.Audio;
 using Raylib_cs;
 
@@ -22,10 +24,15 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     private readonly AudioStream _stream;
     private readonly bool _device;
     private readonly Thread? _silentOutput;
+    private readonly Thread? _latencyQueries;
+    private readonly IDebugOutput _log;
+    private readonly ManualResetEventSlim _stopping = new();
     private volatile bool _disposed;
 
-    public RaylibAudioService()
+    /// <param name="log">where a latency report that cannot be true is noted (standard error by default)</param>
+    public RaylibAudioService(IDebugOutput? log = null)
     {
+        _log = log ?? new ConsoleDebugOutput();
         if (s_mixer != null) throw new InvalidOperationException("the audio service is already running");
         _mixer = new AudioMixer(SampleRate);
         s_mixer = _mixer;
@@ -40,11 +47,8 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
             }
             Raylib.PlayAudioStream(_stream);
             // The server knows its latency once the stream plays; asking takes a moment, so not here.
-            _ = Task.Run(async () =>
-            {
-                await Task.Delay(500);
-                if (ServerLatency.Query() is { } latency) _mixer.ServerLatencySeconds = latency;
-            });
+            _latencyQueries = new Thread(RunLatencyQueries) { IsBackground = true, Name = "output latency queries" };
+            _latencyQueries.Start();
         }
         else
         {
@@ -76,8 +80,35 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
             // The device stays open for the rest of the process: closing miniaudio's PulseAudio
             // device and opening it again in one process (a second window) crashes natively.
         }
+        _stopping.Set();
         _silentOutput?.Join();
+        _latencyQueries?.Join();
         s_mixer = null;
+    }
+
+    /// <summary>
+    /// How often the server is asked: often at first, until its reports have agreed and filled the
+    /// estimate's window, and then now and then (the output can change: another device, a headset).
+    /// </summary>
+    private static readonly TimeSpan QuerySettling = TimeSpan.FromSeconds(0.5), QuerySettled = TimeSpan.FromSeconds(2);
+
+    /// <summary>Asks the sound server for the stream's latency now and then, for as long as the service runs.</summary>
+    private void RunLatencyQueries()
+    {
+        var estimate = new ServerLatencyEstimate();
+        var rejecting = false;
+        var used = 0;
+        while (!_stopping.Wait(used >= ServerLatencyEstimate.Window ? QuerySettled : QuerySettling))
+        {
+            if (ServerLatency.Query() is not { } report) continue;
+            var verdict = estimate.Add(report);
+            if (verdict == LatencyReport.Rejected && !rejecting)
+                _log.WriteLine($"audio: the sound server reports {report * 1000:0.#} ms of latency for this stream, which cannot be true; "
+                    + $"the picture keeps {estimate.Seconds * 1000:0.#} ms until its reports agree");
+            rejecting = verdict == LatencyReport.Rejected;
+            used = verdict == LatencyReport.Used ? used + 1 : 0;
+            _mixer.ServerLatencySeconds = estimate.Seconds;
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

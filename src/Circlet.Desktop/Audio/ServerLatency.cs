@@ -17,6 +17,7 @@ internal static partial class ServerLatency
         try
         {
             var info = new ProcessStartInfo("pactl") { RedirectStandardOutput = true, RedirectStandardError = true };
+            info.Environment["LC_ALL"] = "C";   // the listing's labels untranslated
             info.ArgumentList.Add("list");
             info.ArgumentList.Add("sink-inputs");
             using var process = Process.Start(info);

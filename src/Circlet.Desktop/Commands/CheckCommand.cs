@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Circlet.Core.Check;
@@ -80,9 +81,17 @@ public sealed class CheckCommand : ICommand
         var build = new InitManager(() => new SettingsData { checkChart = false }, SlideTypesData.Default);
         build.UpdateChart(notes);
         var clean = ChartWatcher.Check(notes, settings, out var results);
-        var findings = results.OrderBy(e => e.Key)
-            .SelectMany(e => e.Value.Select(r => new Finding(e.Key, notes.bpmList.GetTime(e.Key), r, Position(e.Key, notes.timeSignatureList))))
-            .ToList();
+        // The keys are distinct values, so their order is the order of time.
+        var times = new TimeData[results.Count];
+        results.Keys.CopyTo(times, 0);
+        Array.Sort(times);
+        var findings = new List<Finding>(times.Length);
+        foreach (var time in times)
+        {
+            var seconds = notes.bpmList.GetTime(time);
+            var position = Position(time, notes.timeSignatureList);
+            foreach (var result in results[time]) findings.Add(new Finding(time, seconds, result, position));
+        }
         return new Report(notes.difficulty, clean, removedSlides, findings);
     }
 
@@ -120,18 +129,22 @@ public sealed class CheckCommand : ICommand
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 
+    /// <summary>The report as text, written at once (a chart can have many thousand findings).</summary>
     private static void WriteText(TextWriter stdout, List<Report> reports)
     {
+        var text = new StringBuilder();
+        var invariant = CultureInfo.InvariantCulture;
         foreach (var report in reports)
         {
             var removed = report.RemovedSlides > 0 ? $" ({report.RemovedSlides} slide(s) removed on opening)" : "";
-            stdout.WriteLine(report.Clean
+            text.Append(report.Clean
                 ? $"{report.Difficulty}: clean{removed}"
-                : $"{report.Difficulty}: {report.Findings.Count} finding(s){removed}");
+                : $"{report.Difficulty}: {report.Findings.Count} finding(s){removed}").Append(stdout.NewLine);
             foreach (var f in report.Findings)
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {f.Position,-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}"));
+                text.Append(invariant, $"  {f.Position,-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}")
+                    .Append(stdout.NewLine);
         }
+        stdout.Write(text);
     }
 
     /// <summary>

@@ -100,6 +100,46 @@ public sealed class AudioMixerTests
         Assert.InRange(readings[^1].Clock - _mixer.MixedFrames / (double)Rate, 0, 0.05);
     }
 
+    /// <summary>
+    /// The device asks for <paramref name="burst"/> frames at a time, each request up to
+    /// <paramref name="jitter"/> seconds late; a frame is heard when its block has waited one more
+    /// request and the server's latency. The latency the mixer reports is, on average, how long
+    /// after the clock reads a time its sound is heard.
+    /// </summary>
+    [Theory]
+    [InlineData(826, 0.0)]
+    [InlineData(826, 0.006)]
+    [InlineData(441, 0.003)]
+    [InlineData(2048, 0.010)]
+    public void The_output_latency_is_how_long_after_the_clock_reads_a_time_it_is_heard(int burst, double jitter)
+    {
+        var random = new Random(burst);
+        var blocks = new List<(double Wall, long First, int Frames)>();
+        _mixer.Tap = (output, first) => blocks.Add((_wall, first, output.Length / 2));
+        _mixer.ServerLatencySeconds = 0.02;
+        var steady = _wall;
+        var readings = new List<(double Frame, double Wall)>();
+        var buffer = new float[burst * 2];
+        for (var i = 0; i < 2000; i++)
+        {
+            _wall = Math.Max(_wall, steady + jitter * random.NextDouble());
+            _mixer.Mix(buffer);
+            steady += burst / (double)Rate;
+            // The display loop reads the clock at some moment before the next request.
+            _wall = Math.Max(_wall, steady - random.NextDouble() * burst / Rate);
+            var clock = _mixer.Now;
+            if (i > 500) readings.Add((clock * Rate, _wall));
+        }
+        var latency = _mixer.OutputLatency;
+
+        var heard = readings.Select(r =>
+        {
+            var block = blocks.FindLast(b => b.First <= r.Frame);
+            return block.Wall + block.Frames / (double)Rate + (r.Frame - block.First) / Rate + 0.02 - r.Wall;
+        }).ToList();
+        Assert.InRange(heard.Average() - latency, -0.001, 0.001);
+    }
+
     [Fact]
     public void The_clock_stands_still_when_the_device_stops_asking()
     {
@@ -189,9 +229,11 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_rate_change_while_playing_runs_on_without_a_gap_and_switches_on_the_clock()
     {
-        // A ramp: each sample tells its own clip frame.
+        // A ramp of the clip's 16-bit codes, 1 to 32767 and round again: each sample tells its own
+        // clip frame, modulo 32767 (the reads fall on whole frames, so nothing mixes across a wrap).
+        const int Codes = short.MaxValue;
         var samples = new float[Rate * 4];
-        for (var i = 0; i < samples.Length; i++) samples[i] = (i + 1) / (float)samples.Length;
+        for (var i = 0; i < samples.Length; i++) samples[i] = (i % Codes + 1) / 32768f;
         var channel = _mixer.CreateChannel();
         channel.Clip = new AudioClip(samples, 1, Rate);
         DeviceRequest();
@@ -206,11 +248,11 @@ public sealed class AudioMixerTests
         Assert.Equal(before, channel.Position, 6);
         var start = _mixer.MixedFrames - _left.Count;
         for (var i = 0; i < 10; i++) DeviceRequest();
-        var frames = _left.Select(x => (double)x * samples.Length).ToList();
+        var frames = _left.Select(x => (double)x * 32768).ToList();
         var first = frames.FindIndex(x => x > 0);
         for (var i = first + 1; i < frames.Count; i++)
         {
-            var step = frames[i] - frames[i - 1];
+            var step = (frames[i] - frames[i - 1] + Codes) % Codes;
             Assert.Equal(start + i > switchFrame ? 2 : 1, step, 1);
         }
     }

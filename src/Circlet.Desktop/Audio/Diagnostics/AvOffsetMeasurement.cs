@@ -12,7 +12,14 @@ namespace Circlet.Desktop.Audio.Diagnostics;
 /// <param name="Spread">largest minus smallest of those</param>
 /// <param name="Unshifted">the same for the clock that places the sounds, as the picture followed it before</param>
 /// <param name="Latency">the output latency the clock reported, ms</param>
-public sealed record AvOffsetResult(double Offset, double Spread, double Unshifted, double Latency, int Frames);
+/// <param name="ServerLatency">the sound server's part of <paramref name="Latency"/>, as the mixer estimated it, ms</param>
+/// <param name="ServerReported">the median of the server's own reports over the second half of the run, ms</param>
+public sealed record AvOffsetResult(double Offset, double Spread, double Unshifted, double Latency, int Frames)
+{
+    public double ServerLatency { get; init; }
+
+    public double ServerReported { get; init; }
+}
 
 /// <summary>
 /// Measures how far the picture's time is from the sound being heard, on the real window and
@@ -20,7 +27,9 @@ public sealed record AvOffsetResult(double Offset, double Spread, double Unshift
 /// which it was handed to the device, every displayed frame with the wall time at which it was
 /// finished and the raw time it showed. A sample is heard when its block has waited out the
 /// stream's other buffer (one request) and the sound server's latency (as PulseAudio reports it
-/// for this stream), at its place within the block; the frame's time is compared with that.
+/// for this stream: the median of its reports over the second half of the run, when a sink that
+/// has just woken has long settled), at its place within the block; the frame's time is compared
+/// with that.
 /// </summary>
 public static class AvOffsetMeasurement
 {
@@ -30,7 +39,8 @@ public static class AvOffsetMeasurement
         SinkRecorder.EnsureDaemon();
         var blocks = new List<(double Wall, long First, int Frames)>();
         var frames = new List<(double Wall, double ShownClock, double SoundClock)>();
-        double latency = 0, server = 0;
+        var servers = new List<double>();
+        double latency = 0, estimated = 0;
         var options = new WindowOptions
         {
             Title = "av offset", Width = 320, Height = 180,
@@ -67,7 +77,8 @@ public static class AvOffsetMeasurement
                 }
                 if (frame <= 90) return;
                 latency = mixer.OutputLatency;
-                if (frame % 60 == 1 && ServerLatency.Query() is { } s) server = s;
+                estimated = mixer.ServerLatencySeconds;
+                if (frame % 30 == 1 && ServerLatency.Query() is { } s) servers.Add(s);
                 // The clock time the picture shows, and the one the sounds are placed by.
                 var shown = stopwatch.ClockTimeOf(progress.RawTime) ?? 0;
                 var sound = stopwatch.ClockTimeOf(stopwatch.Current) ?? 0;
@@ -75,7 +86,10 @@ public static class AvOffsetMeasurement
                 if (progress.RawTime > seconds) loop.Platform.Quit();
             }));
         });
-        return Analyse(blocks, frames, server, latency);
+        if (servers.Count == 0) throw new InvalidOperationException("the sound server does not report this stream's latency");
+        var settled = servers.Skip(servers.Count / 2).Order().ToList();
+        var server = settled[settled.Count / 2];
+        return Analyse(blocks, frames, server, latency) with { ServerLatency = estimated * 1000, ServerReported = server * 1000 };
     }
 
     private static double Wall() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
