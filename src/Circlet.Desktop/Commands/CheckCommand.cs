@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Circlet.Core.Check;
-using Circlet.Core.Runtime;
 using Circlet.Core.Slides;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
@@ -75,11 +74,11 @@ public sealed class CheckCommand : ICommand
 
     private sealed record Report(Difficulty Difficulty, bool Clean, int RemovedSlides, IReadOnlyList<Finding> Findings);
 
-    /// <summary>Builds the runtime list as the preview does (resolving every path) and checks it.</summary>
+    /// <summary>Resolves every slide path, as the preview's build does, and checks the difficulty.</summary>
     private static Report Check(NotesData notes, SettingsData settings, int removedSlides)
     {
-        var build = new InitManager(() => new SettingsData { checkChart = false }, SlideTypesData.Default);
-        build.UpdateChart(notes);
+        // The checker reads the paths and lengths that resolving leaves on the segments, nothing else of a build.
+        foreach (var slide in notes.slides) SlidePathResolver.Resolve(slide, SlideTypesData.Default);
         var clean = ChartWatcher.Check(notes, settings, out var results);
         // The keys are distinct values, so their order is the order of time.
         var times = new TimeData[results.Count];
