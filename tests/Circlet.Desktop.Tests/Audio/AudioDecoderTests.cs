@@ -76,6 +76,32 @@ public sealed class AudioDecoderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("ogg", "-c:a libvorbis -q:a 5")]
+    [InlineData("mp3", "-c:a libmp3lame -b:a 192k")]
+    public void A_long_song_decoded_whole_lines_up_with_its_source_all_along(string extension, string codec)
+    {
+        // 14 s: the decoder's buffer is copied out (and shortened) in several steps.
+        var source = Path.Combine(_dir, "source.wav");
+        var encoded = Path.Combine(_dir, "song." + extension);
+        var reference = Path.Combine(_dir, "reference.f32");
+        Ffmpeg.Run("-f", "lavfi", "-i", "anoisesrc=d=14:c=pink:r=44100:seed=9,lowpass=f=3000", "-ac", "2", "-c:a", "pcm_f32le", source);
+        Ffmpeg.Run(["-i", source, .. codec.Split(' '), encoded]);
+        Ffmpeg.Run("-i", source, "-f", "f32le", "-ac", "1", reference);
+        var expected = Ffmpeg.ReadFloats(reference);
+
+        var clip = AudioDecoder.Decode(File.ReadAllBytes(encoded), extension == "mp3" ? AudioFormat.Mp3 : AudioFormat.OggVorbis, int.MaxValue);
+
+        Assert.InRange(clip.FrameCount, expected.Length - 1, expected.Length + 1);
+        for (var second = 0; second < 13; second++)
+        {
+            var from = second * 44100;
+            var mono = new float[44100 + 400];
+            for (var f = 0; f < mono.Length; f++) mono[f] = (clip[from + f, 0] + clip[from + f, 1]) / 2;
+            Assert.Equal(0, BestLag(expected.AsSpan(from, mono.Length).ToArray(), mono, 200));
+        }
+    }
+
     [Fact]
     public void A_damaged_song_decodes_in_pieces_as_it_does_in_one()
     {
