@@ -42,7 +42,7 @@ public sealed class EditorFrameBenchmark : IBenchmark
         }
     }
 
-    private static void Figures(Report report, string name, List<double> sorted)
+    internal static void Figures(Report report, string name, List<double> sorted)
     {
         var (mean, p95) = EditorHarness.Summary(sorted);
         report.Figure(name + "_ms", mean);

@@ -9,7 +9,9 @@ namespace Circlet.Bench.Desktop;
 /// <summary>
 /// The cost of one accepted edit. <c>modify_10k_ms</c> and <c>modify_50k_ms</c> are what the user
 /// waits for in the editor screen (no window) on generated charts: one edit, one undo and one redo
-/// with their saves handed to the writer and the preview's rebuild (the mean of the three). The other figures are the
+/// with their saves handed to the writer and the preview's rebuild (the mean of the three), and
+/// <c>_next_frame_ms</c> the frame that follows each, when the columns and graphs take up the new
+/// chart; <c>_history_mb</c> is the memory that 50 undo steps of one-note edits hold. The other figures are the
 /// open chart alone, with a no-op rebuild: the copy, the edit and writing "chart.json"
 /// (<c>_store_ms</c>), and the copy and the save timed apart, so that the share of each shows.
 /// </summary>
@@ -76,13 +78,14 @@ public sealed class ModifyChartBenchmark : IBenchmark
         var operations = editor.Screen.Operations;
         var flip = false;
         var times = new List<double>();
+        var frames = new List<double>();
         var watch = new System.Diagnostics.Stopwatch();
         double Timed(Action action)
         {
             watch.Restart();
             action();
             var ms = watch.Elapsed.TotalMilliseconds;
-            editor.Frame();
+            frames.Add(editor.Frame());
             // The writer's thread finishes the save before the next step, as between a user's edits.
             editor.Screen.Files.FlushSaves();
             return ms;
@@ -98,10 +101,28 @@ public sealed class ModifyChartBenchmark : IBenchmark
             var undo = Timed(() => operations.Undo());
             var redo = Timed(() => operations.Redo());
             if (round >= 5) times.AddRange([edit, undo, redo]);
+            else frames.Clear();
         }
         times.Sort();
         report.Figure(prefix + "_ms", times.Average());
         report.Figure(prefix + "_p95_ms", times[(int)(times.Count * 0.95)]);
+        report.Figure(prefix + "_next_frame_ms", frames.Average());
+
+        // The memory a full undo history of one-note edits holds.
+        operations.ClearHistory();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        for (var i = 0; i < OperationManager.HistoryMax; i++)
+        {
+            var index = i * 7;
+            operations.ModifyCurrentNotes(n =>
+            {
+                n.taps[index % n.taps.Count].isBreak ^= true;
+                return true;
+            });
+            editor.Frame();
+            editor.Screen.Files.FlushSaves();
+        }
+        report.Figure(prefix + "_history_mb", (GC.GetTotalMemory(forceFullCollection: true) - before) / (1024.0 * 1024), "MB");
     }
 
     private static void Parts(Report report, string prefix, ChartData chart, string folder, int runs)

@@ -14,4 +14,11 @@ public sealed class HeaderEntry
     public string key = "";
     /// <summary>The rest of the line, without its line end.</summary>
     public string value = "";
+
+    /// <summary>A copy of everything the entry stores.</summary>
+    internal HeaderEntry CopyForEdit() => (HeaderEntry)MemberwiseClone();
+
+    /// <summary>Whether <paramref name="o"/> stores exactly what this entry stores.</summary>
+    internal bool SameStored(HeaderEntry o) =>
+        string.Equals(key, o.key, StringComparison.Ordinal) && string.Equals(value, o.value, StringComparison.Ordinal) && ReferenceEquals(UnknownMembers, o.UnknownMembers);
 }

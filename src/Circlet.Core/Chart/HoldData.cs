@@ -8,6 +8,9 @@ public sealed class HoldData : TapData
 {
     [JsonPropertyOrder(5)] public TimeData holdTime = TimeData.Zero;
 
+    internal override bool SameStored(NoteData other) =>
+        base.SameStored(other) && other is HoldData o && EditCopy.Same(holdTime, o.holdTime);
+
     /// <summary>
     /// The simai command. A hold during which the tempo changes is written in seconds, "h[#s]", with
     /// a text that the reader measures back to the same length (a length off the 1/400-bar grid that

@@ -15,4 +15,24 @@ public abstract class NoteData
     /// <summary>Runtime only: the note shares its time with another note.</summary>
     [JsonIgnore]
     public bool IsMulti { get; set; }
+
+    /// <summary>While an edit runs: the committed note this one is a copy of.</summary>
+    internal NoteData? EditedFrom;
+
+    /// <summary>A copy of everything this note stores, runtime values clear, that remembers this note as its origin.</summary>
+    internal NoteData CopyForEdit()
+    {
+        var copy = (NoteData)MemberwiseClone();
+        copy.IsMulti = false;
+        copy.EditedFrom = this;
+        copy.CopyOwnParts();
+        return copy;
+    }
+
+    /// <summary>Gives a fresh copy (made by <see cref="CopyForEdit"/>) its own copies of what it holds by reference.</summary>
+    private protected virtual void CopyOwnParts() { }
+
+    /// <summary>Whether <paramref name="other"/> stores exactly what this note stores (times by their written split and beat).</summary>
+    internal virtual bool SameStored(NoteData other) =>
+        other.GetType() == GetType() && EditCopy.Same(hitTime, other.hitTime) && ReferenceEquals(UnknownMembers, other.UnknownMembers);
 }

@@ -12,4 +12,11 @@ public sealed class NoticeData
 
     public TimeData time = TimeData.Zero;
     public string text = "";
+
+    /// <summary>A copy of everything the mark stores.</summary>
+    internal NoticeData CopyForEdit() => (NoticeData)MemberwiseClone();
+
+    /// <summary>Whether <paramref name="o"/> stores exactly what this mark stores.</summary>
+    internal bool SameStored(NoticeData o) =>
+        EditCopy.Same(time, o.time) && string.Equals(text, o.text, StringComparison.Ordinal) && ReferenceEquals(UnknownMembers, o.UnknownMembers);
 }

@@ -16,6 +16,18 @@ public sealed class SlideData : TapData
     /// <summary>Show no head at all (simai "?" or "!").</summary>
     [JsonPropertyOrder(7)] public bool hindHead;
 
+    private protected override void CopyOwnParts() => parts = parts?.Select(p => p.CopyForEdit()).ToList()!;
+
+    internal override bool SameStored(NoteData other)
+    {
+        if (!base.SameStored(other) || other is not SlideData o || toTap != o.toTap || hindHead != o.hindHead) return false;
+        if (parts == null || o.parts == null) return parts == o.parts;
+        if (parts.Count != o.parts.Count) return false;
+        for (var i = 0; i < parts.Count; i++)
+            if (!parts[i].SameStored(o.parts[i])) return false;
+        return true;
+    }
+
     /// <summary>The slide's command: the head, then every part's command joined by "*".</summary>
     public string GetCommand(BpmData bpm) => CommandOn(bpm.AsWritten());
 

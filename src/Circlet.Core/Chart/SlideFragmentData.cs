@@ -27,6 +27,20 @@ public sealed class SlideFragmentData
     [JsonIgnore]
     public float Length { get; set; }
 
+    /// <summary>A copy of everything the segment stores, without its resolved path.</summary>
+    internal SlideFragmentData CopyForEdit()
+    {
+        var copy = (SlideFragmentData)MemberwiseClone();
+        copy.Path = null;
+        copy.Length = 0;
+        return copy;
+    }
+
+    /// <summary>Whether <paramref name="o"/> stores exactly what this segment stores.</summary>
+    internal bool SameStored(SlideFragmentData o) =>
+        string.Equals(type, o.type, StringComparison.Ordinal) && middleButton == o.middleButton && endButton == o.endButton
+        && ReferenceEquals(UnknownMembers, o.UnknownMembers);
+
     /// <summary>The segment's command, e.g. -5, &gt;3, pp7, V35.</summary>
     public override string ToString() => type == "V" ? $"{type}{middleButton}{endButton}" : $"{type}{endButton}";
 }

@@ -32,6 +32,29 @@ public sealed class SlidePartData
     /// <summary>Runtime only: the length of the whole resolved path.</summary>
     [JsonIgnore] public float Length { get; set; }
 
+    /// <summary>A copy of everything the part stores, runtime values clear.</summary>
+    internal SlidePartData CopyForEdit()
+    {
+        var copy = (SlidePartData)MemberwiseClone();
+        copy.IgnoreEnd = false;
+        copy.IsMulti = false;
+        copy.Length = 0;
+        copy.fragments = fragments?.Select(f => f.CopyForEdit()).ToList()!;
+        return copy;
+    }
+
+    /// <summary>Whether <paramref name="o"/> stores exactly what this part stores.</summary>
+    internal bool SameStored(SlidePartData o)
+    {
+        if (!EditCopy.Same(prepareTime, o.prepareTime) || isBreak != o.isBreak || !EditCopy.Same(moveTime, o.moveTime)
+            || isWifi != o.isWifi || !ReferenceEquals(UnknownMembers, o.UnknownMembers)) return false;
+        if (fragments == null || o.fragments == null) return fragments == o.fragments;
+        if (fragments.Count != o.fragments.Count) return false;
+        for (var i = 0; i < fragments.Count; i++)
+            if (!fragments[i].SameStored(o.fragments[i])) return false;
+        return true;
+    }
+
     /// <summary>
     /// The part's command: its body (fragments, or "w" and the opposite button), "b" for a break, then
     /// the duration — "[split:beat]" with the default wait, else "[wait##travel]" in seconds at the

@@ -12,6 +12,9 @@ public class TapData : NoteData
     /// <summary>Draw the tap as a star.</summary>
     [JsonPropertyOrder(4)] public bool toStar;
 
+    internal override bool SameStored(NoteData other) =>
+        base.SameStored(other) && other is TapData o && button == o.button && isBreak == o.isBreak && isEx == o.isEx && toStar == o.toStar;
+
     /// <summary>The simai command: button, then "$", "b", "x" as set (e.g. 2$bx).</summary>
     public override string ToString() => AppendTapCommand(new StringBuilder()).ToString();
 

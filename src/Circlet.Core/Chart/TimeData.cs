@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Circlet.Core.Chart;
 
@@ -62,14 +63,33 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
 
     public static TimeData operator +(TimeData a, TimeData b)
     {
-        var (l, x, y) = Common(a, b);
-        return Narrow(l, x + y);
+        if (Small(a) && Small(b))
+        {
+            var (l, x, y) = CommonSmall(a, b);
+            return new TimeData(l, x + y);
+        }
+        return AddWide(a, b, subtract: false);
     }
 
     public static TimeData operator -(TimeData a, TimeData b)
     {
+        if (Small(a) && Small(b))
+        {
+            var (l, x, y) = CommonSmall(a, b);
+            return new TimeData(l, x - y);
+        }
+        return AddWide(a, b, subtract: true);
+    }
+
+    /// <summary>
+    /// + or − of values that may not fit the 64-bit way. Kept out of line: code that handles 128-bit
+    /// integers cannot be compiled ahead of time, and inlined it would take every caller with it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TimeData AddWide(TimeData a, TimeData b, bool subtract)
+    {
         var (l, x, y) = Common(a, b);
-        return Narrow(l, x - y);
+        return Narrow(l, subtract ? x - y : x + y);
     }
 
     public static bool operator ==(TimeData a, TimeData b) => Compare(a, b) is 0;
@@ -109,6 +129,18 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
         // beat₁ / split₁ against beat₂ / split₂, both sides multiplied by split₁ · split₂ (exact in
         // 128 bits); a negative product reverses the order.
         if (a.split == b.split) return a.split > 0 ? a.beat.CompareTo(b.beat) : b.beat.CompareTo(a.beat);
+        if (Small(a) && Small(b))
+        {
+            // Both products are below 2^62 in size.
+            long x = a.beat * b.split, y = b.beat * a.split;
+            return (a.split > 0) == (b.split > 0) ? x.CompareTo(y) : y.CompareTo(x);
+        }
+        return CompareWide(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CompareWide(TimeData a, TimeData b)
+    {
         Int128 x = (Int128)a.beat * b.split, y = (Int128)b.beat * a.split;
         return (a.split > 0) == (b.split > 0) ? x.CompareTo(y) : y.CompareTo(x);
     }
@@ -116,17 +148,22 @@ public struct TimeData : IEquatable<TimeData>, IComparable<TimeData>
     /// <summary>Common split and both beats on it, exact (128-bit) for any 64-bit inputs.</summary>
     private static (Int128 split, Int128 first, Int128 second) Common(TimeData a, TimeData b)
     {
-        if (Small(a) && Small(b))
-        {
-            // Everything fits in 64 bits: the same arithmetic without 128-bit division.
-            var gs = Gcd(Math.Max(a.split, b.split), Math.Min(a.split, b.split));
-            var ls = a.split / gs * b.split;
-            return (ls, ls / a.split * a.beat, ls / b.split * b.beat);
-        }
+        if (Small(a) && Small(b)) return CommonSmall(a, b);
         Int128 s1 = a.split, s2 = b.split;
         var g = Gcd(Int128.Max(s1, s2), Int128.Min(s1, s2));
         var l = s1 / g * s2;
         return (l, l / s1 * a.beat, l / s2 * b.beat);
+    }
+
+    /// <summary>
+    /// <see cref="Common"/> of two values whose parts are below 2^31: everything fits in 64 bits (the
+    /// common split below 2^62, each beat on it below 2^62, their sum or difference below 2^63).
+    /// </summary>
+    private static (long split, long first, long second) CommonSmall(TimeData a, TimeData b)
+    {
+        var gs = Gcd(Math.Max(a.split, b.split), Math.Min(a.split, b.split));
+        var ls = a.split / gs * b.split;
+        return (ls, ls / a.split * a.beat, ls / b.split * b.beat);
     }
 
     /// <summary>A result of + or −: kept on the common split when it fits, else reduced.</summary>

@@ -63,9 +63,8 @@ public sealed class TimeSignatureData
     public TimeData GetSectionStart(TimeData t)
     {
         if (keyframes.Count == 0) return new TimeData(1, (long)Math.Floor(t.Bars));
-        var i = 0;
-        while (i < keyframes.Count - 1 && t >= keyframes[i + 1].time) i++;
-        var k = keyframes[i];
+        var table = Table;
+        var k = table.Keyframes[table.IndexAt(t)];
         var bars = (long)Math.Floor(Bars(k, t - k.time));
         return k.time + new TimeData(k.signature.split, k.signature.beat * bars);
     }

@@ -9,5 +9,8 @@ public class TouchData : NoteData
     [JsonPropertyOrder(2)] public bool isFirework;
 
     /// <summary>The simai command: the area, then "f" for a firework (e.g. B3f).</summary>
+    internal override bool SameStored(NoteData other) =>
+        base.SameStored(other) && other is TouchData o && string.Equals(button, o.button, StringComparison.Ordinal) && isFirework == o.isFirework;
+
     public override string ToString() => isFirework ? button + "f" : button;
 }

@@ -138,6 +138,10 @@ internal sealed class ChartCheckRun
             else if (owner != p.Owner) starts[key] = -1;
         }
 
+        // The marks are this chart's alone: a part shared with another chart (an undo snapshot) may
+        // carry that chart's.
+        foreach (var p in _parts) p.Part.IgnoreEnd = false;
+
         for (var i = 0; i < _notes.Count; i++)
             _absorbed[i] = starts.TryGetValue(Key(_notes[i].button, _hit[i]), out var s) && s != i;
 

@@ -47,14 +47,13 @@ internal sealed class IntervalCounter
 
         public Prefix(List<(int at, int weight)> items)
         {
-            items.Sort((x, y) => x.at.CompareTo(y.at));
+            // Sorted by place alone: the order of the weights at one place does not change a sum.
             _at = new int[items.Count];
+            var weights = new int[items.Count];
+            for (var i = 0; i < items.Count; i++) (_at[i], weights[i]) = items[i];
+            Array.Sort(_at, weights);
             _sum = new int[items.Count + 1];
-            for (var i = 0; i < items.Count; i++)
-            {
-                _at[i] = items[i].at;
-                _sum[i + 1] = _sum[i] + items[i].weight;
-            }
+            for (var i = 0; i < weights.Length; i++) _sum[i + 1] = _sum[i] + weights[i];
         }
 
         /// <summary>Total weight at positions ≤ t.</summary>

@@ -73,8 +73,17 @@ internal sealed class TimeRanks
 
     private static (long beat, long split) Signed(TimeData t) => t.split < 0 ? (-t.beat, -t.split) : (t.beat, t.split);
 
-    /// <summary>Exact comparison by cross multiplication (128-bit, so it cannot overflow).</summary>
+    /// <summary>Exact comparison by cross multiplication (in 64 bits when both products fit, else in 128).</summary>
     private static int Compare(TimeData a, TimeData b)
+    {
+        if (a.split is > 0 and < int.MaxValue && b.split is > 0 and < int.MaxValue
+            && a.beat is > int.MinValue and < int.MaxValue && b.beat is > int.MinValue and < int.MaxValue)
+            return (a.beat * b.split).CompareTo(b.beat * a.split);
+        return CompareWide(a, b);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int CompareWide(TimeData a, TimeData b)
     {
         Int128 na = a.beat, da = a.split, nb = b.beat, db = b.split;
         if (da < 0) (na, da) = (-na, -da);

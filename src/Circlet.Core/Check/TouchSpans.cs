@@ -17,14 +17,14 @@ internal sealed class TouchSpans
 
     public TouchSpans Seal()
     {
-        _spans.Sort((x, y) => x.start.CompareTo(y.start));
+        // Sorted by start alone: a look-up reads the running maximum past every span of one start.
         _starts = new int[_spans.Count];
-        _maxEnd = new int[_spans.Count];
-        for (var i = 0; i < _spans.Count; i++)
-        {
-            _starts[i] = _spans[i].start;
-            _maxEnd[i] = i == 0 ? _spans[i].end : Math.Max(_maxEnd[i - 1], _spans[i].end);
-        }
+        var ends = new int[_spans.Count];
+        for (var i = 0; i < _spans.Count; i++) (_starts[i], ends[i]) = _spans[i];
+        Array.Sort(_starts, ends);
+        _maxEnd = new int[ends.Length];
+        for (var i = 0; i < ends.Length; i++)
+            _maxEnd[i] = i == 0 ? ends[i] : Math.Max(_maxEnd[i - 1], ends[i]);
         return this;
     }
 

@@ -8,5 +8,12 @@ namespace Circlet.Core.History;
 /// </summary>
 public interface IChartRebuilder
 {
+    /// <summary>Builds the whole runtime list again (a new chart, a new difficulty, changed settings).</summary>
     void UpdateChart();
+
+    /// <summary>
+    /// Rebuilds after an accepted edit, an undo or a redo replaced the open chart: the preview may
+    /// rebuild only what changed, to the same result as <see cref="UpdateChart"/>.
+    /// </summary>
+    void UpdateEditedChart() => UpdateChart();
 }

@@ -8,10 +8,17 @@ namespace Circlet.Core.History;
 
 /// <summary>
 /// The open chart and its undo and redo history. Every change runs as an <see cref="Operation"/> on
-/// a deep copy; only an accepted copy replaces the open chart, and the replaced object, never
+/// a working copy; only an accepted copy replaces the open chart, and the replaced object, never
 /// touched again, becomes an undo snapshot. After every change, undo and redo the chart is saved
 /// and the preview rebuilt.
 /// </summary>
+/// <remarks>
+/// The working copy (<see cref="ChartData.WorkingCopy"/>) copies a difficulty, a list of notes or a
+/// tempo list only when the operation first reaches it, with every record in it; when the
+/// operation is accepted, whatever it left as stored is the committed object again. The open chart
+/// and its snapshots therefore share every difficulty, list and note an edit did not change, which
+/// keeps an edit's cost to what it reaches and the history's memory to what changed.
+/// </remarks>
 public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilder, IPlaybackPauser playback, ISlidePathLookup slidePaths, ModalStack? modal = null)
 {
     /// <summary>The undo depth.</summary>
@@ -58,7 +65,7 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     public NotesData? CurrentNotes => Chart?.GetChart(CurrentDifficulty);
 
     /// <summary>
-    /// Runs <paramref name="operation"/> on a deep copy of the open chart and commits the copy when
+    /// Runs <paramref name="operation"/> on a working copy of the open chart and commits the copy when
     /// it reports a change. An exception from the operation leaves chart and history untouched.
     /// Returns whether the chart was replaced; with no chart open nothing runs.
     /// </summary>
@@ -66,8 +73,9 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     public bool ModifyChart(Operation operation, bool saveHistory = true)
     {
         if (Chart == null) return false;
-        var copy = Functions.Clone(Chart);
+        var copy = Chart.WorkingCopy();
         if (!operation(copy)) return false;
+        copy.Seal();
         Commit(copy, saveHistory);
         return true;
     }
@@ -85,8 +93,9 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
     /// chart has no such difficulty.
     /// </summary>
     /// <remarks>
-    /// Only that difficulty is copied: the others are shared between the new chart and the undo
-    /// snapshot, which is safe because <paramref name="change"/> reaches nothing but its notes.
+    /// Only that difficulty is copied, as far as <paramref name="change"/> reaches it: the others are
+    /// shared between the new chart and the undo snapshot, which is safe because
+    /// <paramref name="change"/> reaches nothing but its notes.
     /// </remarks>
     public bool ModifyCurrentNotes(Func<NotesData, bool> change, bool saveHistory = true)
     {
@@ -94,9 +103,9 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         var current = CurrentDifficulty;
         var index = Chart.notes.FindIndex(n => n.difficulty == current);
         if (index < 0) return false;
-        var notes = Functions.Clone(Chart.notes[index]);
+        var notes = Chart.notes[index].WorkingCopy();
         if (!change(notes)) return false;
-        Commit(Chart.WithDifficultyAt(index, notes), saveHistory);
+        Commit(Chart.WithDifficultyAt(index, notes.Seal()), saveHistory);
         return true;
     }
 
@@ -143,16 +152,20 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         finally
         {
             // Even when the save fails the preview must show the chart that is now open.
-            InitChart();
+            InitChart(edited: true);
         }
     }
 
     /// <summary>Re-derives everything that depends on the open chart: stops playback, repairs tempo and meter, rebuilds the preview.</summary>
-    public void InitChart()
+    public void InitChart() => InitChart(edited: false);
+
+    /// <param name="edited">the open chart was just replaced by an edit, an undo or a redo: the preview may rebuild only what changed</param>
+    private void InitChart(bool edited)
     {
         if (playback.IsRunning) playback.StopAndRewind();
         ChartAutoFix();
-        rebuilder.UpdateChart();
+        if (edited) rebuilder.UpdateEditedChart();
+        else rebuilder.UpdateChart();
     }
 
     /// <summary>Gives every difficulty at least one tempo keyframe (125 BPM) and one meter keyframe (4/4), in place.</summary>

@@ -18,13 +18,15 @@ namespace Circlet.Core.Runtime;
 /// records in place (paths, lengths, the simultaneous flags), possibly of the very records a check
 /// is reading; so a rebuild first cancels the running check and waits for its thread to end. The
 /// checker polls its cancellation often, so the wait is short (well under a millisecond for a
-/// typical chart), and checks never run side by side.
+/// typical chart), and checks never run side by side. Records may be shared between the open chart
+/// and its undo snapshots, so the runtime values are always worked out for the chart being built
+/// (flags from clear ones, the checker's marks afresh).
 /// </remarks>
 public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slidePaths, ChartCheck? checker = null)
 {
     private readonly ChartCheck _checker = checker ?? ChartWatcher.Check;
     private readonly object _deliverLock = new();
-    private NoteData[] _notes = [];
+    private readonly RuntimeNoteList _list = new(slidePaths);
     private Thread? _checkThread;
     private CancellationTokenSource? _checkCancel;
 
@@ -32,7 +34,7 @@ public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slid
     public NotesData? ChartData { get; private set; }
 
     /// <summary>All notes of <see cref="ChartData"/>, flattened and sorted by hit time.</summary>
-    public IReadOnlyList<NoteData> Notes => _notes;
+    public IReadOnlyList<NoteData> Notes => _list.Notes;
 
     /// <summary>The result column of the front-end in use, which receives the findings of each check.</summary>
     public ICheckResultReceiver? ResultReceiver { get; set; }
@@ -42,9 +44,9 @@ public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slid
 
     /// <summary>
     /// The steps of a rebuild that need no visuals: <paramref name="chart"/> becomes
-    /// <see cref="ChartData"/>, the runtime list is built and, when the setting "checkChart" is on, a
-    /// check is started. The running check is stopped first in any case, so with checking off no
-    /// check is left that could bring back findings after the settings panel removed them.
+    /// <see cref="ChartData"/>, the whole runtime list is built and, when the setting "checkChart" is
+    /// on, a check is started. The running check is stopped first in any case, so with checking off
+    /// no check is left that could bring back findings after the settings panel removed them.
     /// </summary>
     public void UpdateChart(NotesData chart)
     {
@@ -55,30 +57,37 @@ public sealed class InitManager(Func<SettingsData> settings, SlideTypesData slid
     }
 
     /// <summary>
+    /// As <see cref="UpdateChart"/> after <paramref name="chart"/> replaced the difficulty last built
+    /// (an accepted edit, an undo, a redo): only the notes at the times where notes went or came are
+    /// built again, and <see cref="Splices"/> tells which stretches of <see cref="Notes"/> they are.
+    /// The list is the one a whole build makes.
+    /// </summary>
+    public void UpdateEditedChart(NotesData chart)
+    {
+        StopCheck();
+        ChartData = chart;
+        _list.Update(chart);
+        if (settings().checkChart) CheckChart();
+    }
+
+    /// <summary>
+    /// The stretches of <see cref="Notes"/> that the last build replaced when it was one after an
+    /// edit (<see cref="UpdateEditedChart"/>); null when the whole list was built.
+    /// </summary>
+    public IReadOnlyList<RuntimeSplice>? Splices => _list.Splices;
+
+    /// <summary>
     /// Resolves every slide segment's path, flattens the difficulty (taps, holds, slides, touches,
-    /// touch-holds), marks simultaneous notes, marks the bodies of multi-part slides, and sorts.
-    /// A running check is stopped first: it may be reading the records that are recomputed here.
+    /// touch-holds), marks simultaneous notes from clear flags, marks the bodies of multi-part
+    /// slides, and sorts by hit time (notes of one time in flattened order). A running check is
+    /// stopped first: it may be reading the records that are recomputed here.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">A slide segment's shape has no path.</exception>
     public void InitChartData()
     {
         var chart = ChartData ?? throw new InvalidOperationException("no difficulty to build");
         StopCheck();
-        foreach (var slide in chart.slides) SlidePathResolver.Resolve(slide, slidePaths);
-
-        var notes = new List<NoteData>(chart.taps.Count + chart.holds.Count + chart.slides.Count + chart.touches.Count + chart.toucheHolds.Count);
-        notes.AddRange(chart.taps);
-        notes.AddRange(chart.holds);
-        notes.AddRange(chart.slides);
-        notes.AddRange(chart.touches);
-        notes.AddRange(chart.toucheHolds);
-        SimultaneousMarks.Mark(notes);
-        foreach (var slide in chart.slides)
-            if (slide.parts.Count > 1)
-                foreach (var part in slide.parts) part.IsMulti = true;
-
-        _notes = notes.ToArray();
-        Array.Sort(_notes, (a, b) => a.hitTime.CompareTo(b.hitTime));
+        _list.Build(chart);
     }
 
     /// <summary>

@@ -10,31 +10,19 @@ namespace Circlet.Core.Runtime;
 /// </summary>
 internal static class SimultaneousMarks
 {
-    /// <param name="notes">the flattened notes, in flattening order (the order decides the hidden-head cases)</param>
-    public static void Mark(IReadOnlyList<NoteData> notes)
+    /// <param name="group">the notes of one hit time, in flattening order (the order decides the hidden-head cases)</param>
+    public static void Mark(IReadOnlyList<NoteData> group)
     {
-        // The later partners of a note are the later members of its time's group, in index order.
-        var groups = new Dictionary<TimeData, List<int>>();
-        var later = new List<int>[notes.Count];
-        for (var i = 0; i < notes.Count; i++)
+        for (var i = 0; i < group.Count; i++)
         {
-            var key = TimeKey.Of(notes[i].hitTime);
-            if (!groups.TryGetValue(key, out var group)) groups[key] = group = [];
-            group.Add(i);
-            later[i] = group;
-        }
-
-        for (var i = 0; i < notes.Count; i++)
-        {
-            var x = notes[i];
+            var x = group[i];
             if (x.IsMulti) continue;
             var headless = x is SlideData { hindHead: true };
             var s = x as SlideData;
             var joined = false;
-            foreach (var j in later[i])
+            for (var j = i + 1; j < group.Count; j++)
             {
-                if (j <= i) continue;
-                var y = notes[j];
+                var y = group[j];
                 if (y is not SlideData ySlide)
                 {
                     var m = !headless || y.IsMulti;

@@ -51,22 +51,25 @@ internal static class SlideTableGenerator
     /// <summary>Distance of a "V" turning button from the start, each way round.</summary>
     private const int TurnDistance = 2;
 
-    public static List<SlideTypeData> Generate() =>
+    public static List<SlideTypeData> Generate() => [.. Shapes().Select(shape => shape.Generate())];
+
+    /// <summary>The shapes in table order, each with what lays out its paths (so that a table can make each when first asked).</summary>
+    public static IReadOnlyList<(string Command, Func<SlideTypeData> Generate)> Shapes() =>
     [
-        Type(StraightCommand, Range(MinStraightDistance, MaxStraightDistance), Straight),
-        Type(ClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: true)),
-        Type(CounterClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: false)),
+        (StraightCommand, () => Type(StraightCommand, Range(MinStraightDistance, MaxStraightDistance), Straight)),
+        (ClockwiseCommand, () => Type(ClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: true))),
+        (CounterClockwiseCommand, () => Type(CounterClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: false))),
         // In and out along one line is no shape: "v" never goes back to its start or straight across.
-        Type(CentreCommand, AllDistances().Where(d => d != 0 && d != 4), ThroughCentre),
+        (CentreCommand, () => Type(CentreCommand, AllDistances().Where(d => d != 0 && d != 4), ThroughCentre)),
         // "p" turns counter-clockwise and "q" clockwise; in the chains of real charts the ring
         // segments joined to them nearly always run the same way.
-        Type(LoopCounterClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: false)),
-        Type(LoopClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: true)),
-        Type(LargeLoopCounterClockwiseCommand, AllDistances(), d => LargeLoop(d, clockwise: false)),
-        Type(LargeLoopClockwiseCommand, AllDistances(), d => LargeLoop(d, clockwise: true)),
-        Type(ZigzagSCommand, [4], _ => Zigzag(clockwiseFirst: false)),
-        Type(ZigzagZCommand, [4], _ => Zigzag(clockwiseFirst: true)),
-        new SlideTypeData(TurnCommand, TurnInfos()),
+        (LoopCounterClockwiseCommand, () => Type(LoopCounterClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: false))),
+        (LoopClockwiseCommand, () => Type(LoopClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: true))),
+        (LargeLoopCounterClockwiseCommand, () => Type(LargeLoopCounterClockwiseCommand, AllDistances(), d => LargeLoop(d, clockwise: false))),
+        (LargeLoopClockwiseCommand, () => Type(LargeLoopClockwiseCommand, AllDistances(), d => LargeLoop(d, clockwise: true))),
+        (ZigzagSCommand, () => Type(ZigzagSCommand, [4], _ => Zigzag(clockwiseFirst: false))),
+        (ZigzagZCommand, () => Type(ZigzagZCommand, [4], _ => Zigzag(clockwiseFirst: true))),
+        (TurnCommand, () => new SlideTypeData(TurnCommand, TurnInfos())),
     ];
 
     private static IEnumerable<int> AllDistances() => Range(0, 7);

@@ -13,14 +13,31 @@ namespace Circlet.Core.Slides;
 /// </summary>
 public sealed class SlideTypesData : ISlidePathLookup
 {
-    private static readonly Lazy<SlideTypesData> _default = new(Generate);
+    private static readonly Lazy<SlideTypesData> _default = new(() => new SlideTypesData(SlideTableGenerator.Shapes()));
+
+    /// <summary>The shapes' commands in table order, and each shape's entry, made when first asked for.</summary>
+    private readonly string[] _commands;
+    private readonly Lazy<SlideTypeData>[] _types;
+
+    public SlideTypesData(IReadOnlyList<SlideTypeData> types)
+    {
+        _commands = types.Select(t => t.command).ToArray();
+        _types = types.Select(t => new Lazy<SlideTypeData>(t)).ToArray();
+    }
+
+    private SlideTypesData(IReadOnlyList<(string Command, Func<SlideTypeData> Generate)> shapes)
+    {
+        _commands = shapes.Select(s => s.Command).ToArray();
+        _types = shapes.Select(s => new Lazy<SlideTypeData>(s.Generate)).ToArray();
+    }
 
     /// <summary>The shapes in table order.</summary>
-    public readonly IReadOnlyList<SlideTypeData> types;
+    public IReadOnlyList<SlideTypeData> types => Array.ConvertAll(_types, t => t.Value);
 
-    public SlideTypesData(IReadOnlyList<SlideTypeData> types) => this.types = types.ToArray();
-
-    /// <summary>The table of every shape the notation can write, generated once on first use.</summary>
+    /// <summary>
+    /// The table of every shape the notation can write, each shape generated once, when a path of it
+    /// is first asked for (a command that reads one chart lays out only the shapes the chart uses).
+    /// </summary>
     public static SlideTypesData Default => _default.Value;
 
     /// <summary>Generates a fresh table of every shape from the field geometry.</summary>
@@ -54,15 +71,12 @@ public sealed class SlideTypesData : ISlidePathLookup
         var d = CalcDistance(distance);
         var c = CalcDistance(centerDistance);
         var isV = lookup == SlideTableGenerator.TurnCommand;
-        foreach (var type in types)
-        {
-            if (type.command != lookup)
-                continue;
-            foreach (var info in type.infos)
-                if (info.distance == d && (!isV || info.centerDistance == c))
-                    return info.path;
+        var index = Array.IndexOf(_commands, lookup);
+        if (index < 0)
             return null;
-        }
+        foreach (var info in _types[index].Value.infos)
+            if (info.distance == d && (!isV || info.centerDistance == c))
+                return info.path;
         return null;
     }
 

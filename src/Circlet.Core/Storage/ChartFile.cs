@@ -34,7 +34,7 @@ public static class ChartFile
         ChartData? chart;
         try
         {
-            chart = ChartJson.Deserialize<ChartData>(span);
+            chart = ChartJsonReader.Read(span) ?? throw new JsonException("the text holds null");
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or DecoderFallbackException)
         {
@@ -65,4 +65,11 @@ public static class ChartFile
     /// <summary>Writes <paramref name="chart"/> to <paramref name="path"/>, replacing the file as a whole.</summary>
     public static void Save(string path, ChartData chart) =>
         AtomicFile.WriteAllBytes(path, AtomicFile.Utf8WithBom.Preamble, ChartJson.SerializeToUtf8(chart));
+
+    /// <summary>
+    /// <see cref="Save(string, ChartData)"/> for a writer that saves charts one after another: the
+    /// lists that are the same as in its last save are written from <paramref name="forms"/>.
+    /// </summary>
+    public static void Save(string path, ChartData chart, ChartFormCache forms) =>
+        AtomicFile.WriteAllBytes(path, AtomicFile.Utf8WithBom.Preamble, forms.SerializeToUtf8(chart));
 }

@@ -37,36 +37,42 @@ public static class ChartValidator
     }
 
     /// <summary>The first fault of one difficulty, its fields named under <paramref name="field"/>.</summary>
-    public static ChartProblem? Find(NotesData notes, string field)
+    public static ChartProblem? Find(NotesData notes, string field) => Find(notes, new FieldPath(null, field));
+
+    private static ChartProblem? Find(NotesData notes, FieldPath field)
     {
         if (!Enum.IsDefined(notes.difficulty) || notes.difficulty == Difficulty.None)
-            return new ChartProblem($"{field}.difficulty", ChartProblemKind.OutOfRange, ((int)notes.difficulty).ToString(CultureInfo.InvariantCulture), "0–6");
-        if (notes.level == null) return Missing($"{field}.level");
-        if (notes.charter == null) return Missing($"{field}.charter");
+            return new ChartProblem(field.Name("difficulty"), ChartProblemKind.OutOfRange, ((int)notes.difficulty).ToString(CultureInfo.InvariantCulture), "0–6");
+        if (notes.level == null) return Missing(field.Name("level"));
+        if (notes.charter == null) return Missing(field.Name("charter"));
         if (notes.bpmList?.keyframes is { } tempos)
+        {
+            var list = field.Member("bpmList").Member("keyframes");
             for (var i = 0; i < tempos.Count; i++)
             {
-                var at = $"{field}.bpmList.keyframes[{i}]";
-                if (tempos[i] is not { } keyframe) return Missing(at);
-                if (Time(keyframe.time, $"{at}.time") is { } problem) return problem;
-                if (!ChartLimits.IsTempo(keyframe.bpm)) return Range($"{at}.bpm", keyframe.bpm, $"(0, {ChartLimits.MaxBpm}]");
+                if (tempos[i] is not { } keyframe) return Missing(list.Item(i).ToString());
+                if (!ChartLimits.IsTime(keyframe.time)) return TimeRange(keyframe.time, list.Item(i), "time");
+                if (!ChartLimits.IsTempo(keyframe.bpm)) return Range(list.Item(i).Name("bpm"), keyframe.bpm, $"(0, {ChartLimits.MaxBpm}]");
             }
+        }
         if (notes.timeSignatureList?.keyframes is { } meters)
+        {
+            var list = field.Member("timeSignatureList").Member("keyframes");
             for (var i = 0; i < meters.Count; i++)
             {
-                var at = $"{field}.timeSignatureList.keyframes[{i}]";
-                if (meters[i] is not { } keyframe) return Missing(at);
-                if (Time(keyframe.time, $"{at}.time") is { } problem) return problem;
+                if (meters[i] is not { } keyframe) return Missing(list.Item(i).ToString());
+                if (!ChartLimits.IsTime(keyframe.time)) return TimeRange(keyframe.time, list.Item(i), "time");
                 var signature = keyframe.signature;
                 if (!ChartLimits.IsMeter(signature))
-                    return new ChartProblem($"{at}.signature", ChartProblemKind.OutOfRange, $"{signature.beat}/{signature.split}", $"beat ≥ 1, beat/split < {ChartLimits.MaxMeterBars}");
+                    return new ChartProblem(list.Item(i).Name("signature"), ChartProblemKind.OutOfRange, $"{signature.beat}/{signature.split}", $"beat ≥ 1, beat/split < {ChartLimits.MaxMeterBars}");
             }
-        return List(notes.taps, $"{field}.taps", Tap)
-               ?? List(notes.holds, $"{field}.holds", Hold)
-               ?? List(notes.touches, $"{field}.touches", Touch)
-               ?? List(notes.toucheHolds, $"{field}.toucheHolds", TouchHold)
-               ?? List(notes.slides, $"{field}.slides", Slide)
-               ?? List(notes.notices, $"{field}.notices", Notice);
+        }
+        return List(notes.taps, field.Member("taps"), Tap)
+               ?? List(notes.holds, field.Member("holds"), Hold)
+               ?? List(notes.touches, field.Member("touches"), Touch)
+               ?? List(notes.toucheHolds, field.Member("toucheHolds"), TouchHold)
+               ?? List(notes.slides, field.Member("slides"), Slide)
+               ?? List(notes.notices, field.Member("notices"), Notice);
     }
 
     /// <summary>Throws when <paramref name="chart"/> has a fault; <paramref name="source"/> names where it came from.</summary>
@@ -74,70 +80,90 @@ public static class ChartValidator
     public static ChartData Check(ChartData chart, string source) =>
         Find(chart) is { } problem ? throw new InvalidChartException(source, problem) : chart;
 
-    private static ChartProblem? List<T>(List<T>? list, string field, Func<T, string, ChartProblem?> check) where T : class
+    /// <summary>
+    /// Where a value sits in the chart ("notes[0].taps[3]"), written out only when a fault is
+    /// reported: a chart of a hundred thousand notes is checked without naming each of them.
+    /// </summary>
+    private sealed class FieldPath(FieldPath? parent, string member, int index = -1)
     {
-        if (list == null) return Missing(field);
+        public FieldPath Member(string name) => new(this, name);
+
+        public FieldPath Item(int i) => new(this, "", i);
+
+        /// <summary>The name of the member <paramref name="name"/> of this value.</summary>
+        public string Name(string name) => $"{this}.{name}";
+
+        public override string ToString() =>
+            parent == null ? member : index >= 0 ? $"{parent}[{index}]" : $"{parent}.{member}";
+    }
+
+    private static ChartProblem? List<T>(List<T>? list, FieldPath field, Func<T, FieldPath, ChartProblem?> check) where T : class
+    {
+        if (list == null) return Missing(field.ToString());
         for (var i = 0; i < list.Count; i++)
         {
-            var at = $"{field}[{i}]";
-            if (list[i] is not { } item) return Missing(at);
-            if (check(item, at) is { } problem) return problem;
+            if (list[i] is not { } item) return Missing(field.Item(i).ToString());
+            if (check(item, field.Item(i)) is { } problem) return problem;
         }
         return null;
     }
 
-    private static ChartProblem? Tap(TapData tap, string field) =>
-        Time(tap.hitTime, $"{field}.hitTime") ?? Button(tap.button, $"{field}.button");
+    private static ChartProblem? Tap(TapData tap, FieldPath field) =>
+        Time(tap.hitTime, field, "hitTime") ?? Button(tap.button, field, "button");
 
-    private static ChartProblem? Hold(HoldData hold, string field) => Tap(hold, field) ?? Time(hold.holdTime, $"{field}.holdTime");
+    private static ChartProblem? Hold(HoldData hold, FieldPath field) => Tap(hold, field) ?? Time(hold.holdTime, field, "holdTime");
 
-    private static ChartProblem? Touch(TouchData touch, string field)
+    private static ChartProblem? Touch(TouchData touch, FieldPath field)
     {
-        if (Time(touch.hitTime, $"{field}.hitTime") is { } problem) return problem;
-        if (touch.button == null) return Missing($"{field}.button");
+        if (Time(touch.hitTime, field, "hitTime") is { } problem) return problem;
+        if (touch.button == null) return Missing(field.Name("button"));
         return TouchPositionData.Default.positions.ContainsKey(touch.button)
             ? null
-            : new ChartProblem($"{field}.button", ChartProblemKind.OutOfRange, $"\"{touch.button}\"", "A1–A8, B1–B8, C, D1–D8, E1–E8");
+            : new ChartProblem(field.Name("button"), ChartProblemKind.OutOfRange, $"\"{touch.button}\"", "A1–A8, B1–B8, C, D1–D8, E1–E8");
     }
 
-    private static ChartProblem? TouchHold(TouchHoldData hold, string field) => Touch(hold, field) ?? Time(hold.holdTime, $"{field}.holdTime");
+    private static ChartProblem? TouchHold(TouchHoldData hold, FieldPath field) => Touch(hold, field) ?? Time(hold.holdTime, field, "holdTime");
 
-    private static ChartProblem? Slide(SlideData slide, string field)
+    private static ChartProblem? Slide(SlideData slide, FieldPath field)
     {
         if (Tap(slide, field) is { } problem) return problem;
-        if (slide.parts == null) return Missing($"{field}.parts");
-        if (slide.parts.Count == 0) return new ChartProblem($"{field}.parts", ChartProblemKind.Empty);
+        if (slide.parts == null) return Missing(field.Name("parts"));
+        if (slide.parts.Count == 0) return new ChartProblem(field.Name("parts"), ChartProblemKind.Empty);
+        var parts = field.Member("parts");
         for (var i = 0; i < slide.parts.Count; i++)
         {
-            var at = $"{field}.parts[{i}]";
-            if (slide.parts[i] is not { } part) return Missing(at);
-            if ((Time(part.prepareTime, $"{at}.prepareTime") ?? Time(part.moveTime, $"{at}.moveTime")) is { } time) return time;
-            if (part.fragments == null) return Missing($"{at}.fragments");
-            if (part.fragments.Count == 0 && !part.isWifi) return new ChartProblem($"{at}.fragments", ChartProblemKind.Empty);
+            var at = parts.Item(i);
+            if (slide.parts[i] is not { } part) return Missing(at.ToString());
+            if ((Time(part.prepareTime, at, "prepareTime") ?? Time(part.moveTime, at, "moveTime")) is { } time) return time;
+            if (part.fragments == null) return Missing(at.Name("fragments"));
+            if (part.fragments.Count == 0 && !part.isWifi) return new ChartProblem(at.Name("fragments"), ChartProblemKind.Empty);
             for (var j = 0; j < part.fragments.Count; j++)
             {
-                var fragmentField = $"{at}.fragments[{j}]";
-                if (part.fragments[j] is not { } fragment) return Missing(fragmentField);
-                if (fragment.type == null) return Missing($"{fragmentField}.type");
-                if (Button(fragment.endButton, $"{fragmentField}.endButton") is { } end) return end;
-                if (fragment.middleButton is < 0 or > ChartLimits.MaxButton)
-                    return Range($"{fragmentField}.middleButton", fragment.middleButton, $"0–{ChartLimits.MaxButton}");
+                var fragment = part.fragments[j];
+                if (fragment is not null && fragment.type != null && ChartLimits.IsButton(fragment.endButton)
+                    && fragment.middleButton is >= 0 and <= ChartLimits.MaxButton) continue;
+                var fragmentField = at.Member("fragments").Item(j);
+                if (fragment == null) return Missing(fragmentField.ToString());
+                if (fragment.type == null) return Missing(fragmentField.Name("type"));
+                if (Button(fragment.endButton, fragmentField, "endButton") is { } end) return end;
+                return Range(fragmentField.Name("middleButton"), fragment.middleButton, $"0–{ChartLimits.MaxButton}");
             }
         }
         return null;
     }
 
-    private static ChartProblem? Notice(NoticeData notice, string field) =>
-        Time(notice.time, $"{field}.time") ?? (notice.text == null ? Missing($"{field}.text") : null);
+    private static ChartProblem? Notice(NoticeData notice, FieldPath field) =>
+        Time(notice.time, field, "time") ?? (notice.text == null ? Missing(field.Name("text")) : null);
 
-    private static ChartProblem? Time(TimeData time, string field) =>
-        ChartLimits.IsTime(time)
-            ? null
-            : new ChartProblem(field, ChartProblemKind.OutOfRange, $"{{split {time.split}, beat {time.beat}}}",
-                $"split ∈ [1, {ChartLimits.MaxSplit}], beat/split ∈ [0, {ChartLimits.MaxBars}]");
+    private static ChartProblem? Time(TimeData time, FieldPath field, string member) =>
+        ChartLimits.IsTime(time) ? null : TimeRange(time, field, member);
 
-    private static ChartProblem? Button(int button, string field) =>
-        ChartLimits.IsButton(button) ? null : Range(field, button, $"{ChartLimits.MinButton}–{ChartLimits.MaxButton}");
+    private static ChartProblem TimeRange(TimeData time, FieldPath field, string member) =>
+        new(field.Name(member), ChartProblemKind.OutOfRange, $"{{split {time.split}, beat {time.beat}}}",
+            $"split ∈ [1, {ChartLimits.MaxSplit}], beat/split ∈ [0, {ChartLimits.MaxBars}]");
+
+    private static ChartProblem? Button(int button, FieldPath field, string member) =>
+        ChartLimits.IsButton(button) ? null : Range(field.Name(member), button, $"{ChartLimits.MinButton}–{ChartLimits.MaxButton}");
 
     private static ChartProblem Missing(string field) => new(field, ChartProblemKind.Missing);
 

@@ -1,10 +1,12 @@
 using Circlet.Core.Chart;
+using Circlet.Core.Storage.Json;
 
 namespace Circlet.Core.Storage;
 
 /// <summary>
 /// Writes project files on a thread of its own, so that the display thread never waits for the
-/// JSON form or the disk. Saves are written in the order they were handed over, each replacing
+/// JSON form or the disk; the lists that are the same as in the save before are written from
+/// their form then (<see cref="Json.ChartFormCache"/>). Saves are written in the order they were handed over, each replacing
 /// the file as a whole; a save is handed over only once the one before it is on disk, so a crash
 /// loses at most the latest save. The charts handed over must not change afterwards (accepted
 /// charts never do). What each save came to is kept until <see cref="TakeResults"/> collects it.
@@ -14,6 +16,8 @@ public sealed class ChartWriter : IDisposable
     private readonly object _lock = new();
     private readonly Thread _thread;
     private readonly Queue<ChartWriteResult> _results = new();
+    /// <summary>The form of the lists of the last save, used by the writer's thread alone.</summary>
+    private readonly ChartFormCache _forms = new();
     private (string path, ChartData chart)? _pending;
     private bool _writing;
     private bool _stopping;
@@ -82,7 +86,7 @@ public sealed class ChartWriter : IDisposable
             Exception? failure = null;
             try
             {
-                ChartFile.Save(job.path, job.chart);
+                ChartFile.Save(job.path, job.chart, _forms);
             }
             catch (Exception e)
             {

@@ -27,7 +27,13 @@ public static class TempoDetector
     public static TempoProposal? Detect(ReadOnlySpan<float> interleaved, int channels, int sampleRate, CancellationToken cancel = default)
     {
         if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), channels, "at least 1");
-        var mono = Downmix(interleaved, channels);
+        return Detect(Downmix(interleaved, channels), sampleRate, cancel);
+    }
+
+    /// <summary>Analyses a mono signal (the channels' mean); null when the music holds no steady beat.</summary>
+    public static TempoProposal? Detect(float[] mono, int sampleRate, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(mono);
         var envelope = OnsetEnvelope.Of(mono, sampleRate);
         cancel.ThrowIfCancellationRequested();
         var attacks = new AttackLocator(mono, sampleRate);

@@ -213,7 +213,8 @@ internal sealed class MixerChannel : IAudioChannel
         if (_state != State.Playing) return;
 
         var clip = _clip!;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
+        var scale = clip.Scale;
         var last = clip.FrameCount - 1;
         var step = Step;
         var volume = _volume;
@@ -239,12 +240,15 @@ internal sealed class MixerChannel : IAudioChannel
             float left, right;
             if (stereo)
             {
-                left = samples[(int)(index * 2)] + (samples[(int)(next * 2)] - samples[(int)(index * 2)]) * frac;
-                right = samples[(int)(index * 2 + 1)] + (samples[(int)(next * 2 + 1)] - samples[(int)(index * 2 + 1)]) * frac;
+                float l0 = samples[(int)(index * 2)] * scale, l1 = samples[(int)(next * 2)] * scale;
+                float r0 = samples[(int)(index * 2 + 1)] * scale, r1 = samples[(int)(next * 2 + 1)] * scale;
+                left = l0 + (l1 - l0) * frac;
+                right = r0 + (r1 - r0) * frac;
             }
             else
             {
-                left = right = samples[(int)index] + (samples[(int)next] - samples[(int)index]) * frac;
+                float s0 = samples[(int)index] * scale, s1 = samples[(int)next] * scale;
+                left = right = s0 + (s1 - s0) * frac;
             }
             output[i * 2] += left * volume;
             output[i * 2 + 1] += right * volume;

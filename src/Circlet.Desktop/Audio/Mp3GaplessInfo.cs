@@ -75,7 +75,7 @@ internal readonly record struct Mp3GaplessInfo(
         return new(true, samplesPerFrame, true, delay, padding, frames);
     }
 
-    private static int SkipId3v2(ReadOnlySpan<byte> data)
+    internal static int SkipId3v2(ReadOnlySpan<byte> data)
     {
         var offset = 0;
         while (offset + 10 <= data.Length && data.Slice(offset, 3).SequenceEqual("ID3"u8))

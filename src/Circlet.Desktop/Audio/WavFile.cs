@@ -7,7 +7,8 @@ internal static class WavFile
 {
     public static void Write(string path, AudioClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
+        var scale = clip.Scale;
         using var writer = new BinaryWriter(File.Create(path));
         var dataBytes = samples.Length * 2;
         writer.Write("RIFF"u8);
@@ -23,6 +24,6 @@ internal static class WavFile
         writer.Write("data"u8);
         writer.Write(dataBytes);
         foreach (var s in samples)
-            writer.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+            writer.Write((short)Math.Round(Math.Clamp(s * scale, -1f, 1f) * short.MaxValue));
     }
 }

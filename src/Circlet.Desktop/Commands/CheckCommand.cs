@@ -1,8 +1,8 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Circlet.Core.Check;
-using Circlet.Core.Runtime;
 using Circlet.Core.Slides;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
@@ -74,15 +74,23 @@ public sealed class CheckCommand : ICommand
 
     private sealed record Report(Difficulty Difficulty, bool Clean, int RemovedSlides, IReadOnlyList<Finding> Findings);
 
-    /// <summary>Builds the runtime list as the preview does (resolving every path) and checks it.</summary>
+    /// <summary>Resolves every slide path, as the preview's build does, and checks the difficulty.</summary>
     private static Report Check(NotesData notes, SettingsData settings, int removedSlides)
     {
-        var build = new InitManager(() => new SettingsData { checkChart = false }, SlideTypesData.Default);
-        build.UpdateChart(notes);
+        // The checker reads the paths and lengths that resolving leaves on the segments, nothing else of a build.
+        foreach (var slide in notes.slides) SlidePathResolver.Resolve(slide, SlideTypesData.Default);
         var clean = ChartWatcher.Check(notes, settings, out var results);
-        var findings = results.OrderBy(e => e.Key)
-            .SelectMany(e => e.Value.Select(r => new Finding(e.Key, notes.bpmList.GetTime(e.Key), r, Position(e.Key, notes.timeSignatureList))))
-            .ToList();
+        // The keys are distinct values, so their order is the order of time.
+        var times = new TimeData[results.Count];
+        results.Keys.CopyTo(times, 0);
+        Array.Sort(times);
+        var findings = new List<Finding>(times.Length);
+        foreach (var time in times)
+        {
+            var seconds = notes.bpmList.GetTime(time);
+            var position = Position(time, notes.timeSignatureList);
+            foreach (var result in results[time]) findings.Add(new Finding(time, seconds, result, position));
+        }
         return new Report(notes.difficulty, clean, removedSlides, findings);
     }
 
@@ -120,18 +128,22 @@ public sealed class CheckCommand : ICommand
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 
+    /// <summary>The report as text, written at once (a chart can have many thousand findings).</summary>
     private static void WriteText(TextWriter stdout, List<Report> reports)
     {
+        var text = new StringBuilder();
+        var invariant = CultureInfo.InvariantCulture;
         foreach (var report in reports)
         {
             var removed = report.RemovedSlides > 0 ? $" ({report.RemovedSlides} slide(s) removed on opening)" : "";
-            stdout.WriteLine(report.Clean
+            text.Append(report.Clean
                 ? $"{report.Difficulty}: clean{removed}"
-                : $"{report.Difficulty}: {report.Findings.Count} finding(s){removed}");
+                : $"{report.Difficulty}: {report.Findings.Count} finding(s){removed}").Append(stdout.NewLine);
             foreach (var f in report.Findings)
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {f.Position,-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}"));
+                text.Append(invariant, $"  {f.Position,-16} {f.Seconds,9:0.000} s  {f.Result.Type,-7}  {f.Result.Code}  {f.Result.Info}")
+                    .Append(stdout.NewLine);
         }
+        stdout.Write(text);
     }
 
     /// <summary>

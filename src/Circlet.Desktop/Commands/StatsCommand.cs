@@ -23,7 +23,8 @@ public sealed class StatsCommand : ICommand
             return CommandLine.UsageError;
         }
         if (!arguments.TrySelect(chart, stderr, out var selected)) return CommandLine.UsageError;
-        var rows = selected.Select(n => (Notes: n, Stats: ChartStatistics.Of(n))).ToList();
+        var rows = new List<(NotesData Notes, ChartStatistics Stats)>(selected.Count);
+        foreach (var notes in selected) rows.Add((notes, ChartStatistics.Of(notes)));
         var json = arguments.Json;
         if (json) WriteJson(stdout, chart, rows);
         else WriteTable(stdout, chart, rows);
@@ -60,11 +61,33 @@ public sealed class StatsCommand : ICommand
     private static void WriteTable(TextWriter stdout, ChartData chart, List<(NotesData Notes, ChartStatistics Stats)> rows)
     {
         stdout.WriteLine($"{chart.songName.TrimEnd()} / {chart.composer.TrimEnd()}");
-        var header = new[] { "difficulty", "level" }.Concat(Columns).ToArray();
-        var cells = rows.Select(r => new[] { r.Notes.difficulty.ToString(), r.Notes.level.TrimEnd() }
-            .Concat(Values(r.Stats).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray()).ToList();
-        var widths = header.Select((h, i) => Math.Max(h.Length, cells.Select(c => c[i].Length).DefaultIfEmpty(0).Max())).ToArray();
-        string Line(string[] row) => string.Join("  ", row.Select((c, i) => i < 2 ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))).TrimEnd();
+        string[] header = ["difficulty", "level", .. Columns];
+        var cells = new List<string[]>(rows.Count);
+        foreach (var (notes, stats) in rows)
+        {
+            var values = Values(stats);
+            var row = new string[header.Length];
+            row[0] = notes.difficulty.ToString();
+            row[1] = notes.level.TrimEnd();
+            for (var i = 0; i < values.Length; i++) row[i + 2] = values[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cells.Add(row);
+        }
+        var widths = new int[header.Length];
+        for (var i = 0; i < header.Length; i++)
+        {
+            widths[i] = header[i].Length;
+            foreach (var row in cells) widths[i] = Math.Max(widths[i], row[i].Length);
+        }
+        string Line(string[] row)
+        {
+            var line = new System.Text.StringBuilder();
+            for (var i = 0; i < row.Length; i++)
+            {
+                if (i > 0) line.Append("  ");
+                line.Append(i < 2 ? row[i].PadRight(widths[i]) : row[i].PadLeft(widths[i]));
+            }
+            return line.ToString().TrimEnd();
+        }
         stdout.WriteLine(Line(header));
         foreach (var row in cells) stdout.WriteLine(Line(row));
     }

@@ -40,7 +40,7 @@ public sealed class TempoCommand : ICommand
             stderr.WriteLine($"circlet tempo: {path}: {e.Message}");
             return 1;
         }
-        var proposal = TempoDetector.Detect(clip.Samples, clip.Channels, clip.SampleRate);
+        var proposal = TempoDetector.Detect(clip.Mono(), clip.SampleRate);
         if (json) WriteJson(stdout, proposal);
         else WriteText(stdout, proposal);
         return proposal is null ? 1 : 0;

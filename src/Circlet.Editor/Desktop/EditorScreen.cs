@@ -654,4 +654,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
     {
         Session.UpdateChart();
     }
+
+    public void UpdateEditedChart()
+    {
+        Session.UpdateEditedChart();
+    }
 }

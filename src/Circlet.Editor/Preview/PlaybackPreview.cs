@@ -110,8 +110,40 @@ public sealed class PlaybackPreview : IFrameComponent
         Runtime.Init(difficulty.bpmList);
         InitManager.UpdateChart(difficulty);
         Runtime.InitNotes(InitManager.Notes);
+        _built = ControlBasis.Of(difficulty, Settings());
         Runtime.UpdateNoteJudge();
         Runtime.Update();
+    }
+
+    /// <summary>
+    /// <see cref="UpdateChart"/> after an edit, an undo or a redo replaced the difficulty: the note
+    /// controls of the times where nothing changed are kept, when their times and distances still
+    /// hold (the same tempo list, the same speeds, the same touch size).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">a slide segment has no path, or a touch no sensor area</exception>
+    public void UpdateEditedChart(NotesData difficulty)
+    {
+        Runtime.ReturnAllNote();
+        ChartData = difficulty;
+        Runtime.ChartData = difficulty;
+        Runtime.Init(difficulty.bpmList);
+        InitManager.UpdateEditedChart(difficulty);
+        var basis = ControlBasis.Of(difficulty, Settings());
+        if (InitManager.Splices is { } splices && Runtime.Notes != null && basis == _built) Runtime.SpliceNotes(InitManager.Notes, splices);
+        else Runtime.InitNotes(InitManager.Notes);
+        _built = basis;
+        Runtime.UpdateNoteJudge();
+        Runtime.Update();
+    }
+
+    /// <summary>What the note controls were built on.</summary>
+    private ControlBasis? _built;
+
+    /// <summary>What a note control's times and distances come from, besides its own note.</summary>
+    private sealed record ControlBasis(BpmData Tempo, List<BpmKeyframe> Keyframes, int KeyframeCount, float Speed, float TouchSpeed, bool BigTouch)
+    {
+        public static ControlBasis Of(NotesData notes, SettingsData settings) =>
+            new(notes.bpmList, notes.bpmList.keyframes, notes.bpmList.keyframes.Count, settings.speed, settings.touchSpeed, notes.isBigTouch);
     }
 
     /// <summary>Clock, then notes, then the sounds coming up.</summary>

@@ -101,6 +101,12 @@ public sealed class EditorSession
         if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
     }
 
+    /// <summary>Rebuilds the preview of the current difficulty after an edit, an undo or a redo: only what changed.</summary>
+    public void UpdateEditedChart()
+    {
+        if (Operations.CurrentNotes is { } notes) Preview.UpdateEditedChart(notes);
+    }
+
     /// <summary>Waits for the saves under way and stops the writer.</summary>
     public void Shutdown()
     {

@@ -453,4 +453,9 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
     {
         Session.UpdateChart();
     }
+
+    public void UpdateEditedChart()
+    {
+        Session.UpdateEditedChart();
+    }
 }

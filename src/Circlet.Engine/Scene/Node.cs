@@ -9,9 +9,16 @@ namespace Circlet.Engine.Scene;
 /// moves nodes; the <see cref="SceneRenderer"/> draws the tree. Coordinates are design units with
 /// y growing downwards; rotation is in degrees, clockwise on screen.
 /// </summary>
+/// <remarks>
+/// A child that leaves its parent leaves a hole in the parent's list, filled when the list is next
+/// compacted (once half of it is holes, or when <see cref="Children"/> is read), so that moving
+/// one of many thousands of pooled visuals costs the same as moving one of a few.
+/// </remarks>
 public class Node
 {
-    private readonly List<Node> _children = [];
+    private readonly List<Node?> _children = [];
+    private int _holes;
+    private int _slot = -1;   // this node's index in its parent's list
     private Node[]? _drawOrder;
     private float _depth;
 
@@ -52,7 +59,15 @@ public class Node
 
     public Node? Parent { get; private set; }
 
-    public IReadOnlyList<Node> Children => _children;
+    /// <summary>The children in the order they were added.</summary>
+    public IReadOnlyList<Node> Children
+    {
+        get
+        {
+            Compact();
+            return _children!;
+        }
+    }
 
     /// <summary>True after <see cref="Destroy"/>; a destroyed node cannot be used again.</summary>
     public bool IsDestroyed { get; private set; }
@@ -76,17 +91,37 @@ public class Node
             for (var p = parent; p != null; p = p.Parent)
                 if (p == this) throw new InvalidOperationException($"'{Name}' cannot be placed under its own descendant '{parent.Name}'");
         }
-        if (Parent != null)
-        {
-            Parent._children.Remove(this);
-            Parent._drawOrder = null;
-        }
+        Parent?.RemoveChild(this);
         Parent = parent;
         if (parent != null)
         {
+            _slot = parent._children.Count;
             parent._children.Add(this);
             parent._drawOrder = null;
         }
+    }
+
+    private void RemoveChild(Node child)
+    {
+        _children[child._slot] = null;
+        child._slot = -1;
+        _holes++;
+        _drawOrder = null;
+        if (_holes > 16 && _holes * 2 > _children.Count) Compact();
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i] is not { } child) continue;
+            child._slot = kept;
+            _children[kept++] = child;
+        }
+        _children.RemoveRange(kept, _children.Count - kept);
+        _holes = 0;
     }
 
     /// <summary>Detaches this node and destroys its whole subtree.</summary>
@@ -99,8 +134,9 @@ public class Node
 
     private void DestroyTree()
     {
-        foreach (var child in _children) child.DestroyTree();
+        foreach (var child in _children) child?.DestroyTree();
         _children.Clear();
+        _holes = 0;
         _drawOrder = null;
         Parent = null;
         IsDestroyed = true;
@@ -114,6 +150,7 @@ public class Node
     {
         foreach (var child in _children)
         {
+            if (child == null) continue;
             if (child.Name == name) return child;
             if (child.Find(name) is { } found) return found;
         }
@@ -143,7 +180,9 @@ public class Node
         get
         {
             if (_drawOrder != null) return _drawOrder;
-            var order = _children.ToArray();
+            Compact();
+            var order = new Node[_children.Count];
+            for (var i = 0; i < order.Length; i++) order[i] = _children[i]!;
             if (order.Any(c => c._depth != 0))
             {
                 var index = new Dictionary<Node, int>(order.Length);

@@ -8,9 +8,15 @@ namespace Circlet.Engine.Tweens;
 /// Runs every tween of the program, advanced by the display loop with the frame clock before the
 /// components' updates. A tween applies its start value when it is made, then one step per frame.
 /// </summary>
+/// <remarks>
+/// The tweens of each target are also kept by target, so that starting or stopping one costs what
+/// that target has running, not what the whole program has: a burst of effects starts thousands
+/// of tweens in one frame.
+/// </remarks>
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = [];
+    private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _tweens.Count(t => t.IsRunning);
 
@@ -39,8 +45,10 @@ public sealed class TweenRunner
     /// <summary>Stops every tween of <paramref name="target"/> (of one property, when given).</summary>
     public void StopAll(object target, string? property = null)
     {
-        foreach (var t in _tweens)
-            if (t.Target == target && (property == null || t.Property == property)) t.Stop();
+        if (!_byTarget.TryGetValue(target, out var tweens)) return;
+        // By index: a tween stopped here may let a flow start another on the same target.
+        for (var i = 0; i < tweens.Count; i++)
+            if (property == null || tweens[i].Property == property) tweens[i].Stop();
     }
 
     private Tween Start(object? target, string? property, double seconds, Ease ease, Action<float> apply)
@@ -48,6 +56,11 @@ public sealed class TweenRunner
         if (target != null && property != null) StopAll(target, property);
         var tween = new Tween(target, property, Math.Max(0, seconds), ease, apply);
         _tweens.Add(tween);
+        if (target != null)
+        {
+            if (!_byTarget.TryGetValue(target, out var tweens)) _byTarget[target] = tweens = [];
+            tweens.Add(tween);
+        }
         if (tween.Duration == 0) tween.Complete();
         else apply(Easing.Apply(ease, 0));
         return tween;
@@ -58,6 +71,20 @@ public sealed class TweenRunner
         // Tweens started during this pass wait for the next frame.
         var count = _tweens.Count;
         for (var i = 0; i < count; i++) _tweens[i].Advance(clock.DeltaTime);
-        _tweens.RemoveAll(t => !t.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsRunning) _tweens[kept++] = tween;
+            else if (tween.Target != null) Forget(tween.Target, tween);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private void Forget(object target, Tween tween)
+    {
+        var tweens = _byTarget[target];
+        tweens.Remove(tween);
+        if (tweens.Count == 0) _byTarget.Remove(target);
     }
 }

@@ -119,6 +119,22 @@ public class ChartWatcherTests
     }
 
     [Fact]
+    public void A_part_shared_with_a_chart_where_it_flowed_on_is_checked_afresh()
+    {
+        // An undo snapshot without the second slide shares the first one's records.
+        var chart = CheckFixture.Read("(150){4}1?-5[4:1],5?-1[4:1]");
+        var without = chart.WorkingCopy();
+        without.slides.RemoveAt(1);
+        without = without.Seal();
+        Assert.Same(chart.slides[0], without.slides[0]);
+
+        ChartWatcher.Check(chart, new SettingsData(), out _);
+        Assert.True(chart.slides[0].parts[0].IgnoreEnd);
+        ChartWatcher.Check(without, new SettingsData(), out _);
+        Assert.False(without.slides[0].parts[0].IgnoreEnd);
+    }
+
+    [Fact]
     public void A_chart_checked_against_the_real_path_table_finds_the_same_multi_presses()
     {
         var chart = CheckFixture.Read("(150){4}1h[4:2],1/3/5", SlideTypesData.Default);

@@ -31,5 +31,14 @@ public static class FieldComparer
         Assert.True(fields.Length > 0, $"{path}: {type.Name} has no public fields to compare");
         foreach (var field in fields)
             AssertEqual(field.GetValue(expected), field.GetValue(actual), $"{path}.{field.Name}");
+        // Stored members that are properties (lists copied on first use by an edit).
+        foreach (var property in StoredProperties(type))
+            AssertEqual(property.GetValue(expected), property.GetValue(actual), $"{path}.{property.Name}");
     }
+
+    private static IEnumerable<PropertyInfo> StoredProperties(Type type) =>
+        type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p =>
+            p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0
+            && p.GetCustomAttribute<System.Text.Json.Serialization.JsonIgnoreAttribute>() == null
+            && p.GetCustomAttribute<System.Text.Json.Serialization.JsonExtensionDataAttribute>() == null);
 }

@@ -229,9 +229,11 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_rate_change_while_playing_runs_on_without_a_gap_and_switches_on_the_clock()
     {
-        // A ramp: each sample tells its own clip frame.
+        // A ramp of the clip's 16-bit codes, 1 to 32767 and round again: each sample tells its own
+        // clip frame, modulo 32767 (the reads fall on whole frames, so nothing mixes across a wrap).
+        const int Codes = short.MaxValue;
         var samples = new float[Rate * 4];
-        for (var i = 0; i < samples.Length; i++) samples[i] = (i + 1) / (float)samples.Length;
+        for (var i = 0; i < samples.Length; i++) samples[i] = (i % Codes + 1) / 32768f;
         var channel = _mixer.CreateChannel();
         channel.Clip = new AudioClip(samples, 1, Rate);
         DeviceRequest();
@@ -246,11 +248,11 @@ public sealed class AudioMixerTests
         Assert.Equal(before, channel.Position, 6);
         var start = _mixer.MixedFrames - _left.Count;
         for (var i = 0; i < 10; i++) DeviceRequest();
-        var frames = _left.Select(x => (double)x * samples.Length).ToList();
+        var frames = _left.Select(x => (double)x * 32768).ToList();
         var first = frames.FindIndex(x => x > 0);
         for (var i = first + 1; i < frames.Count; i++)
         {
-            var step = frames[i] - frames[i - 1];
+            var step = (frames[i] - frames[i - 1] + Codes) % Codes;
             Assert.Equal(start + i > switchFrame ? 2 : 1, step, 1);
         }
     }

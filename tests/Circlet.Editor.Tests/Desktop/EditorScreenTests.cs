@@ -63,6 +63,44 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public async Task An_edit_keeps_the_note_controls_of_the_times_it_did_not_touch_and_undo_restores_the_list()
+    {
+        await Opened();
+        var operations = _screen.Operations;
+        var runtime = _screen.Preview.Runtime;
+        void AssertControlsFollowTheList() =>
+            Assert.Equal(_screen.Preview.InitManager.Notes, runtime.Notes!.Select(c => c.CurrentData));
+        var before = runtime.Notes!;
+        Assert.Equal(4, before.Length);
+
+        // A touch at the second tap's time: that time's controls are new, the others kept.
+        Assert.True(operations.ModifyCurrentNotes(n =>
+        {
+            n.touches.Add(new Circlet.Core.Chart.TouchData { hitTime = n.taps[1].hitTime, button = "C" });
+            return true;
+        }));
+        AssertControlsFollowTheList();
+        var after = runtime.Notes!;
+        Assert.Equal(5, after.Length);
+        Assert.Same(before[0], after[0]);
+        Assert.NotSame(before[1], after[1]);
+        Assert.True(after[1].CurrentData.IsMulti && after[2].CurrentData.IsMulti);
+        Assert.Same(before[2], after[3]);
+        Assert.Same(before[3], after[4]);
+
+        Assert.True(operations.Undo());
+        AssertControlsFollowTheList();
+        Assert.False(runtime.Notes![1].CurrentData.IsMulti);
+        Assert.Same(before[0], runtime.Notes[0]);
+
+        // With another speed every control is built again, since its distances change.
+        _screen.Settings.speed += 1;
+        Assert.True(operations.Redo());
+        AssertControlsFollowTheList();
+        Assert.DoesNotContain(runtime.Notes!, c => after.Contains(c));
+    }
+
+    [Fact]
     public async Task The_checker_s_findings_are_counted_once_its_check_ends()
     {
         await Opened();

@@ -12,7 +12,7 @@ public sealed class DefaultHitSoundsTests
         Assert.Equal(12, Table.Count);
         Assert.All(Table, sound =>
         {
-            var s = sound.Clip.Samples;
+            var s = sound.Clip.ToFloats();
             Assert.InRange(sound.Clip.Length, 0.03, 0.6);
             Assert.InRange(s.ToArray().Max(Math.Abs), 0.7f, 0.8f);   // headroom, never clipping
             Assert.Equal(0, s[0]);                                  // no click at the start
@@ -24,7 +24,7 @@ public sealed class DefaultHitSoundsTests
     public void The_sounds_are_distinguishable_by_their_spectra()
     {
         // Energy in six bands per sound; every pair must differ clearly in shape.
-        var profiles = Table.Select(s => BandProfile(s.Clip.Samples.ToArray(), s.Clip.SampleRate)).ToList();
+        var profiles = Table.Select(s => BandProfile(s.Clip.ToFloats(), s.Clip.SampleRate)).ToList();
         for (var a = 0; a < profiles.Count; a++)
             for (var b = a + 1; b < profiles.Count; b++)
             {
@@ -38,7 +38,7 @@ public sealed class DefaultHitSoundsTests
     public void The_touch_hold_loop_repeats_seamlessly_from_6_s()
     {
         var loop = DefaultHitSounds.CreateTouchHoldLoop();
-        var s = loop.Samples.ToArray();
+        var s = loop.ToFloats();
         var from = (int)(AudioManager.TouchHoldRepeatFrom * loop.SampleRate);
         Assert.True(loop.Length > AudioManager.TouchHoldRepeatFrom + 1);
         // The wave after the clip's end continues as it does after 6 s: the jump is no bigger

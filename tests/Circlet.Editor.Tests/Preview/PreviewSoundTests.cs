@@ -107,4 +107,19 @@ public class PreviewSoundTests
         Assert.Equal(0, f.Preview.Effects.ActiveCount);
         Assert.DoesNotContain(f.Preview.View.EffectBase.Children, c => c.Visible);
     }
+
+    [Fact]
+    public void Notes_at_one_instant_make_each_sound_once_and_one_effect_per_place()
+    {
+        // Three taps on button 2 and one on button 5, all at the same time.
+        var chart = Chart(n =>
+        {
+            foreach (var button in new[] { 2, 2, 5, 2 }) n.taps.Add(new TapData { hitTime = Beats(4), button = button });
+        });
+        var f = new PreviewFixture().Load(chart).Play(Hit - 0.05, Hit + 0.01);
+        Assert.Equal([0, 1], f.Sounds);
+        Assert.Equal(2, f.Preview.Effects.ActiveCount);
+        var shown = f.Preview.View.EffectBase.Children.Where(c => c.Visible).Select(c => c.Position).ToHashSet();
+        Assert.Equal([f.Preview.View.Tracks[1].Position, f.Preview.View.Tracks[4].Position], shown);
+    }
 }

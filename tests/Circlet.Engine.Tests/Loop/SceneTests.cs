@@ -210,4 +210,26 @@ public class SceneTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
         Assert.Same(a, b.Parent);
     }
+
+    [Theory]
+    [InlineData(5)]      // a few holes, left in place
+    [InlineData(300)]    // enough holes that the list is compacted on the way
+    public void Children_keep_the_order_of_adding_as_others_leave_and_come(int count)
+    {
+        var parent = new Node("parent");
+        var other = new Node("other");
+        var nodes = Enumerable.Range(0, count).Select(i => parent.Add(new Node($"n{i}"))).ToList();
+        // Every other one leaves, then the first that left comes back last.
+        for (var i = 0; i < count; i += 2) nodes[i].SetParent(other);
+        nodes[0].SetParent(parent);
+        var expected = nodes.Where((_, i) => i % 2 == 1).Append(nodes[0]).ToList();
+
+        Assert.Equal(expected, parent.Children);
+        Assert.Equal(expected, parent.DrawOrder);
+        Assert.Equal(nodes.Where((_, i) => i % 2 == 0 && i > 0), other.Children);
+        Assert.Same(expected[^1], parent.Find(expected[^1].Name));
+        // Depth still sorts, stably.
+        expected[0].Depth = 1;
+        Assert.Equal(expected.Skip(1).Append(expected[0]), parent.DrawOrder);
+    }
 }

@@ -59,6 +59,28 @@ public class TweenTests
         Assert.Equal(new Vector2(0.5f), node.Scale);
     }
 
+    [Fact]
+    public void Stopping_a_target_stops_only_its_own_tweens_also_after_others_ended()
+    {
+        var t = new TestLoop();
+        var a = t.Loop.Root.Add(new Node("a"));
+        var b = t.Loop.Root.Add(new Node("b"));
+        var shortOne = t.Loop.Tweens.Alpha(a, 0, 0.05);
+        t.Frames(10);
+        var ofA = t.Loop.Tweens.Move(a, new Vector2(10, 0), 1);
+        var ofB = t.Loop.Tweens.Move(b, new Vector2(10, 0), 1);
+        var value = t.Loop.Tweens.Float(0, 1, 1, Ease.Linear, _ => { }, target: a);
+
+        t.Loop.Tweens.StopAll(a);
+
+        Assert.True(shortOne.Completion.Result);
+        Assert.False(ofA.IsRunning);
+        Assert.False(value.IsRunning);
+        Assert.True(ofB.IsRunning);
+        t.Frames(1);
+        Assert.Equal(1, t.Loop.Tweens.Count);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 0.25f)]
     [InlineData(Ease.InCubic, 0.5f, 0.125f)]

@@ -12,7 +12,10 @@ public sealed class BpmKeyframeJsonConverter : JsonConverter<BpmKeyframe>
 {
     private static readonly TimeDataJsonConverter Times = new();
 
-    public override BpmKeyframe Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override BpmKeyframe Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
+
+    /// <summary>Reads the keyframe object the reader is on (and leaves it on the object's end).</summary>
+    internal static BpmKeyframe ReadValue(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException($"expected a tempo keyframe, found {reader.TokenType}");
@@ -26,7 +29,7 @@ public sealed class BpmKeyframeJsonConverter : JsonConverter<BpmKeyframe>
             var isTime = reader.ValueTextEquals("time"u8);
             var isBpm = !isTime && reader.ValueTextEquals("bpm"u8);
             reader.Read();
-            if (isTime) time = Times.Read(ref reader, typeof(TimeData), options);
+            if (isTime) time = TimeDataJsonConverter.ReadValue(ref reader);
             else if (isBpm) bpm = reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var value)
                 ? value
                 : throw new JsonException("expected a tempo number");

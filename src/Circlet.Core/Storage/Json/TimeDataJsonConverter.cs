@@ -7,7 +7,10 @@ namespace Circlet.Core.Storage.Json;
 /// <summary>A <see cref="TimeData"/> as {"split": n, "beat": n}; missing members are 0.</summary>
 public sealed class TimeDataJsonConverter : JsonConverter<TimeData>
 {
-    public override TimeData Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override TimeData Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
+
+    /// <summary>Reads the time object the reader is on (and leaves it on the object's end).</summary>
+    internal static TimeData ReadValue(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException($"expected a time object, found {reader.TokenType}");

@@ -12,7 +12,10 @@ public sealed class TimeSignatureKeyframeJsonConverter : JsonConverter<TimeSigna
 {
     private static readonly TimeDataJsonConverter Times = new();
 
-    public override TimeSignatureKeyframe Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override TimeSignatureKeyframe Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
+
+    /// <summary>Reads the keyframe object the reader is on (and leaves it on the object's end).</summary>
+    internal static TimeSignatureKeyframe ReadValue(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException($"expected a meter keyframe, found {reader.TokenType}");
@@ -26,8 +29,8 @@ public sealed class TimeSignatureKeyframeJsonConverter : JsonConverter<TimeSigna
             var isTime = reader.ValueTextEquals("time"u8);
             var isSignature = !isTime && reader.ValueTextEquals("signature"u8);
             reader.Read();
-            if (isTime) time = Times.Read(ref reader, typeof(TimeData), options);
-            else if (isSignature) signature = Times.Read(ref reader, typeof(TimeData), options);
+            if (isTime) time = TimeDataJsonConverter.ReadValue(ref reader);
+            else if (isSignature) signature = TimeDataJsonConverter.ReadValue(ref reader);
             else (unknown ??= [])[name] = JsonElement.ParseValue(ref reader);
         }
         return new TimeSignatureKeyframe(time, signature) { UnknownMembers = unknown };

@@ -160,7 +160,7 @@ public sealed class TempoPanel
         TempoProposal? proposal;
         try
         {
-            proposal = await Task.Run(() => TempoDetector.Detect(clip.Samples, clip.Channels, clip.SampleRate, cancel.Token), cancel.Token);
+            proposal = await Task.Run(() => TempoDetector.Detect(clip.Mono(), clip.SampleRate, cancel.Token), cancel.Token);
         }
         catch (OperationCanceledException)
         {

@@ -42,10 +42,10 @@ public sealed class WaveTrack : IGridTrack
         _clip = clip;
         line.Points.Clear();
         if (clip == null) return;
-        var samples = clip.Samples;
-        var peak = 0f;
-        for (long i = 0; i < samples.Length; i += 128L * clip.Channels) peak = MathF.Max(peak, samples[(int)i]);
-        _normalize = peak > 0 ? 1 / peak : 1;
+        var samples = clip.Pcm;
+        var peak = 0;
+        for (long i = 0; i < samples.Length; i += 128L * clip.Channels) peak = Math.Max(peak, samples[(int)i]);
+        _normalize = peak > 0 ? 1 / (peak * clip.Scale) : 1;
     }
 
     public void UpdateTrack(double now, double rawNow) => UpdateWave(rawNow);
@@ -61,7 +61,8 @@ public sealed class WaveTrack : IGridTrack
         var scale = settings.beatScale;
         var channels = clip.Channels;
         var frequency = clip.SampleRate;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
+        var normalize = _normalize * clip.Scale;
         long step = channels * Math.Max(1, (int)(128 / scale));
         var start = Math.Max(step * (long)Math.Floor((now - TrackPosition.PlayheadHeight / scale / TrackPosition.UnitsPerSecond) * frequency * channels / step), 0);
         var size = rect.ActualSize;
@@ -71,7 +72,7 @@ public sealed class WaveTrack : IGridTrack
             var y = TrackPosition.Height((double)i / frequency / channels, now, scale);
             if (y < 0) continue;
             if (y > size.Y) break;
-            var v = samples[(int)i] * _normalize;
+            var v = samples[(int)i] * normalize;
             line.Points.Add(new Vector2(middle + MathF.Sign(v) * v * v * Amplitude, size.Y - y));
         }
     }

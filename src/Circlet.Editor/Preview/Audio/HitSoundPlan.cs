@@ -13,6 +13,8 @@ public sealed class HitSoundPlan(Func<IReadOnlyList<HitSound>?> build, Func<obje
     private HitSound[] _sounds = [];
     private double _handedTo = double.NegativeInfinity;
     private int _next = -1;   // index of the first sound after _handedTo, or -1 when it must be searched
+    private double _cuedTime = double.NaN;       // the instant last cued, and its sound numbers
+    private readonly HashSet<int> _cuedNumbers = [];
 
     /// <summary>The sounds in the order they are due (equal times in the order the notes make them).</summary>
     public IReadOnlyList<HitSound> Sounds
@@ -29,6 +31,7 @@ public sealed class HitSoundPlan(Func<IReadOnlyList<HitSound>?> build, Func<obje
         // Note controls judge in single precision: a sound is still to come when it lies after the clock's float.
         _handedTo = (float)from;
         _next = -1;
+        _cuedTime = double.NaN;
     }
 
     public void HandOut(double now, double until, SoundScheduler scheduler)
@@ -37,7 +40,14 @@ public sealed class HitSoundPlan(Func<IReadOnlyList<HitSound>?> build, Func<obje
         if (_next < 0) _next = FirstAfter(_handedTo);
         while (_next < _sounds.Length && _sounds[_next].Time <= until)
         {
-            scheduler.Cue(_sounds[_next].Number, _sounds[_next].Time);
+            // A sound's channel restarts on each cue: the same sound again at the same time adds nothing.
+            var sound = _sounds[_next];
+            if (sound.Time != _cuedTime)
+            {
+                _cuedTime = sound.Time;
+                _cuedNumbers.Clear();
+            }
+            if (_cuedNumbers.Add(sound.Number)) scheduler.Cue(sound.Number, sound.Time);
             _next++;
         }
         _handedTo = Math.Max(_handedTo, until);

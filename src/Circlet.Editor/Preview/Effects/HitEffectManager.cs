@@ -10,7 +10,9 @@ namespace Circlet.Editor.Preview.Effects;
 /// <summary>
 /// Shows pooled hit effects where notes are played, each for its own time: on a button's track for
 /// taps and holds, at a field position for touches, fireworks and touch-holds. Nothing is shown
-/// while the playback clock is stopped.
+/// while the playback clock is stopped. Effects of one kind at one place started in the same frame
+/// would be drawn exactly over each other, so only the first is shown: a thousand notes judged at
+/// one instant cost what the places they are at cost.
 /// </summary>
 public sealed class HitEffectManager
 {
@@ -26,6 +28,8 @@ public sealed class HitEffectManager
     private readonly ObjectPool<HitEffectMono> _holdPool;
     private readonly ObjectPool<HitEffectMono> _touchPool;
     private readonly ObjectPool<HitEffectMono> _fireworkPool;
+    private readonly HashSet<(ObjectPool<HitEffectMono> Pool, Vector2 Position)> _startedThisFrame = [];
+    private long _frame = -1;
 
     public HitEffectManager(DisplayLoop loop, PlaybackStopwatch clock, PreviewView view, SkinPictures pictures)
     {
@@ -60,25 +64,27 @@ public sealed class HitEffectManager
 
     public void PlayTouchHoldEffect(Vector2 position) => _ = AtPosition(_holdPool, position);
 
-    private async Task OnTrack(ObjectPool<HitEffectMono> pool, int button)
+    // The track's frame is turned; the effect sits above the notes in the effect layer, at the button.
+    private Task OnTrack(ObjectPool<HitEffectMono> pool, int button) => AtPosition(pool, _view.Tracks[button - 1].Position);
+
+    private async Task AtPosition(ObjectPool<HitEffectMono> pool, Vector2 position)
     {
-        if (!_clock.IsRunning) return;
+        if (!_clock.IsRunning || !FirstThisFrame(pool, position)) return;
         var effect = pool.GetObject();
-        // The track's frame is turned; the effect sits above the notes in the effect layer, at the button.
-        effect.SetParent(_view.EffectBase);
-        effect.Position = _view.Tracks[button - 1].Position;
+        if (effect.Parent != _view.EffectBase) effect.SetParent(_view.EffectBase);
+        effect.Position = position;
         effect.Rotation = 0;
         await Show(pool, effect);
     }
 
-    private async Task AtPosition(ObjectPool<HitEffectMono> pool, Vector2 position)
+    private bool FirstThisFrame(ObjectPool<HitEffectMono> pool, Vector2 position)
     {
-        if (!_clock.IsRunning) return;
-        var effect = pool.GetObject();
-        effect.SetParent(_view.EffectBase);
-        effect.Position = position;
-        effect.Rotation = 0;
-        await Show(pool, effect);
+        if (_loop.Clock.Frame != _frame)
+        {
+            _frame = _loop.Clock.Frame;
+            _startedThisFrame.Clear();
+        }
+        return _startedThisFrame.Add((pool, position));
     }
 
     private async Task Show(ObjectPool<HitEffectMono> pool, HitEffectMono effect)

@@ -1,4 +1,5 @@
 using Circlet.Core.Field;
+using Circlet.Core.Runtime;
 using Circlet.Core.Slides;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
@@ -99,20 +100,50 @@ public sealed class RuntimeManager
     public void InitNotes(IReadOnlyList<NoteData> notes)
     {
         var controls = new NoteControl[notes.Count];
-        for (var k = 0; k < controls.Length; k++)
-        {
-            controls[k] = notes[k] switch
-            {
-                HoldData hold => new HoldControl(this, hold),
-                SlideData slide => new SlideControl(this, slide),
-                TapData tap => new TapControl(this, tap),
-                TouchHoldData touchHold => new TouchHoldControl(this, touchHold),
-                TouchData touch => new TouchControl(this, touch),
-                var other => throw new ArgumentOutOfRangeException(nameof(notes), other?.GetType().Name, "a note of a kind without a control"),
-            };
-        }
+        for (var k = 0; k < controls.Length; k++) controls[k] = ControlOf(notes[k]);
         Notes = controls;
     }
+
+    /// <summary>
+    /// <see cref="InitNotes"/> after a rebuild that replaced only the stretches
+    /// <paramref name="splices"/> of the list: the controls outside them are kept (their notes,
+    /// times and distances are the same), the notes inside get new ones.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">a slide segment has no path, or a touch no sensor area</exception>
+    public void SpliceNotes(IReadOnlyList<NoteData> notes, IReadOnlyList<RuntimeSplice> splices)
+    {
+        var old = Notes;
+        var oldLength = notes.Count;
+        foreach (var splice in splices) oldLength += splice.OldCount - splice.NewCount;
+        if (old == null || old.Length != oldLength)
+        {
+            // Not the list the splices were made from: every note gets a new control.
+            InitNotes(notes);
+            return;
+        }
+        var controls = new NoteControl[notes.Count];
+        int from = 0, to = 0;
+        foreach (var splice in splices)
+        {
+            Array.Copy(old, from, controls, to, splice.OldStart - from);
+            to = splice.NewStart;
+            for (var k = 0; k < splice.NewCount; k++) controls[to + k] = ControlOf(notes[to + k]);
+            to += splice.NewCount;
+            from = splice.OldStart + splice.OldCount;
+        }
+        Array.Copy(old, from, controls, to, old.Length - from);
+        Notes = controls;
+    }
+
+    private NoteControl ControlOf(NoteData note) => note switch
+    {
+        HoldData hold => new HoldControl(this, hold),
+        SlideData slide => new SlideControl(this, slide),
+        TapData tap => new TapControl(this, tap),
+        TouchHoldData touchHold => new TouchHoldControl(this, touchHold),
+        TouchData touch => new TouchControl(this, touch),
+        var other => throw new ArgumentOutOfRangeException(nameof(note), other?.GetType().Name, "a note of a kind without a control"),
+    };
 
     /// <summary>The runtime part of a displayed frame.</summary>
     public void Update()

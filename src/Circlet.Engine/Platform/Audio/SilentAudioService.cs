@@ -92,7 +92,7 @@ public sealed class SilentAudioService : IAudioService, IAudioClock
         public void Cue(double clockTime, float volume)
         {
             Volume = volume;
-            _cues.RemoveAll(t => t <= owner.Now);
+            if (_cues.Count > 0 && _cues[0] <= owner.Now) _cues.RemoveAll(t => t <= owner.Now);
             _cues.Add(clockTime);
             RequestedStart = clockTime;
             _position = 0;

@@ -32,7 +32,8 @@ public sealed class WaveTrackTests
     [Fact]
     public void The_loudest_sample_is_drawn_full_width_on_its_side_and_quieter_ones_squared()
     {
-        _wave.SetClip(Pulses(0.4f));
+        // Half scale: below full scale, so the drawing normalises, and exact in the clip's 16 bits.
+        _wave.SetClip(Pulses(0.5f));
         _wave.UpdateWave(0);
         var points = _wave.line.Points;
         // From time 0 (200 units above the bottom) to the top: 600 units = 4 s at zoom 1, but the clip lasts 2 s.
