@@ -10,7 +10,7 @@ public sealed class DropoutAnalysisTests
     /// <summary>Two seconds of the tone between silences, with <paramref name="damage"/> done to it.</summary>
     private static float[] Recording(Func<List<float>, List<float>> damage)
     {
-        var tone = DropoutMeasurement.Tone(2).Samples.ToArray().ToList();
+        var tone = DropoutMeasurement.Tone(2).ToFloats().ToList();
         return [.. new float[Rate / 2], .. damage(tone), .. new float[Rate / 2]];
     }
 
