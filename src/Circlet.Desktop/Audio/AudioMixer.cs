@@ -22,10 +22,7 @@ internal sealed class AudioMixer : IAudioClock
     private bool _offline;
     private double _handover;         // see HandoverSeconds
     private long _requestFirst;       // the first frame of the device's request being mixed
-    private double _lastMix = double.NegativeInfinity;
-
-    /// <summary>Calls of <see cref="Mix"/> closer together than this are one request of the device, seconds.</summary>
-    public const double SameRequest = 0.001;
+    private double _lastMixEnd = double.NegativeInfinity;
     private double _serverLatency = ServerLatencyEstimate.Default;
     private float[] _offlineBuffer = [];
 
@@ -39,6 +36,9 @@ internal sealed class AudioMixer : IAudioClock
     }
 
     public int SampleRate { get; }
+
+    /// <summary>A call of <see cref="Mix"/> that begins less than this after the last one ended continues its request of the device, seconds.</summary>
+    public const double SameRequest = 0.001;
 
     public double Now
     {
@@ -203,12 +203,12 @@ internal sealed class AudioMixer : IAudioClock
         {
             if (_offline) return;
             var first = _clock.MixedFrames;
+            if (_wall() - _lastMixEnd >= SameRequest) _requestFirst = first;
             foreach (var channel in _channels)
                 channel.MixLocked(output, first, frames);
             _tap?.Invoke(output, first);
             var wall = _wall();
-            if (wall - _lastMix >= SameRequest) _requestFirst = first;
-            _lastMix = wall;
+            _lastMixEnd = wall;
             _clock.OnMixed(frames, wall);
             // From when the clock's line passed the request's first frame to now.
             var handover = Math.Clamp(_clock.Line(wall) - _requestFirst / (double)SampleRate, 0, MaxOutputLatency);

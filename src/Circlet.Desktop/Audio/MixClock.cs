@@ -32,9 +32,6 @@ internal sealed class MixClock
     /// <summary>Frames mixed so far: the mix head.</summary>
     public long MixedFrames => _mixedFrames;
 
-    /// <summary>Whether the device has asked for frames yet.</summary>
-    public bool Started => _started;
-
     /// <summary>The clock's reading at wall time <paramref name="wall"/> without its lead, before <see cref="Read"/> holds it to the head and to monotony.</summary>
     public double Line(double wall) => wall + _offset;
 

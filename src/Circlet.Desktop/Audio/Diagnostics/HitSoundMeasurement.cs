@@ -140,10 +140,11 @@ public static class HitSoundMeasurement
             if (scenario.Seeks && raw > _nextSeek && _seeks < 8)
             {
                 // As the transport bar does: pause, jump back (to a point between two clicks), play on.
+                // The sounds' clock, not the picture's where the pause leaves it: what lies before it has been mixed.
+                _seekFrom = _progress.Stopwatch.Current;
                 _manager.PauseMusic();
                 _manager.StopAllSound();
                 _progress.Pause();
-                _seekFrom = _progress.Stopwatch.Current;
                 var to = raw - 1.37;
                 _progress.Time = to;
                 _manager.Time = to;
