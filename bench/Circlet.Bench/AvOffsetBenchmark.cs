@@ -42,6 +42,8 @@ public sealed class AvOffsetBenchmark : IBenchmark
             var song = Path.Combine(folder, "click.ogg");
             ClickTrack.Write(song, seconds + 1);
             var result = AvOffsetMeasurement.Run(song, seconds);
+            if (Environment.GetEnvironmentVariable("CIRCLET_SYNC_DETAIL") != null)
+                Console.Error.WriteLine($"offsets: {string.Join(' ', result.Offsets.Select(o => o.ToString("0.#")))}\nlatencies: {string.Join(' ', result.Latencies.Select(o => o.ToString("0.#")))}");
             report.Figure("av_offset_ms", result.Offset);
             report.Figure("av_offset_spread_ms", result.Spread);
             report.Figure("av_offset_unshifted_ms", result.Unshifted);

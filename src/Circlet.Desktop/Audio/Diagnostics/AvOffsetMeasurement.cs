@@ -15,6 +15,12 @@ namespace Circlet.Desktop.Audio.Diagnostics;
 /// <param name="Clicks">how many clicks were heard and shown</param>
 public sealed record AvOffsetResult(double Offset, double Spread, double Unshifted, double Latency, int Clicks)
 {
+    /// <summary>Each click's offset, ms, in the song's order.</summary>
+    public IReadOnlyList<double> Offsets { get; init; } = [];
+
+    /// <summary>The output latency the clock reported at each click, ms.</summary>
+    public IReadOnlyList<double> Latencies { get; init; } = [];
+
     /// <summary>The sound server's part of <see cref="Latency"/>, as the mixer estimated it, ms.</summary>
     public double ServerLatency { get; init; }
 
@@ -91,7 +97,7 @@ public static class AvOffsetMeasurement
                     estimated = mixer.ServerLatencySeconds;
                     if (frame % 30 == 1 && ServerLatency.Query() is { } s) servers.Add(s);
                     frames.Add(new Frame(double.NaN, progress.RawTime, stopwatch.Current,
-                        stopwatch.ClockTimeOf(progress.RawTime) ?? 0, stopwatch.ClockTimeOf(stopwatch.Current) ?? 0));
+                        stopwatch.ClockTimeOf(progress.RawTime) ?? 0, stopwatch.ClockTimeOf(stopwatch.Current) ?? 0, latency));
                     // A little longer than the song's time, so that its last click is heard.
                     if (progress.RawTime > seconds && ++finishing > 15) loop.Platform.Quit();
                 }));
@@ -110,7 +116,7 @@ public static class AvOffsetMeasurement
     }
 
     /// <summary>A displayed frame: when it was drawn, the raw times it showed and placed sounds by, and their audio clock times.</summary>
-    internal sealed record Frame(double Wall, double ShownRaw, double SoundRaw, double ShownClock, double SoundClock);
+    internal sealed record Frame(double Wall, double ShownRaw, double SoundRaw, double ShownClock, double SoundClock, double Latency);
 
     private static AvOffsetResult Analyse(MonitorListener listener, List<Frame> frames, double latency)
     {
@@ -119,6 +125,7 @@ public static class AvOffsetMeasurement
         var left = listener.Left;
         var shown = new List<double>();
         var unshifted = new List<double>();
+        var latencies = new List<double>();
         var quiet = 0;
         var click = 0;
         var drawn = frames.Where(f => !double.IsNaN(f.Wall)).ToList();
@@ -135,13 +142,21 @@ public static class AvOffsetMeasurement
                 var heard = listener.HeardAt(at);
                 var picture = WhenReached(drawn, f => f.ShownRaw, time);
                 var sound = WhenReached(drawn, f => f.SoundRaw, time);
-                if (!double.IsNaN(heard) && !double.IsNaN(picture)) shown.Add((picture - heard) * 1000);
+                if (!double.IsNaN(heard) && !double.IsNaN(picture))
+                {
+                    shown.Add((picture - heard) * 1000);
+                    latencies.Add(drawn.First(f => f.ShownRaw >= time).Latency * 1000);
+                }
                 if (!double.IsNaN(heard) && !double.IsNaN(sound)) unshifted.Add((sound - heard) * 1000);
             }
             quiet = 0;
         }
         if (shown.Count == 0) throw new InvalidOperationException("no click was both heard and shown");
-        return new AvOffsetResult(shown.Average(), shown.Max() - shown.Min(), unshifted.Count > 0 ? unshifted.Average() : double.NaN, latency * 1000, shown.Count);
+        return new AvOffsetResult(shown.Average(), shown.Max() - shown.Min(), unshifted.Count > 0 ? unshifted.Average() : double.NaN, latency * 1000, shown.Count)
+        {
+            Offsets = shown,
+            Latencies = latencies,
+        };
     }
 
     /// <summary>The wall time at which the frames' <paramref name="time"/> passed <paramref name="target"/>, between the two frames around it; NaN if it never did.</summary>
