@@ -38,7 +38,7 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
         var temp = Directory.CreateTempSubdirectory("circlet-record-").FullName;
         mixer.BeginOffline();
         var start = mixer.MixedFrames;
-        var audio = new MixRecording(start, AudioMixer.OutputChannels);
+        var audio = new MixRecording(start, AudioMixer.OutputChannels, Path.Combine(temp, "audio.f32"));
         _session = new Session(path, temp, start / (double)mixer.SampleRate, audio);
         mixer.Tap = audio.OnMix;
         // As fast as the machine draws: the clock no longer follows the wall.
@@ -235,6 +235,7 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
                 _frames.Clear();
                 Monitor.PulseAll(_lock);
             }
+            audio.Dispose();
             try
             {
                 if (Encoder is { HasExited: false } encoder) encoder.Kill();
@@ -278,6 +279,18 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
 
         public async Task Finish(int sampleRate, int fps)
         {
+            try
+            {
+                await Write(sampleRate, fps);
+            }
+            finally
+            {
+                audio.Dispose();
+            }
+        }
+
+        private async Task Write(int sampleRate, int fps)
+        {
             lock (_lock)
             {
                 _finished = true;
@@ -292,11 +305,8 @@ internal sealed class FfmpegRecorder(AudioMixer mixer, int framesPerSecond = Ffm
 
             // The sound runs exactly as long as the pictures do.
             var videoEnd = audio.StartFrame + (long)Math.Round(FramesQueued * (double)sampleRate / fps);
-            var samples = audio.Take(Math.Max(videoEnd, audio.StartFrame));
-            var audioFile = Path.Combine(Temp, "audio.f32");
-            var bytes = new byte[samples.Length * 4];
-            Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
-            await File.WriteAllBytesAsync(audioFile, bytes);
+            audio.Finish(Math.Max(videoEnd, audio.StartFrame));
+            var audioFile = audio.Path;
 
             var target = Path.GetFullPath(path);
             var partial = Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileNameWithoutExtension(target)}.{Guid.NewGuid():N}.mp4");
