@@ -30,7 +30,7 @@ public sealed class AvOffsetBenchmark : IBenchmark
         if (quick) start.ArgumentList.Add("--quick");
         server.Apply(start);
         start.Environment[ChildVariable] = "1";
-        DisplayRun.Child(start, report, name => name.Replace("_ms", "_resumed_sink_ms"));
+        DisplayRun.Child(start, report, name => name.EndsWith("_ms", StringComparison.Ordinal) ? name[..^3] + "_resumed_sink_ms" : name + "_resumed_sink");
     }
 
     private static void Measure(Report report, bool quick)
@@ -45,6 +45,8 @@ public sealed class AvOffsetBenchmark : IBenchmark
             report.Figure("av_offset_ms", result.Offset);
             report.Figure("av_offset_spread_ms", result.Spread);
             report.Figure("av_offset_unshifted_ms", result.Unshifted);
+            report.Figure("av_offset_model_ms", result.ModelOffset);
+            report.Figure("av_clicks", result.Clicks, "clicks");
             report.Figure("output_latency_ms", result.Latency);
             report.Figure("output_latency_server_ms", result.ServerLatency);
             report.Figure("server_latency_reported_ms", result.ServerReported);

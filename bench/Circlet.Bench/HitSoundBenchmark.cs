@@ -5,9 +5,9 @@ namespace Circlet.Bench;
 /// <summary>
 /// How exactly the chart's hit sounds land on their music, on the real window and audio device (run
 /// it under scripts/with-display): a click-track OGG with a hit on every click, at 1×, 0.5× and 2×,
-/// with seeks back while playing and at 30 frames per second, recorded from PulseAudio's null sink;
-/// each run once with the hits handed to the mixer ahead and once played frame by frame as they
-/// become due (names ending in "_frame").
+/// with seeks back while playing, at 30 frames per second (at each rate, with seeks, and with
+/// frames that stall), recorded from PulseAudio's null sink; the first runs also with each hit
+/// played frame by frame as it becomes due (names ending in "_frame"), as notes once were.
 /// </summary>
 public sealed class HitSoundBenchmark : IBenchmark
 {
@@ -20,6 +20,12 @@ public sealed class HitSoundBenchmark : IBenchmark
         new("2x", 2, 60, false),
         new("seeks", 1, 60, true),
         new("30fps", 1, 30, false),
+        new("30fps_0.5x", 0.5f, 30, false),
+        new("30fps_2x", 2, 30, false),
+        new("30fps_seeks", 1, 30, true),
+        new("30fps_2x_seeks", 2, 30, true),
+        // Every seventh frame 120 ms late, at 30 fps: a busy display thread.
+        new("30fps_stalls", 1, 30, true, StallMs: 120),
         // The same runs with each hit played in the frame in which it becomes due, as notes did before.
         new("1x_frame", 1, 60, false, false),
         new("0.5x_frame", 0.5f, 60, false, false),

@@ -11,7 +11,7 @@ namespace Circlet.Bench.Desktop;
 /// waits for in the editor screen (no window) on generated charts: one edit, one undo and one redo
 /// with their saves handed to the writer and the preview's rebuild (the mean of the three), and
 /// <c>_next_frame_ms</c> the frame that follows each, when the columns and graphs take up the new
-/// chart. The other figures are the
+/// chart; <c>_history_mb</c> is the memory that 50 undo steps of one-note edits hold. The other figures are the
 /// open chart alone, with a no-op rebuild: the copy, the edit and writing "chart.json"
 /// (<c>_store_ms</c>), and the copy and the save timed apart, so that the share of each shows.
 /// </summary>
@@ -107,6 +107,22 @@ public sealed class ModifyChartBenchmark : IBenchmark
         report.Figure(prefix + "_ms", times.Average());
         report.Figure(prefix + "_p95_ms", times[(int)(times.Count * 0.95)]);
         report.Figure(prefix + "_next_frame_ms", frames.Average());
+
+        // The memory a full undo history of one-note edits holds.
+        operations.ClearHistory();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        for (var i = 0; i < OperationManager.HistoryMax; i++)
+        {
+            var index = i * 7;
+            operations.ModifyCurrentNotes(n =>
+            {
+                n.taps[index % n.taps.Count].isBreak ^= true;
+                return true;
+            });
+            editor.Frame();
+            editor.Screen.Files.FlushSaves();
+        }
+        report.Figure(prefix + "_history_mb", (GC.GetTotalMemory(forceFullCollection: true) - before) / (1024.0 * 1024), "MB");
     }
 
     private static void Parts(Report report, string prefix, ChartData chart, string folder, int runs)

@@ -21,6 +21,11 @@ internal sealed class AudioMixer : IAudioClock
     private MixTap? _tap;
     private bool _offline;
     private double _handover;         // see HandoverSeconds
+    private long _requestFirst;       // the first frame of the device's request being mixed
+    private double _lastMix = double.NegativeInfinity;
+
+    /// <summary>Calls of <see cref="Mix"/> closer together than this are one request of the device, seconds.</summary>
+    public const double SameRequest = 0.001;
     private double _serverLatency = ServerLatencyEstimate.Default;
     private float[] _offlineBuffer = [];
 
@@ -51,11 +56,12 @@ internal sealed class AudioMixer : IAudioClock
 
     /// <summary>
     /// From a clock reading to the sound of that time: the clock's lead over its line; then, as
-    /// measured on every device request, how long after the clock's line passes a frame its block
-    /// is handed to the device (<see cref="HandoverSeconds"/>) plus one request's worth while the
-    /// block waits in the stream's other buffer; then the sound server's latency (see
-    /// <see cref="ServerLatencyEstimate"/>). Offline (a recording) nothing is heard, so nothing is
-    /// waited for. Never more than <see cref="MaxOutputLatency"/>.
+    /// measured on every device request, how long after the clock's line passes the first frame of
+    /// a request the request is handed over (<see cref="HandoverSeconds"/>); then the sound
+    /// server's latency for the stream (see <see cref="ServerLatencyEstimate"/>). The device
+    /// passes a request on to the server as the server drains its buffer, at the rate of playing,
+    /// so every frame of a request waits as long as the first. Offline (a recording) nothing is
+    /// heard, so nothing is waited for. Never more than <see cref="MaxOutputLatency"/>.
     /// </summary>
     public double OutputLatency
     {
@@ -68,9 +74,10 @@ internal sealed class AudioMixer : IAudioClock
 
     /// <summary>
     /// The moving average, over the device's requests, of how long after the clock's line (without
-    /// its lead) passes the first frame of a request that request is handed to the device, plus the
-    /// request's own length (the wait in the stream's other buffer): about two requests, less when
-    /// the device asks early. Seconds.
+    /// its lead) passes the first frame of a request the request is handed to the device: about
+    /// one request, less when the device asks early. One request of the device may reach
+    /// <see cref="Mix"/> as several calls in a row (raylib mixes at most 512 frames at a time);
+    /// calls less than <see cref="SameRequest"/> apart count as one. Seconds.
     /// </summary>
     internal double HandoverSeconds
     {
@@ -200,9 +207,11 @@ internal sealed class AudioMixer : IAudioClock
                 channel.MixLocked(output, first, frames);
             _tap?.Invoke(output, first);
             var wall = _wall();
+            if (wall - _lastMix >= SameRequest) _requestFirst = first;
+            _lastMix = wall;
             _clock.OnMixed(frames, wall);
-            // From when the clock's line passed this block's first frame to when the block has waited out the other buffer.
-            var handover = Math.Clamp(_clock.Line(wall) - (first - frames) / (double)SampleRate, 0, MaxOutputLatency);
+            // From when the clock's line passed the request's first frame to now.
+            var handover = Math.Clamp(_clock.Line(wall) - _requestFirst / (double)SampleRate, 0, MaxOutputLatency);
             _handover = _handover == 0 ? handover : _handover + (handover - _handover) * 0.05;
         }
     }

@@ -18,6 +18,14 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     /// <summary>The output rate: PulseAudio's default, so the device converts nothing.</summary>
     public const int SampleRate = 44100;
 
+    /// <summary>
+    /// How much audio the sound server keeps queued for the stream, milliseconds: enough that the
+    /// device's thread may wait this long for a core on a busy machine without a dropout (the
+    /// device's own low-latency choice, under 19 ms, dropped out under load). The output latency
+    /// includes it, and the picture follows.
+    /// </summary>
+    public const int QueueMilliseconds = 40;
+
     private static AudioMixer? s_mixer;
 
     private readonly AudioMixer _mixer;
@@ -36,7 +44,13 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         if (s_mixer != null) throw new InvalidOperationException("the audio service is already running");
         _mixer = new AudioMixer(SampleRate);
         s_mixer = _mixer;
-        if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            // The stream's buffer at the sound server (libpulse reads this when the stream connects;
+            // a value the user has set stays).
+            NativeEnvironment.SetDefault("PULSE_LATENCY_MSEC", QueueMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Raylib.InitAudioDevice();
+        }
         _device = Raylib.IsAudioDeviceReady();
         if (_device)
         {
@@ -111,9 +125,22 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         }
     }
 
+    private static volatile int s_outputThreadNice = int.MinValue;
+
+    /// <summary>The nice value the device's thread was lifted to (see <see cref="OutputThreadPriority"/>); null when it could not be, or has not asked yet.</summary>
+    internal static int? OutputThreadNice => s_outputThreadNice == int.MinValue ? null : s_outputThreadNice;
+
+    [ThreadStatic]
+    private static bool t_raised;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void OnDeviceRequest(void* buffer, uint frames)
     {
+        if (!t_raised)
+        {
+            t_raised = true;
+            if (OutputThreadPriority.RaiseCurrentThread() is { } nice) s_outputThreadNice = nice;
+        }
         var output = new Span<float>(buffer, (int)frames * AudioMixer.OutputChannels);
         var mixer = s_mixer;
         if (mixer == null) output.Clear();

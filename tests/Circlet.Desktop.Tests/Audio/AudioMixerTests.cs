@@ -101,10 +101,11 @@ public sealed class AudioMixerTests
     }
 
     /// <summary>
-    /// The device asks for <paramref name="burst"/> frames at a time, each request up to
-    /// <paramref name="jitter"/> seconds late; a frame is heard when its block has waited one more
-    /// request and the server's latency. The latency the mixer reports is, on average, how long
-    /// after the clock reads a time its sound is heard.
+    /// The device asks for <paramref name="burst"/> frames at a time (mixed in calls of at most 512
+    /// frames, as raylib does), each request up to <paramref name="jitter"/> seconds late, and
+    /// passes them on at the rate of playing: a frame is heard the server's latency after its
+    /// request was handed over, plus its place in the request. The latency the mixer reports is,
+    /// on average, how long after the clock reads a time its sound is heard.
     /// </summary>
     [Theory]
     [InlineData(826, 0.0)]
@@ -114,16 +115,15 @@ public sealed class AudioMixerTests
     public void The_output_latency_is_how_long_after_the_clock_reads_a_time_it_is_heard(int burst, double jitter)
     {
         var random = new Random(burst);
-        var blocks = new List<(double Wall, long First, int Frames)>();
-        _mixer.Tap = (output, first) => blocks.Add((_wall, first, output.Length / 2));
+        var requests = new List<(double Wall, long First)>();
         _mixer.ServerLatencySeconds = 0.02;
         var steady = _wall;
         var readings = new List<(double Frame, double Wall)>();
-        var buffer = new float[burst * 2];
         for (var i = 0; i < 2000; i++)
         {
             _wall = Math.Max(_wall, steady + jitter * random.NextDouble());
-            _mixer.Mix(buffer);
+            requests.Add((_wall, _mixer.MixedFrames));
+            for (var left = burst; left > 0; left -= 512) _mixer.Mix(new float[Math.Min(left, 512) * 2]);
             steady += burst / (double)Rate;
             // The display loop reads the clock at some moment before the next request.
             _wall = Math.Max(_wall, steady - random.NextDouble() * burst / Rate);
@@ -134,8 +134,8 @@ public sealed class AudioMixerTests
 
         var heard = readings.Select(r =>
         {
-            var block = blocks.FindLast(b => b.First <= r.Frame);
-            return block.Wall + block.Frames / (double)Rate + (r.Frame - block.First) / Rate + 0.02 - r.Wall;
+            var request = requests.FindLast(b => b.First <= r.Frame);
+            return request.Wall + (r.Frame - request.First) / Rate + 0.02 - r.Wall;
         }).ToList();
         Assert.InRange(heard.Average() - latency, -0.001, 0.001);
     }

@@ -9,9 +9,10 @@ namespace Circlet.Desktop.Audio.Diagnostics;
 /// <summary>
 /// How one hit-sound run was played: the rate, the frame rate, whether it seeks back now and then,
 /// and whether the hits are handed to the mixer ahead (<paramref name="Ahead"/>) or, as notes once
-/// did, played in the frame in which each becomes due, placed at its time on the audio clock.
+/// did, played in the frame in which each becomes due, placed at its time on the audio clock;
+/// <paramref name="StallMs"/> &gt; 0 makes every seventh frame take that much longer (a busy display thread).
 /// </summary>
-public sealed record HitSoundScenario(string Name, float Rate, int FramesPerSecond, bool Seeks, bool Ahead = true);
+public sealed record HitSoundScenario(string Name, float Rate, int FramesPerSecond, bool Seeks, bool Ahead = true, int StallMs = 0);
 
 /// <summary>What one hit-sound run found, in milliseconds (positive: the hit sound is late).</summary>
 public sealed record HitSoundResult(double Mean, double Max, double Spread, int Found, int Played)
@@ -65,7 +66,11 @@ public static class HitSoundMeasurement
         return samples;
     }
 
-    /// <summary>The starts of the bursts in <paramref name="signal"/>: a rise after 20 ms of quiet, placed exactly by correlation.</summary>
+    /// <summary>
+    /// The starts of the bursts in <paramref name="signal"/>: the first sample above the quiet after
+    /// 20 ms of quiet, placed exactly by correlation (a burst that starts on a fraction of a sample,
+    /// as the music does after a seek, can rise through the quiet level slowly).
+    /// </summary>
     private static List<int> Onsets(float[] signal, float[] burst)
     {
         var found = new List<int>();
@@ -77,7 +82,7 @@ public static class HitSoundMeasurement
                 quiet++;
                 continue;
             }
-            if (quiet >= Rate / 50 && Math.Abs(signal[i]) > 0.05f)
+            if (quiet >= Rate / 50)
             {
                 var at = SyncMeasurement.Onset(signal, i - Rate / 500, i + Rate / 2000, burst);
                 if (at != null) found.Add(at.Value);
@@ -126,8 +131,11 @@ public static class HitSoundMeasurement
             _manager.PlayMusicDelay(LeadIn / scenario.Rate);
         }
 
+        private int _frames;
+
         protected override void Step(DisplayLoop loop)
         {
+            if (scenario.StallMs > 0 && ++_frames % 7 == 0) Thread.Sleep(scenario.StallMs);
             var raw = _progress.RawTime;
             if (scenario.Seeks && raw > _nextSeek && _seeks < 8)
             {

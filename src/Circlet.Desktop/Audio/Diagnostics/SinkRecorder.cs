@@ -48,7 +48,7 @@ public sealed partial class SinkRecorder : IDisposable
     }
 
     /// <summary>The index of the newest sink input of this process.</summary>
-    private static int? OwnStream()
+    internal static int? OwnStream()
     {
         var (code, listing) = Run("pactl", "list", "sink-inputs");
         if (code != 0) return null;
