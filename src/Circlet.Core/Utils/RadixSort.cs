@@ -1,19 +1,19 @@
 namespace Circlet.Core.Utils;
 
 /// <summary>
-/// Sorts items by unsigned 64-bit keys, least significant 16 bits first, skipping the passes whose
-/// digit is the same for every key; equal keys keep their order. Plain code over arrays, so it is
+/// Sorts items by unsigned 64-bit keys, a byte at a time from the least significant, with a pass only
+/// for the bytes in which the keys differ; equal keys keep their order. Plain code over arrays, so it is
 /// compiled ahead of time with the program, where the framework's sorts of value types are made at
 /// run time, and it is linear in the number of items.
 /// </summary>
 internal static class RadixSort
 {
-    private const int DigitBits = 16;
+    private const int DigitBits = 8;
     private const int Digits = 1 << DigitBits;
     private const int Mask = Digits - 1;
 
-    /// <summary>Below this many items an insertion sort is quicker than clearing the digit counts.</summary>
-    private const int Small = 64;
+    /// <summary>Below this many items an insertion sort is quicker.</summary>
+    private const int Small = 32;
 
     /// <summary>Sorts <paramref name="keys"/> and moves <paramref name="items"/> with them (a stable sort).</summary>
     public static void Sort(ulong[] keys, int[] items)
@@ -25,14 +25,23 @@ internal static class RadixSort
             InsertionSort(keys, items);
             return;
         }
+        // The bits in which some keys differ: a byte without them needs no pass.
+        ulong any = 0, all = ulong.MaxValue;
+        foreach (var key in keys)
+        {
+            any |= key;
+            all &= key;
+        }
+        var differ = any & ~all;
+        if (differ == 0) return;
         ulong[] fromKeys = keys, toKeys = new ulong[n];
         int[] fromItems = items, toItems = new int[n];
         var counts = new int[Digits];
         for (var shift = 0; shift < 64; shift += DigitBits)
         {
+            if (((differ >> shift) & Mask) == 0) continue;
             Array.Clear(counts);
             foreach (var key in fromKeys) counts[(int)(key >> shift) & Mask]++;
-            if (counts[(int)(fromKeys[0] >> shift) & Mask] == n) continue;
             var sum = 0;
             for (var d = 0; d < Digits; d++) (counts[d], sum) = (sum, sum + counts[d]);
             for (var i = 0; i < n; i++)

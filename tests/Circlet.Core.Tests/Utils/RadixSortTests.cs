@@ -9,6 +9,7 @@ public class RadixSortTests
     [InlineData(1, 16)]
     [InlineData(63, 4)]
     [InlineData(64, 4)]
+    [InlineData(100, 0)]
     [InlineData(1000, 8)]
     [InlineData(1000, 1 << 20)]
     [InlineData(20_000, int.MaxValue)]
