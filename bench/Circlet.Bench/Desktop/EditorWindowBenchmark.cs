@@ -12,7 +12,8 @@ namespace Circlet.Bench.Desktop;
 /// <summary>
 /// The editor as the user sees it, in the real 1920 × 1080 window with drawing and without waiting
 /// for vsync: the frame-to-frame time paused, scrolling a grid line a frame and playing, on a
-/// 50,000-note chart over a 20-minute song and on 3,000 notes at one instant.
+/// 50,000-note chart over a 20-minute song and on 3,000 notes at one instant, against a chart of
+/// 16 notes.
 /// </summary>
 public sealed class EditorWindowBenchmark : IBenchmark
 {
@@ -26,6 +27,8 @@ public sealed class EditorWindowBenchmark : IBenchmark
             return;
         }
         var frames = quick ? 60 : 240;
+        // What the window costs with next to nothing in it, for comparison.
+        Song(report, "editor_window_small", GeneratedCharts.Dense(16, perStep: 2, tempoEvery: 150), 60, 0.9, frames);
         Song(report, "editor_window_50k", GeneratedCharts.Dense(50_000, perStep: 2, tempoEvery: 150), 20 * 60, 9 * 60, frames);
         Song(report, "editor_window_burst_3000", GeneratedCharts.Dense(3_000, perStep: 3_000, tempoEvery: int.MaxValue), 60, 0.9, frames);
     }
