@@ -29,7 +29,7 @@ internal sealed class ChartCheckRun
     private readonly List<PartEntry> _parts = [];
 
     /// <summary>Passage points per button 1..8 (index 0 unused), in the order they were made.</summary>
-    private readonly List<Passage>[] _passages = Enumerable.Range(0, 9).Select(_ => new List<Passage>()).ToArray();
+    private readonly List<Passage>[] _passages = [[], [], [], [], [], [], [], [], []];
 
     public ChartCheckRun(NotesData chart, float maxHitRange, float severeHitRange, CancellationToken token)
     {
@@ -104,13 +104,13 @@ internal sealed class ChartCheckRun
         _token.ThrowIfCancellationRequested();
         ranks.Assign();
         _token.ThrowIfCancellationRequested();
-        _hit = hitSlot.Select(s => ranks[s]).ToArray();
-        _end = endSlot.Select(s => ranks[s]).ToArray();
+        _hit = Array.ConvertAll(hitSlot, s => ranks[s]);
+        _end = Array.ConvertAll(endSlot, s => ranks[s]);
         _absorbed = new bool[_notes.Count];
         for (var k = 0; k < _parts.Count; k++)
             _parts[k] = _parts[k] with { StartRank = ranks[partSlots[k].start], EndRank = ranks[partSlots[k].end] };
-        _touchStart = touchSlots.Select(s => ranks[s.start]).ToArray();
-        _touchEnd = touchSlots.Select(s => ranks[s.end]).ToArray();
+        _touchStart = Array.ConvertAll(touchSlots, s => ranks[s.start]);
+        _touchEnd = Array.ConvertAll(touchSlots, s => ranks[s.end]);
     }
 
     private static bool Usable(NoteData note) => note switch
@@ -292,7 +292,10 @@ internal sealed class ChartCheckRun
             }
         }
 
-        var triples = SlideCover.FindTripleStarts(_parts.Select(p => p.StartRank).ToArray(), _parts.Select(p => p.EndRank).ToArray());
+        var starts = new int[_parts.Count];
+        var ends = new int[_parts.Count];
+        for (var k = 0; k < _parts.Count; k++) (starts[k], ends[k]) = (_parts[k].StartRank, _parts[k].EndRank);
+        var triples = SlideCover.FindTripleStarts(starts, ends);
         for (var k = 0; k < _parts.Count; k++)
         {
             if (!triples[k]) continue;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Circlet.Core.Chart;
 using Circlet.Core.Settings;
 using Circlet.Core.History;
@@ -42,8 +43,9 @@ public static class ChartWatcher
     /// <summary>Adds <paramref name="result"/> under the time's key unless that entry already has its code.</summary>
     internal static void AddResult(Dictionary<TimeData, List<CheckResult>> results, TimeData time, CheckResult result)
     {
-        var key = ResultKey(time);
-        if (!results.TryGetValue(key, out var list)) results[key] = list = [];
+        // One look-up for a time seen before or not: a dense chart has a finding at nearly every note.
+        ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(results, ResultKey(time), out _);
+        list ??= [];
         foreach (var r in list)
             if (r.Code == result.Code) return;
         list.Add(result);

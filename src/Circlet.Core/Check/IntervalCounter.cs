@@ -1,5 +1,6 @@
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
+using Circlet.Core.Utils;
 
 namespace Circlet.Core.Check;
 
@@ -47,13 +48,18 @@ internal sealed class IntervalCounter
 
         public Prefix(List<(int at, int weight)> items)
         {
-            // Sorted by place alone: the order of the weights at one place does not change a sum.
+            var keys = new ulong[items.Count];
+            var order = new int[items.Count];
+            for (var i = 0; i < items.Count; i++) (keys[i], order[i]) = (RadixSort.Key(items[i].at), i);
+            RadixSort.Sort(keys, order);
             _at = new int[items.Count];
-            var weights = new int[items.Count];
-            for (var i = 0; i < items.Count; i++) (_at[i], weights[i]) = items[i];
-            Array.Sort(_at, weights);
             _sum = new int[items.Count + 1];
-            for (var i = 0; i < weights.Length; i++) _sum[i + 1] = _sum[i] + weights[i];
+            for (var i = 0; i < order.Length; i++)
+            {
+                var (at, weight) = items[order[i]];
+                _at[i] = at;
+                _sum[i + 1] = _sum[i] + weight;
+            }
         }
 
         /// <summary>Total weight at positions ≤ t.</summary>

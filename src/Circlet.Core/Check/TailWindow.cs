@@ -1,3 +1,5 @@
+using Circlet.Core.Utils;
+
 namespace Circlet.Core.Check;
 
 /// <summary>
@@ -20,7 +22,16 @@ internal sealed class TailWindow
         _points = points.ToArray();
         _finite = Array.TrueForAll(_points, p => float.IsFinite(p.Seconds));
         // Stable, so that points at one time keep the order they were made in.
-        if (_finite) _points = _points.OrderBy(p => p.Seconds).ToArray();
+        if (_finite) _points = SortedBySeconds(_points);
+    }
+
+    private static Passage[] SortedBySeconds(Passage[] points)
+    {
+        var keys = new ulong[points.Length];
+        var order = new int[points.Length];
+        for (var i = 0; i < points.Length; i++) (keys[i], order[i]) = (RadixSort.Key(points[i].Seconds), i);
+        RadixSort.Sort(keys, order);
+        return Array.ConvertAll(order, i => points[i]);
     }
 
     /// <param name="setAside">points that do not count for this note</param>

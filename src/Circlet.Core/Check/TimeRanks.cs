@@ -1,4 +1,5 @@
 using Circlet.Core.Chart;
+using Circlet.Core.Utils;
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
 
@@ -45,8 +46,15 @@ internal sealed class TimeRanks
             keys[i] = (double)beat / split;
         }
         Comparison<int> exact = (a, b) => Compare(_values[a], _values[b]);
-        if (fast) Array.Sort(keys, order);
-        else Array.Sort(order, exact);
+        if (fast)
+        {
+            var bits = new ulong[n];
+            for (var i = 0; i < n; i++) bits[i] = RadixSort.Key(keys[i]);
+            RadixSort.Sort(bits, order);
+            var unsorted = keys;
+            keys = Array.ConvertAll(order, i => unsorted[i]);
+        }
+        else order.AsSpan().Sort(exact);
 
         _ranks = new int[n];
         var rank = -1;
@@ -56,7 +64,7 @@ internal sealed class TimeRanks
             if (fast)
             {
                 while (j < n && keys[j] == keys[i]) j++;
-                if (j - i > 1) Array.Sort(order, i, j - i, Comparer<int>.Create(exact));
+                if (j - i > 1) order.AsSpan(i, j - i).Sort(exact);
             }
             else
             {

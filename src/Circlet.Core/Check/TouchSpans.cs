@@ -1,5 +1,6 @@
 using Circlet.Core.History;
 using Circlet.Core.Transforms;
+using Circlet.Core.Utils;
 
 namespace Circlet.Core.Check;
 
@@ -17,14 +18,18 @@ internal sealed class TouchSpans
 
     public TouchSpans Seal()
     {
-        // Sorted by start alone: a look-up reads the running maximum past every span of one start.
-        _starts = new int[_spans.Count];
-        var ends = new int[_spans.Count];
-        for (var i = 0; i < _spans.Count; i++) (_starts[i], ends[i]) = _spans[i];
-        Array.Sort(_starts, ends);
-        _maxEnd = new int[ends.Length];
-        for (var i = 0; i < ends.Length; i++)
-            _maxEnd[i] = i == 0 ? ends[i] : Math.Max(_maxEnd[i - 1], ends[i]);
+        var keys = new ulong[_spans.Count];
+        var order = new int[_spans.Count];
+        for (var i = 0; i < _spans.Count; i++) (keys[i], order[i]) = (RadixSort.Key(_spans[i].start), i);
+        RadixSort.Sort(keys, order);
+        _starts = new int[order.Length];
+        _maxEnd = new int[order.Length];
+        for (var i = 0; i < order.Length; i++)
+        {
+            var (start, end) = _spans[order[i]];
+            _starts[i] = start;
+            _maxEnd[i] = i == 0 ? end : Math.Max(_maxEnd[i - 1], end);
+        }
         return this;
     }
 

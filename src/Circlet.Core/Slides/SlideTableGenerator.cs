@@ -60,7 +60,7 @@ internal static class SlideTableGenerator
         (ClockwiseCommand, () => Type(ClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: true))),
         (CounterClockwiseCommand, () => Type(CounterClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: false))),
         // In and out along one line is no shape: "v" never goes back to its start or straight across.
-        (CentreCommand, () => Type(CentreCommand, AllDistances().Where(d => d != 0 && d != 4), ThroughCentre)),
+        (CentreCommand, () => Type(CentreCommand, [1, 2, 3, 5, 6, 7], ThroughCentre)),
         // "p" turns counter-clockwise and "q" clockwise; in the chains of real charts the ring
         // segments joined to them nearly always run the same way.
         (LoopCounterClockwiseCommand, () => Type(LoopCounterClockwiseCommand, AllDistances(), d => CentreLoop(d, clockwise: false))),
@@ -72,12 +72,21 @@ internal static class SlideTableGenerator
         (TurnCommand, () => new SlideTypeData(TurnCommand, TurnInfos())),
     ];
 
-    private static IEnumerable<int> AllDistances() => Range(0, 7);
+    private static int[] AllDistances() => Range(0, 7);
 
-    private static IEnumerable<int> Range(int first, int last) => Enumerable.Range(first, last - first + 1);
+    private static int[] Range(int first, int last)
+    {
+        var distances = new int[last - first + 1];
+        for (var i = 0; i < distances.Length; i++) distances[i] = first + i;
+        return distances;
+    }
 
-    private static SlideTypeData Type(string command, IEnumerable<int> distances, Func<int, PathSketch> shape) =>
-        new(command, distances.Select(d => new SlideInfoData(d, 0, Finish(shape(d)))).ToList());
+    private static SlideTypeData Type(string command, int[] distances, Func<int, PathSketch> shape)
+    {
+        var infos = new List<SlideInfoData>(distances.Length);
+        foreach (var d in distances) infos.Add(new SlideInfoData(d, 0, Finish(shape(d))));
+        return new(command, infos);
+    }
 
     private static Vector2 Start => FieldGeometry.ButtonPosition(1);
 
@@ -180,8 +189,12 @@ internal static class SlideTableGenerator
     {
         var forward = sketch.Points;
         var last = forward.Count - 1;
-        var points = forward.Reverse().Select(p => new Vector3(p, 0)).ToList();
-        var splits = sketch.Corners.Select(c => last - c).OrderBy(i => i).ToList();
+        var points = new List<Vector3>(forward.Count);
+        for (var i = last; i >= 0; i--) points.Add(new Vector3(forward[i], 0));
+        // Corners are made in travel order, so counted from the arrival end they ascend backwards.
+        var corners = sketch.Corners;
+        var splits = new List<int>(corners.Count);
+        for (var k = corners.Count - 1; k >= 0; k--) splits.Add(last - corners[k]);
         return new SlidePathData(points, splits, SlideEnterAreas.Compute(forward));
     }
 }

@@ -57,13 +57,12 @@ public sealed class OnsetEnvelope
     public static OnsetEnvelope Of(ReadOnlySpan<float> mono, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "positive");
-        if (sampleRate >= 32000)
-        {
-            var half = new float[mono.Length / 2];
-            for (var i = 0; i < half.Length; i++) half[i] = (mono[2 * i] + mono[2 * i + 1]) / 2;
-            return Of(half, sampleRate / 2);
-        }
-        var frames = mono.Length / Hop + 1;
+        // The halved signal is read pair by pair where the windows need it, never copied: a long
+        // song's mono signal is large enough already.
+        var halved = sampleRate >= 32000;
+        if (halved) sampleRate /= 2;
+        var length = halved ? mono.Length / 2 : mono.Length;
+        var frames = length / Hop + 1;
         var bands = Bands(sampleRate);
         var window = new double[WindowSize];
         for (var i = 0; i < WindowSize; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / WindowSize);
@@ -79,7 +78,13 @@ public sealed class OnsetEnvelope
             for (var i = 0; i < WindowSize; i++)
             {
                 var s = start + i;
-                buffer[i] = s >= 0 && s < mono.Length ? (float)(mono[s] * window[i]) : 0;
+                if (s < 0 || s >= length)
+                {
+                    buffer[i] = 0;
+                    continue;
+                }
+                var sample = halved ? (mono[2 * s] + mono[2 * s + 1]) / 2 : mono[s];
+                buffer[i] = (float)(sample * window[i]);
             }
             Fourier.ForwardReal(buffer, WindowSize, FourierOptions.NoScaling);
             double sum = 0;

@@ -83,7 +83,7 @@ public sealed class CheckCommand : ICommand
         // The keys are distinct values, so their order is the order of time.
         var times = new TimeData[results.Count];
         results.Keys.CopyTo(times, 0);
-        Array.Sort(times);
+        times.AsSpan().Sort(static (a, b) => a.CompareTo(b));
         var findings = new List<Finding>(times.Length);
         foreach (var time in times)
         {

@@ -6,7 +6,11 @@ using Circlet.Engine.Platform.Audio;
 
 namespace Circlet.Desktop.Commands;
 
-/// <summary><c>circlet tempo MUSIC_FILE [--json]</c>: the tempo and first beat the music suggests.</summary>
+/// <summary>
+/// <c>circlet tempo MUSIC_FILE [--json]</c>: the tempo and first beat the music suggests. Exits 0
+/// with a proposal, 1 when the music has no steady beat, 2 when the file cannot be read as music
+/// (as the chart commands do with a chart they cannot read).
+/// </summary>
 public sealed class TempoCommand : ICommand
 {
     public string Name => "tempo";
@@ -29,6 +33,11 @@ public sealed class TempoCommand : ICommand
                 stderr.WriteLine($"circlet tempo: {path}: not an MP3 or OGG file");
                 return CommandLine.UsageError;
         }
+        if (!File.Exists(path))
+        {
+            stderr.WriteLine($"circlet tempo: {path}: no such file");
+            return CommandLine.UsageError;
+        }
         AudioClip clip;
         try
         {
@@ -38,7 +47,7 @@ public sealed class TempoCommand : ICommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AudioDecodeException)
         {
             stderr.WriteLine($"circlet tempo: {path}: {e.Message}");
-            return 1;
+            return CommandLine.UsageError;
         }
         var proposal = TempoDetector.Detect(clip.Mono(), clip.SampleRate);
         if (json) WriteJson(stdout, proposal);

@@ -107,6 +107,18 @@ public sealed class EditorSession
         if (Operations.CurrentNotes is { } notes) Preview.UpdateEditedChart(notes);
     }
 
+    /// <summary>
+    /// The transport bar's range for the open chart after its offset or the music delay changed;
+    /// the playback position stays where it was.
+    /// </summary>
+    public void ApplyOffsets(float chartOffset, float musicOffset)
+    {
+        var position = Progress.Time;
+        Progress.Offset = chartOffset;
+        ProgressPanel.Init(chartOffset, musicOffset, Audio.Length);
+        ProgressPanel.SetTime(position);
+    }
+
     /// <summary>Waits for the saves under way and stops the writer.</summary>
     public void Shutdown()
     {

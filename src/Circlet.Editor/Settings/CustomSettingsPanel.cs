@@ -119,6 +119,7 @@ public sealed class CustomSettingsPanel : SettingsGroup
     public override void ModifySettings(SettingsData settings)
     {
         var sortChanged = settings.trackSortType != sort.Value;
+        var musicOffset = settings.offset;
         settings.speed = speed.Value;
         settings.touchSpeed = touchSpeed.Value;
         settings.backgroundIntensity = backgroundIntensity.Value;
@@ -139,6 +140,7 @@ public sealed class CustomSettingsPanel : SettingsGroup
         settings.adsorptionBeatLine = adsorptionBeatLine.IsOn;
 
         if (sortChanged) _effects.TrackOrderChanged?.Invoke(settings.trackSortType);
+        if (settings.offset != musicOffset) _effects.MusicOffsetChanged?.Invoke(settings.offset);
         _effects.RebuildPreview?.Invoke();
         if (!settings.checkChart) _effects.ClearCheckResults?.Invoke();
         _effects.ApplyPreviewLook?.Invoke(settings);

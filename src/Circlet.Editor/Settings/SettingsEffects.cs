@@ -23,6 +23,9 @@ public sealed record SettingsEffects
     /// <summary>Every visual back, the pools cleared and the skin of the record loaded.</summary>
     public Action? ReloadSkin { get; init; }
 
+    /// <summary>The transport bar's range follows a new music delay (seconds).</summary>
+    public Action<float>? MusicOffsetChanged { get; init; }
+
     /// <summary>The note columns take the record's track order.</summary>
     public Action<int>? TrackOrderChanged { get; init; }
 }

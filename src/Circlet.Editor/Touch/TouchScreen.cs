@@ -239,6 +239,7 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
         {
             ApplyVolumes = Audio.ApplyVolumes,
+            MusicOffsetChanged = music => { if (Operations.Chart is { } chart) Session.ApplyOffsets(chart.offset, music); },
             RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
             ClearCheckResults = () => CheckResults.Init(false, null),
             ApplyPreviewLook = s => Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity),

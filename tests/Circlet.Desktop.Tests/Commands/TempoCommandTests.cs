@@ -43,12 +43,19 @@ public sealed class TempoCommandTests : IDisposable
         Assert.Matches(@"^tempo 16[23]\.\d{3} BPM, first beat at 0\.73\d s", text.Out);
     }
 
-    [Fact]
-    public void A_file_that_is_no_music_is_refused_with_a_reason()
+    [Theory]
+    [InlineData("song.wav", "RIFF", "not an MP3 or OGG file")]
+    [InlineData("missing.mp3", null, "no such file")]
+    [InlineData("garbage.ogg", "not vorbis at all", "garbage.ogg: ")]
+    public void A_file_that_cannot_be_read_as_music_is_refused_with_a_reason(string name, string? content, string reason)
     {
-        var (code, _, err) = Run(Path.Combine(_dir.FullName, "song.wav"));
+        var path = Path.Combine(_dir.FullName, name);
+        if (content != null) File.WriteAllText(path, content);
+        var (code, _, err) = Run(path);
         Assert.Equal(CommandLine.UsageError, code);
-        Assert.Contains("not an MP3 or OGG file", err);
-        Assert.Equal(CommandLine.UsageError, Run().Code);
+        Assert.Contains(reason, err);
     }
+
+    [Fact]
+    public void Without_a_file_the_usage_is_shown() => Assert.Equal(CommandLine.UsageError, Run().Code);
 }

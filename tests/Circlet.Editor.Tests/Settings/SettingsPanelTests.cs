@@ -113,6 +113,10 @@ public sealed class SettingsPanelTests : IDisposable
         _f.Loop.Tick();
         Assert.Equal(storedMusic, _f.Screen.Preview.Audio.Offset);
         Assert.Equal(storedPicture, _f.Screen.Preview.Stopwatch.PictureOffset, 5);
+        // The transport bar's range follows the new delay at once.
+        var slider = _f.Screen.TransportView.Progress;
+        Assert.Equal(Math.Min(storedMusic, 0) - _f.Screen.Operations.Chart!.offset, slider.MinValue, 4);
+        Assert.Equal(storedMusic + _f.Screen.Audio.Length, slider.MaxValue, 3);
     }
 
     [Fact]

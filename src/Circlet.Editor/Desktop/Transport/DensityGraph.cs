@@ -18,7 +18,9 @@ namespace Circlet.Editor.Desktop.Transport;
 /// note colours (taps and holds, slides, touches), and a tick where the checker found something
 /// (red: unplayable, yellow: a warning) and where a mark stands. It lies exactly under the slider's
 /// travel, so a click on it seeks there. It is rebuilt when the chart, the findings or the slider's
-/// range change, never otherwise.
+/// range change, never otherwise. However long the song and however many findings, it draws at most
+/// one bar per pixel column (the busiest second in it) and one tick of each kind per tick width (a
+/// red one over a yellow one), so its cost is the slider's width, not the chart's size.
 /// </summary>
 public sealed class DensityGraph : IFrameComponent
 {
@@ -103,24 +105,41 @@ public sealed class DensityGraph : IFrameComponent
             var size = Root.ActualSize;
             var scale = density.Peak > 0 ? (size.Y - TickHeight - 2) / density.Peak : 0;
             var step = (float)(density.BinSeconds / (max - min)) * size.X;
+            // The busiest second of each pixel column stands for the column.
+            float X(int bin) => (float)((density.Start + bin * density.BinSeconds - min) / (max - min)) * size.X;
+            void Bar(int bin)
+            {
+                var bottom = 0f;
+                bottom = Stack(X(bin), step, bottom, density.Taps[bin] * scale, TapColor);
+                bottom = Stack(X(bin), step, bottom, density.Slides[bin] * scale, SlideColor);
+                Stack(X(bin), step, bottom, density.Touches[bin] * scale, TouchColor);
+            }
+            var best = -1;
             for (var k = 0; k < density.Bins; k++)
             {
-                var x = (float)((density.Start + k * density.BinSeconds - min) / (max - min)) * size.X;
-                var bottom = 0f;
-                bottom = Stack(x, step, bottom, density.Taps[k] * scale, TapColor);
-                bottom = Stack(x, step, bottom, density.Slides[k] * scale, SlideColor);
-                Stack(x, step, bottom, density.Touches[k] * scale, TouchColor);
+                if (best >= 0 && MathF.Floor(X(best)) != MathF.Floor(X(k)))
+                {
+                    Bar(best);
+                    best = -1;
+                }
+                if (best < 0 || density.Total(k) > density.Total(best)) best = k;
             }
+            if (best >= 0) Bar(best);
             var tempo = notes.bpmList;
-            foreach (var mark in notes.notices) Tick(tempo.GetTime(mark.time), min, max, KeyframeVisual.MarkColor);
+            var ticks = new Dictionary<(int Column, int Kind), Color>();
+            foreach (var mark in notes.notices) Place(ticks, tempo.GetTime(mark.time), min, max, 0, KeyframeVisual.MarkColor);
             if (_showFindings)
             {
                 foreach (var (time, results) in _findings)
                 {
                     if (results.Count == 0) continue;
-                    Tick(tempo.GetTime(time), min, max, results.Any(r => r.Type == ResultType.Bad) ? BadColor : WarningColor);
+                    var bad = results.Any(r => r.Type == ResultType.Bad);
+                    Place(ticks, tempo.GetTime(time), min, max, 1, bad ? BadColor : WarningColor);
                 }
             }
+            // Marks first, findings over them.
+            foreach (var ((at, kind), colour) in ticks.OrderBy(t => t.Key.Kind).ThenBy(t => t.Key.Column))
+                Tick(at * TickWidth, colour);
         }
         _bars.End();
         _ticks.End();
@@ -137,12 +156,20 @@ public sealed class DensityGraph : IFrameComponent
         return bottom + height;
     }
 
-    private void Tick(double seconds, float min, float max, Color colour)
+    /// <summary>Files a tick of <paramref name="kind"/> under its column of one tick width; a finding's red wins over yellow.</summary>
+    private void Place(Dictionary<(int, int), Color> ticks, double seconds, float min, float max, int kind, Color colour)
     {
         if (seconds < min || seconds > max) return;
+        var column = (int)MathF.Round((float)((seconds - min) / (max - min)) * Root.ActualSize.X / TickWidth);
+        if (ticks.TryGetValue((column, kind), out var placed) && placed == BadColor) return;
+        ticks[(column, kind)] = colour;
+    }
+
+    private void Tick(float centre, Color colour)
+    {
         var tick = _ticks.Next();
         var size = Root.ActualSize;
-        tick.Position = new Vector2((float)((seconds - min) / (max - min)) * size.X - TickWidth / 2, -(size.Y - TickHeight));
+        tick.Position = new Vector2(centre - TickWidth / 2, -(size.Y - TickHeight));
         tick.Size = new Vector2(TickWidth, TickHeight);
         tick.Fill = colour;
         tick.Depth = 1;

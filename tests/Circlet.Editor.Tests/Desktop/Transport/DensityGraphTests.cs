@@ -50,6 +50,23 @@ public sealed class DensityGraphTests : IDisposable
     }
 
     [Fact]
+    public void Findings_everywhere_give_one_tick_per_tick_width_red_over_yellow()
+    {
+        // A finding on every 64th note of the 60 s song (thousands), warnings and unplayable ones side by side.
+        var findings = new Dictionary<TimeData, List<CheckResult>>();
+        for (var i = 0; i < 64 * 30; i++)
+            findings[new TimeData(64, i)] = [new CheckResult(i % 2 == 0 ? ResultType.Warning : ResultType.Bad, 1, "f")];
+        Graph.SetFindings(new CheckResultView(findings, true, 0));
+        _f.Loop.Tick();
+
+        var columns = (int)(Graph.Root.ActualSize.X / DensityGraph.TickWidth) + 1;
+        Assert.InRange(Graph.Ticks.Count, 1, columns);
+        Assert.All(Graph.Ticks, t => Assert.Equal(DensityGraph.BadColor, t.Fill));
+        Assert.Equal(Graph.Ticks.Count, Graph.Ticks.Select(t => t.Position.X).Distinct().Count());
+        Assert.InRange(Graph.Bars.Count, 1, 3 * (int)Graph.Root.ActualSize.X);
+    }
+
+    [Fact]
     public void A_click_on_the_graph_seeks_to_the_time_under_it()
     {
         var root = Graph.Root.WorldBounds;
