@@ -40,7 +40,7 @@ public sealed class EditorWindowBenchmark : IBenchmark
         {
             ChartFile.Save(ChartFile.PathIn(folder), chart);
             var music = Path.Combine(folder, "track.ogg");
-            Silence(music, musicSeconds);
+            BenchSongs.Silence(music, musicSeconds);
             foreach (var (phase, times) in Measure(folder, music, at, frames))
             {
                 report.Figure($"{prefix}_{phase}_ms", times.Average());
@@ -75,7 +75,7 @@ public sealed class EditorWindowBenchmark : IBenchmark
         {
             editor = DesktopEditor.Build(loop, new SettingsManager(new JsonFilePreferenceStore(Path.Combine(folder, "prefs.json"))), music, scripted: true, appData: Path.Combine(folder, "app"));
             var screen = editor.Screen;
-            loop.Register(new Step(() =>
+            loop.Register(new BenchSongs.Step(() =>
             {
                 var panel = screen.ProgressPanel;
                 if (phase < 0)
@@ -103,21 +103,5 @@ public sealed class EditorWindowBenchmark : IBenchmark
         });
         foreach (var list in times.Values) list.Sort();
         return times;
-    }
-
-    private static void Silence(string output, int seconds)
-    {
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"anullsrc=r=44100:cl=stereo", "-t", seconds.ToString(CultureInfo.InvariantCulture), "-c:a", "libvorbis", "-q:a", "0", output })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException("ffmpeg cannot make the benchmark's song");
-    }
-
-    private sealed class Step(Action step) : IFrameComponent
-    {
-        public void Update(DisplayLoop loop) => step();
     }
 }

@@ -30,7 +30,7 @@ public sealed class RecordBenchmark : IBenchmark
         try
         {
             var music = Path.Combine(folder, "track.ogg");
-            Ffmpeg(music, seconds);
+            BenchSongs.Tone(music, seconds);
             File.WriteAllText(Path.Combine(folder, "maidata.txt"), "&title=Bench\n&inote_5=(120){8}1,2,3,4,5,6,7,8,1h[4:1],,,,C,,1-5[4:1],,,,\nE\n");
             var (playing, _, _) = Preview(folder, music, record: false);
             var (recording, written, open) = Preview(folder, music, record: true);
@@ -71,7 +71,7 @@ public sealed class RecordBenchmark : IBenchmark
         {
             editor = DesktopEditor.Build(loop, new SettingsManager(new JsonFilePreferenceStore(Path.Combine(folder, "prefs.json"))), music, scripted: true, appData: Path.Combine(folder, "app"));
             var screen = editor.Screen;
-            loop.Register(new Step(() =>
+            loop.Register(new BenchSongs.Step(() =>
             {
                 // Open once the music is loaded and the audio device plays.
                 if (!opened && screen.Operations.Chart != null && loop.Platform.Audio!.Clock.Now > 0.5)
@@ -110,20 +110,4 @@ public sealed class RecordBenchmark : IBenchmark
     }
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
-
-    private static void Ffmpeg(string output, int seconds)
-    {
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=330:duration={seconds.ToString(CultureInfo.InvariantCulture)}", "-ac", "2", "-c:a", "libvorbis", output })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException("ffmpeg cannot make the benchmark's song");
-    }
-
-    private sealed class Step(Action step) : IFrameComponent
-    {
-        public void Update(DisplayLoop loop) => step();
-    }
 }

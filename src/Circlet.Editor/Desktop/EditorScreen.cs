@@ -274,24 +274,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         // The modal windows, and the menus that open them.
         SimaiPanel = new SimaiEditPanel(loop, Modal, Operations, Popup);
         StatsPanel = new StatsPanel(loop, Modal, () => Operations.Chart == null ? null : Preview.ChartData, services.Settings, Popup);
-        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
-        {
-            ApplyVolumes = Audio.ApplyVolumes,
-            MusicOffsetChanged = music => { if (Operations.Chart is { } chart) Session.ApplyOffsets(chart.offset, music); },
-            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
-            ClearCheckResults = () => CheckResults.Init(false, null),
-            ApplyPreviewLook = s =>
-            {
-                Preview.Runtime.touchAreaObject.Visible = s.showTouchArea;
-                Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity);
-            },
-            ReloadSkin = () =>
-            {
-                Preview.Skins.ReloadSkin();
-                UpdateChart();
-            },
-            TrackOrderChanged = order => TrackOrderChanged?.Invoke(order),
-        }, Popup, () => Preview.Skins.SkinsFolder);
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings,
+            Session.SettingsEffects(order => TrackOrderChanged?.Invoke(order)), Popup, () => Preview.Skins.SkinsFolder);
         AboutPanel = new AboutPanel(loop, Modal, services.Settings, Popup, AboutVersion(services.ProgramVersion), services.AboutLinks ?? new AboutLinks(), loop.Platform.Browser);
         // Escape closes the settings (dropping their changes), the statistics and the About window when
         // nothing lies over them; the simai window keeps its text until "取消".

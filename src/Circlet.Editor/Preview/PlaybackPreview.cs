@@ -104,10 +104,7 @@ public sealed class PlaybackPreview : IFrameComponent
     /// <exception cref="ArgumentOutOfRangeException">a slide segment has no path, or a touch no sensor area</exception>
     public void UpdateChart(NotesData difficulty)
     {
-        Runtime.ReturnAllNote();
-        ChartData = difficulty;
-        Runtime.ChartData = difficulty;
-        Runtime.Init(difficulty.bpmList);
+        Take(difficulty);
         InitManager.UpdateChart(difficulty);
         Runtime.InitNotes(InitManager.Notes);
         _built = ControlBasis.Of(difficulty, Settings());
@@ -123,10 +120,7 @@ public sealed class PlaybackPreview : IFrameComponent
     /// <exception cref="ArgumentOutOfRangeException">a slide segment has no path, or a touch no sensor area</exception>
     public void UpdateEditedChart(NotesData difficulty)
     {
-        Runtime.ReturnAllNote();
-        ChartData = difficulty;
-        Runtime.ChartData = difficulty;
-        Runtime.Init(difficulty.bpmList);
+        Take(difficulty);
         InitManager.UpdateEditedChart(difficulty);
         var basis = ControlBasis.Of(difficulty, Settings());
         if (InitManager.Splices is { } splices && Runtime.Notes != null && basis == _built) Runtime.SpliceNotes(InitManager.Notes, splices);
@@ -134,6 +128,15 @@ public sealed class PlaybackPreview : IFrameComponent
         _built = basis;
         Runtime.UpdateNoteJudge();
         Runtime.Update();
+    }
+
+    /// <summary>The visuals back to their pools, and <paramref name="difficulty"/> with its tempo list taken as the one shown.</summary>
+    private void Take(NotesData difficulty)
+    {
+        Runtime.ReturnAllNote();
+        ChartData = difficulty;
+        Runtime.ChartData = difficulty;
+        Runtime.Init(difficulty.bpmList);
     }
 
     /// <summary>What the note controls were built on.</summary>

@@ -10,6 +10,7 @@ using Circlet.Editor.Preview;
 using Circlet.Editor.Preview.Audio;
 using Circlet.Editor.Preview.Clock;
 using Circlet.Editor.Preview.Background;
+using Circlet.Editor.Settings;
 using Circlet.Editor.Storage;
 using Circlet.Engine.Loop;
 using Circlet.Engine.Platform.Audio;
@@ -118,6 +119,29 @@ public sealed class EditorSession
         ProgressPanel.Init(chartOffset, musicOffset, Audio.Length);
         ProgressPanel.SetTime(position);
     }
+
+    /// <summary>
+    /// What a saved setting changes in the session's parts (volumes, delays, the preview, the
+    /// findings, the skin); the screen says how its note columns take a new track order.
+    /// </summary>
+    public SettingsEffects SettingsEffects(Action<int> trackOrderChanged) => new()
+    {
+        ApplyVolumes = Audio.ApplyVolumes,
+        MusicOffsetChanged = music => { if (Operations.Chart is { } chart) ApplyOffsets(chart.offset, music); },
+        RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
+        ClearCheckResults = () => CheckResults.Init(false, null),
+        ApplyPreviewLook = s =>
+        {
+            Preview.Runtime.touchAreaObject.Visible = s.showTouchArea;
+            Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity);
+        },
+        ReloadSkin = () =>
+        {
+            Preview.Skins.ReloadSkin();
+            UpdateChart();
+        },
+        TrackOrderChanged = trackOrderChanged,
+    };
 
     /// <summary>Waits for the saves under way and stops the writer.</summary>
     public void Shutdown()

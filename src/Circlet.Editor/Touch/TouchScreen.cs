@@ -236,20 +236,8 @@ public sealed class TouchScreen : IFrameComponent, IChartRebuilder, IChartPrevie
         Bar.export.Clicked += () => Run(Files.ExportZip);
         Bar.chartList.Clicked += () => TogglePanel(ChartList.Opened, ChartList.Open);
         Bar.about.Clicked += () => TogglePanel(false, AboutPanel.Open);
-        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings, new SettingsEffects
-        {
-            ApplyVolumes = Audio.ApplyVolumes,
-            MusicOffsetChanged = music => { if (Operations.Chart is { } chart) Session.ApplyOffsets(chart.offset, music); },
-            RebuildPreview = () => { if (Operations.Chart != null) Operations.InitChart(); },
-            ClearCheckResults = () => CheckResults.Init(false, null),
-            ApplyPreviewLook = s => Preview.Runtime.SetBackgroundIntensity(s.backgroundIntensity),
-            ReloadSkin = () =>
-            {
-                Preview.Skins.ReloadSkin();
-                UpdateChart();
-            },
-            TrackOrderChanged = _ => Track.SetTrackSort(services.Settings.CurrentSettings.GetSort()),
-        }, Popup, () => Preview.Skins.SkinsFolder);
+        SettingsPanel = new SettingsPanel(loop, Modal, services.Settings,
+            Session.SettingsEffects(_ => Track.SetTrackSort(services.Settings.CurrentSettings.GetSort())), Popup, () => Preview.Skins.SkinsFolder);
         Bar.settings.Clicked += () => TogglePanel(false, SettingsPanel.Open);
 
         loop.Targets.AddRing(new TapRingTarget(Ring, Sources));
