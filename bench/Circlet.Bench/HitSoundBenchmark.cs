@@ -7,7 +7,8 @@ namespace Circlet.Bench;
 /// it under scripts/with-display): a click-track OGG with a hit on every click, at 1×, 0.5× and 2×,
 /// with seeks back while playing, at 30 frames per second (at each rate, with seeks, and with
 /// frames that stall), recorded from PulseAudio's null sink; the first runs also with each hit
-/// played frame by frame as it becomes due (names ending in "_frame"), as notes once were.
+/// played frame by frame as it becomes due (names ending in "_frame"), as notes once were; those
+/// comparisons are left out with --quick.
 /// </summary>
 public sealed class HitSoundBenchmark : IBenchmark
 {
@@ -42,7 +43,7 @@ public sealed class HitSoundBenchmark : IBenchmark
             var seconds = quick ? 8 : 30;
             var song = Path.Combine(folder, "click.ogg");
             ClickTrack.Write(song, seconds);
-            foreach (var scenario in Scenarios)
+            foreach (var scenario in Scenarios.Where(s => s.Ahead || !quick))
             {
                 // At 0.5× the song takes twice as long; keep the run's length in wall time.
                 var result = HitSoundMeasurement.Run(song, scenario.Rate < 1 ? seconds * scenario.Rate : seconds, scenario, folder);
