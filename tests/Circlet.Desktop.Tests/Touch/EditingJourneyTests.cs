@@ -18,16 +18,7 @@ public sealed class EditingJourneyTests : IDisposable
         var shots = _journey.Shots;
         var counts = new List<int>();
         _journey.Run($"""
-            wait 30
-            point 谱面库
-            click
-            wait 30
-            point 打开
-            click
-            wait 200
-            point 关闭
-            click
-            wait 30
+            {TouchJourney.OpenFirstChart}
             point Hold
             click
             wait 3
@@ -98,16 +89,7 @@ public sealed class EditingJourneyTests : IDisposable
         var folder = _journey.LibraryChart("fedcba9876543210fedcba9876543210", "&title=Range\n&inote_5=(120){1},{8}1,2,3,4,5,6,7,8,{1},\nE\n");
         var shots = _journey.Shots;
         _journey.Run($"""
-            wait 30
-            point 谱面库
-            click
-            wait 30
-            point 打开
-            click
-            wait 200
-            point 关闭
-            click
-            wait 30
+            {TouchJourney.OpenFirstChart}
             move 720 400
             press
             keydown alt

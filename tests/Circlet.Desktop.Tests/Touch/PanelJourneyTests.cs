@@ -10,26 +10,13 @@ public sealed class PanelJourneyTests : IDisposable
 
     public void Dispose() => _journey.Dispose();
 
-    private const string OpenFirstChart = """
-        wait 30
-        point 谱面库
-        click
-        wait 30
-        point 打开
-        click
-        wait 200
-        point 关闭
-        click
-        wait 30
-        """;
-
     [Fact]
     public void The_note_speed_changed_in_the_settings_is_kept_after_a_restart_and_the_ring_s_circles_follow_it()
     {
         _journey.LibraryChart("00000000000000000000000000000001", "&title=Speed\n&inote_5=(120){4}1,2,3,4,\nE\n");
         var shots = _journey.Shots;
         var circles = new List<int>();
-        _journey.Run(OpenFirstChart + "\n" + $$"""
+        _journey.Run(TouchJourney.OpenFirstChart + "\n" + $$"""
             point 设置
             click
             wait 25
@@ -48,7 +35,7 @@ public sealed class PanelJourneyTests : IDisposable
 
         // Sixteen steps of a quarter: 8 became 12. Started again with the same preferences, the faster
         // notes leave room for two circles on the ring instead of three.
-        _journey.Run(OpenFirstChart, screen =>
+        _journey.Run(TouchJourney.OpenFirstChart, screen =>
         {
             if (screen.Operations.Chart != null) circles.Add(screen.Ring.Circles.Count);
         });
@@ -61,7 +48,7 @@ public sealed class PanelJourneyTests : IDisposable
     {
         var folder = _journey.LibraryChart("00000000000000000000000000000002", "&title=Simai\n&inote_5=(120){4}1,2,3,4,\nE\n");
         var shots = _journey.Shots;
-        _journey.Run(OpenFirstChart + "\n" + $$"""
+        _journey.Run(TouchJourney.OpenFirstChart + "\n" + $$"""
             point Simai
             click
             wait 25

@@ -16,16 +16,7 @@ public sealed class SlideEditorJourneyTests : IDisposable
         var folder = _journey.LibraryChart("b1b1b1b1b1b1b1b1b1b1b1b1b1b1b1b1", "&title=Slides\n&inote_5=(120){4},,,,\nE\n");
         var shots = _journey.Shots;
         _journey.Run($"""
-            wait 30
-            point 谱面库
-            click
-            wait 30
-            point 打开
-            click
-            wait 200
-            point 关闭
-            click
-            wait 30
+            {TouchJourney.OpenFirstChart}
             point Slide
             click
             wait 3

@@ -16,16 +16,7 @@ public sealed class TempoColumnJourneyTests : IDisposable
         var folder = _journey.LibraryChart("c2c2c2c2c2c2c2c2c2c2c2c2c2c2c2c2", "&title=Tempo\n&inote_5=(120){4}1,,,,\nE\n");
         var shots = _journey.Shots;
         _journey.Run($"""
-            wait 30
-            point 谱面库
-            click
-            wait 30
-            point 打开
-            click
-            wait 200
-            point 关闭
-            click
-            wait 30
+            {TouchJourney.OpenFirstChart}
             point 检查
             click
             wait 3

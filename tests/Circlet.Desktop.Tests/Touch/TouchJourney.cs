@@ -26,6 +26,20 @@ internal sealed class TouchJourney : IDisposable
         Settings = new SettingsManager(new JsonFilePreferenceStore(Path.Combine(_dir, "prefs.json")));
     }
 
+    /// <summary>The script lines that open the first chart of the library and close the library again.</summary>
+    public const string OpenFirstChart = """
+        wait 30
+        point 谱面库
+        click
+        wait 30
+        point 打开
+        click
+        wait 200
+        point 关闭
+        click
+        wait 30
+        """;
+
     public string Dir => _dir;
 
     /// <summary>Where the journeys' screenshots go: CIRCLET_SHOTS when set (to look at them afterwards), else the journey's own folder.</summary>

@@ -19,16 +19,7 @@ public sealed class WholeChartJourneyTests : IDisposable
         var folder = _journey.LibraryChart("d3d3d3d3d3d3d3d3d3d3d3d3d3d3d3d3", "&title=Whole\n&inote_5=(120){4},,,,\nE\n");
         var shots = _journey.Shots;
         _journey.Run($"""
-            wait 30
-            point 谱面库
-            click
-            wait 30
-            point 打开
-            click
-            wait 200
-            point 关闭
-            click
-            wait 30
+            {TouchJourney.OpenFirstChart}
             point-ring 3 0/1 5
             click
             wait 5
