@@ -155,7 +155,8 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         LoadingLabel.Stretch();
 
         // The song information, in the free column left of the preview.
-        InfoPanel = new ChartInfoPanel(loop, Root, Operations, Files, ProgressPanel, Progress, () => Audio.Length, () => Settings, Popup, Background, services.Debug);
+        InfoPanel = new ChartInfoPanel(loop, Root, Operations, Files, ProgressPanel,
+            offset => Session.ApplyOffsets(offset, Settings.offset), () => Audio.Length, Popup, Background, services.Debug);
         InfoPanel.Root.Position = new Vector2(24, TopBarHeight + 8);
         Files.InfoPanel = InfoPanel;
 

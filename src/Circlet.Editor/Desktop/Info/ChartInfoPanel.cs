@@ -48,9 +48,9 @@ public sealed class ChartInfoPanel : IFrameComponent
     private readonly OperationManager _operations;
     private readonly FileManager _files;
     private readonly ProgressPanel _progressPanel;
-    private readonly ProgressManager _clock;
+    /// <summary>Gives the clock and the transport bar a new chart offset, keeping the playback position.</summary>
+    private readonly Action<float> _applyOffset;
     private readonly Func<double> _musicLength;
-    private readonly Func<SettingsData> _settings;
     private readonly IPopup _popup;
     private readonly IPreviewBackground _background;
     private readonly IDebugOutput _debug;
@@ -59,15 +59,14 @@ public sealed class ChartInfoPanel : IFrameComponent
     private long _shownVersion = -1;
 
     public ChartInfoPanel(DisplayLoop loop, RectNode parent, OperationManager operations, FileManager files, ProgressPanel progressPanel,
-        ProgressManager clock, Func<double> musicLength, Func<SettingsData> settings, IPopup popup, IPreviewBackground background, IDebugOutput debug)
+        Action<float> applyOffset, Func<double> musicLength, IPopup popup, IPreviewBackground background, IDebugOutput debug)
     {
         _loop = loop;
         _operations = operations;
         _files = files;
         _progressPanel = progressPanel;
-        _clock = clock;
+        _applyOffset = applyOffset;
         _musicLength = musicLength;
-        _settings = settings;
         _popup = popup;
         _background = background;
         _debug = debug;
@@ -179,7 +178,7 @@ public sealed class ChartInfoPanel : IFrameComponent
         ShowDifficulty();
         // An undo or redo may bring back another offset: the field and the clock follow the open chart.
         offsetInput.Text = FormatOffset(chart.offset);
-        if (chart.offset != _progressPanel.Offset) ApplyOffset(chart.offset);
+        if (chart.offset != _progressPanel.Offset) _applyOffset(chart.offset);
     }
 
     /// <summary>
@@ -199,7 +198,7 @@ public sealed class ChartInfoPanel : IFrameComponent
         {
             if (MathF.Abs(chart.offset - offset) < 0.001f) return false;
             chart.offset = offset;
-            ApplyOffset(offset);
+            _applyOffset(offset);
             return true;
         });
     }
@@ -307,14 +306,6 @@ public sealed class ChartInfoPanel : IFrameComponent
         if (_operations.Chart is { } chart) SetOffset(chart.offset + step);
     }
 
-    /// <summary>Gives the clock and the transport bar a new chart offset and puts the playback position back.</summary>
-    private void ApplyOffset(float offset)
-    {
-        var position = _clock.Time;
-        _clock.Offset = offset;
-        _progressPanel.Init(offset, _settings().offset, _musicLength());
-        _progressPanel.SetTime(position);
-    }
 
     private bool ModifyCurrentNotes(Action<NotesData> change) => _operations.ModifyCurrentNotes(notes =>
     {
