@@ -110,10 +110,7 @@ public static class HitSoundMeasurement
         public override void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
-            var stopwatch = new PlaybackStopwatch(audio.Clock);
-            var click = NullSinkRecording.RightChannelClick();
-            var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = click } : s).ToList();
-            _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
+            (_manager, var stopwatch) = NullSinkRecording.ClickingAudio(audio, 0);
             _progress = new ProgressManager(stopwatch, _manager);
             var hits = Enumerable.Range(0, ClickTrack.ClickCount(songSeconds)).Select(k => new HitSound(ClickTrack.ClickTime(k), 0)).ToList();
             var plan = new HitSoundPlan(() => hits, () => hits);

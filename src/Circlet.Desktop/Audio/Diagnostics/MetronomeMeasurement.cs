@@ -58,11 +58,7 @@ public static class MetronomeMeasurement
         public override void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
-            var stopwatch = new PlaybackStopwatch(audio.Clock);
-            var click = NullSinkRecording.RightChannelClick();
-            var sounds = DefaultHitSounds.CreateTable()
-                .Select((s, n) => n is DefaultHitSounds.MetronomeBeat or DefaultHitSounds.MetronomeBar ? s with { Clip = click } : s).ToList();
-            _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
+            (_manager, var stopwatch) = NullSinkRecording.ClickingAudio(audio, DefaultHitSounds.MetronomeBeat, DefaultHitSounds.MetronomeBar);
             // The chart's zero on the song's first click: its beats are the song's clicks.
             _progress = new ProgressManager(stopwatch, _manager) { Offset = (float)ClickTrack.First };
             var notes = new NotesData

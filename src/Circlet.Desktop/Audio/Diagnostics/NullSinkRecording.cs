@@ -65,6 +65,18 @@ internal static class NullSinkRecording
     }
 
     /// <summary>
+    /// The preview's audio on <paramref name="audio"/>, its hit sounds numbered <paramref name="clicked"/>
+    /// replaced by <see cref="RightChannelClick"/>, and the stopwatch it plays by, on the audio clock.
+    /// </summary>
+    public static (AudioManager Manager, PlaybackStopwatch Stopwatch) ClickingAudio(IAudioService audio, params int[] clicked)
+    {
+        var click = RightChannelClick();
+        var sounds = DefaultHitSounds.CreateTable().Select((s, n) => clicked.Contains(n) ? s with { Clip = click } : s).ToList();
+        var stopwatch = new PlaybackStopwatch(audio.Clock);
+        return (new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop()), stopwatch);
+    }
+
+    /// <summary>
     /// Every song click on the left channel, found within 20 ms of where it is due from the music's
     /// start, paired with the burst on the right channel within [<paramref name="before"/>,
     /// <paramref name="after"/>) samples of it: the click's number and how late the right one is, in

@@ -160,15 +160,12 @@ public static class SyncMeasurement
         public override void Register(DisplayLoop loop)
         {
             var clip = audio.Decode(song, format);
-            var stopwatch = new PlaybackStopwatch(audio.Clock);
-            var click = NullSinkRecording.RightChannelClick();
-            var sounds = DefaultHitSounds.CreateTable().Select((s, n) => n == 0 ? s with { Clip = click } : s).ToList();
-            _manager = new AudioManager(audio, stopwatch, sounds, DefaultHitSounds.CreateTouchHoldLoop());
+            (_manager, var stopwatch) = NullSinkRecording.ClickingAudio(audio, 0);
             _progress = new ProgressManager(stopwatch, _manager);
             var planned = Enumerable.Range(0, clicks).Where(k => k % 4 == 3).Select(k => new HitSound(ClickTrack.ClickTime(k), 0)).ToList();
             _sounds = new SoundScheduler(_progress, _manager, new HitSoundPlan(() => planned, () => planned));
             _reference = audio.CreateChannel();
-            _reference.Clip = click;
+            _reference.Clip = NullSinkRecording.RightChannelClick();
             Load(loop, _manager, _progress, clip);
         }
 
