@@ -17,7 +17,10 @@ public sealed class CommandsBenchmark : IBenchmark
         // CIRCLET_PROGRAM measures another build of the program (the plain build output, say).
         var program = Environment.GetEnvironmentVariable("CIRCLET_PROGRAM") ?? Published();
         if (!File.Exists(program)) throw new InvalidOperationException($"no program at {program}");
-        var folder = Directory.CreateTempSubdirectory("circlet-commands-bench-").FullName;
+        // CIRCLET_KEEP_CHARTS=DIR writes the generated charts there and keeps them, to profile a command by hand.
+        var keep = Environment.GetEnvironmentVariable("CIRCLET_KEEP_CHARTS");
+        var folder = keep ?? Directory.CreateTempSubdirectory("circlet-commands-bench-").FullName;
+        Directory.CreateDirectory(folder);
         try
         {
             var tenK = Path.Combine(folder, "10k.json");
@@ -37,7 +40,7 @@ public sealed class CommandsBenchmark : IBenchmark
         }
         finally
         {
-            Directory.Delete(folder, true);
+            if (keep == null) Directory.Delete(folder, true);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Circlet.Desktop.Commands;
 
 /// <summary>Finds the sub-commands and dispatches the command line to one of them.</summary>
@@ -7,14 +5,30 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public static IReadOnlyList<ICommand> All { get; } = typeof(CommandLine).Assembly.GetTypes()
-        .Where(t => typeof(ICommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-        .Where(t => t.GetConstructor(Type.EmptyTypes) != null)
-        .Select(t => (ICommand)Activator.CreateInstance(t)!)
-        .OrderBy(c => c.Name, StringComparer.Ordinal)
-        .ToList();
+    /// <summary>
+    /// Every sub-command, in the order --help lists them (by name). Listed here rather than found by
+    /// reflection: looking through the assembly's types loads the window library and costs every
+    /// command line more than reading a chart does. A test holds this list to the assembly's commands.
+    /// </summary>
+    public static IReadOnlyList<ICommand> All { get; } =
+    [
+        new CheckCommand(),
+        new ConvertCommand(),
+        new GalleryCommand(),
+        new PathsCommand(),
+        new RenderCommand(),
+        new SkinCommand(),
+        new SoundsCommand(),
+        new StatsCommand(),
+        new TempoCommand(),
+    ];
 
-    public static ICommand? Find(string name) => All.FirstOrDefault(c => c.Name == name);
+    public static ICommand? Find(string name)
+    {
+        foreach (var command in All)
+            if (command.Name == name) return command;
+        return null;
+    }
 
     public static void PrintHelp(TextWriter output)
     {

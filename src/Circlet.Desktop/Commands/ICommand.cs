@@ -1,8 +1,8 @@
 namespace Circlet.Desktop.Commands;
 
 /// <summary>
-/// One sub-command of the executable (<c>circlet NAME ...</c>). Implementations are found by
-/// reflection, so adding a command is adding a file.
+/// One sub-command of the executable (<c>circlet NAME ...</c>). A new command is added to
+/// <see cref="CommandLine.All"/>.
 /// </summary>
 public interface ICommand
 {

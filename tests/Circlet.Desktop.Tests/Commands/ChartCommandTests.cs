@@ -155,6 +155,17 @@ public sealed class ChartCommandTests : IDisposable
     }
 
     [Fact]
+    public void Every_command_in_the_program_is_listed_once_in_name_order()
+    {
+        var defined = typeof(CommandLine).Assembly.GetTypes()
+            .Where(t => typeof(ICommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .OrderBy(t => t.Name, StringComparer.Ordinal);
+        Assert.Equal(defined, CommandLine.All.Select(c => c.GetType()).OrderBy(t => t.Name, StringComparer.Ordinal));
+        Assert.Equal(CommandLine.All.Select(c => c.Name).Order(StringComparer.Ordinal), CommandLine.All.Select(c => c.Name));
+        Assert.Equal(CommandLine.All.Count, CommandLine.All.Select(c => c.Name).Distinct().Count());
+    }
+
+    [Fact]
     public void Unknown_command_gives_usage()
     {
         var stderr = new StringWriter();
