@@ -35,6 +35,8 @@ public sealed class EditorWindowBenchmark : IBenchmark
 
     private static void Song(Report report, string prefix, ChartData chart, int musicSeconds, double at, int frames)
     {
+        // CIRCLET_WINDOW_ONLY=burst measures only the charts whose figures hold that word (to profile one).
+        if (Environment.GetEnvironmentVariable("CIRCLET_WINDOW_ONLY") is { Length: > 0 } only && !prefix.Contains(only)) return;
         var folder = Directory.CreateTempSubdirectory("circlet-editor-window-").FullName;
         try
         {

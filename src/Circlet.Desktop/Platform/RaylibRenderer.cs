@@ -52,6 +52,7 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>Called at the start of each frame, in case a frame ended with clips or targets still open.</summary>
     public void BeginFrame()
     {
+        _lastQuad = null;
         _pending = 0;
         _pendingPixels = 0;
         _clips.Clear();
@@ -59,8 +60,20 @@ internal sealed class RaylibRenderer : IRenderer
         UpdateSurface();
     }
 
+    /// <summary>
+    /// The quad drawn last, while nothing else has been drawn since. The same quad drawn again right
+    /// after it is left out: notes stacked at one instant (hundreds of the same sprite at the same
+    /// place) then cost what one does, and look the same but for their faint edges.
+    /// </summary>
+    private QuadDrawn? _lastQuad;
+
+    private readonly record struct QuadDrawn(ITexture? Texture, Rect Source, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight, Vector2 BottomLeft, Color Color);
+
     public void DrawQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color color)
     {
+        var quad = new QuadDrawn(texture, source, topLeft, topRight, bottomRight, bottomLeft, color);
+        if (_lastQuad == quad) return;
+        _lastQuad = quad;
         if (Outside(Vector2.Min(Vector2.Min(topLeft, topRight), Vector2.Min(bottomRight, bottomLeft)),
                 Vector2.Max(Vector2.Max(topLeft, topRight), Vector2.Max(bottomRight, bottomLeft)))) return;
         var raylib = texture as RaylibTexture;
@@ -98,6 +111,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
     {
+        _lastQuad = null;
         // One quad per pair of edge pairs: indexed quads cost the GPU four vertices where a
         // triangle list costs six, which matters on software GL.
         if (points.Length < 4) return;
@@ -125,6 +139,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex> vertices)
     {
+        _lastQuad = null;
         // Triangles go into the quad batch with their last corner doubled, as raylib's own shapes do:
         // every primitive here stays in quad mode, because rlgl forgets the texture when the mode changes.
         // Texture coordinates are the picture's own (0 to 1); map them into the texture that holds it.
@@ -158,6 +173,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawText(IFont font, ReadOnlySpan<char> text, float size, Vector2 position, Color color)
     {
+        _lastQuad = null;
         if (font is not GlyphAtlasFont atlas) throw new ArgumentException($"the desktop renderer draws only its own fonts, not {font.GetType().Name}");
         var px = GlyphAtlasFont.PixelSize(size);
         atlas.Prepare(text, px);
@@ -186,6 +202,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void PushClip(Rect rect)
     {
+        _lastQuad = null;
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
         _clips.Push(clip);
         ApplyClip();
@@ -193,6 +210,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void PopClip()
     {
+        _lastQuad = null;
         if (_clips.Count == 0) throw new InvalidOperationException("PopClip without PushClip");
         _clips.Pop();
         ApplyClip();
@@ -200,6 +218,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void BeginTarget(IRenderTarget target, Color clear)
     {
+        _lastQuad = null;
         if (target is not RaylibRenderTarget raylib) throw new ArgumentException("not a render target of this renderer");
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Raylib.EndScissorMode();
@@ -212,6 +231,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void EndTarget()
     {
+        _lastQuad = null;
         if (_targets.Count == 0) throw new InvalidOperationException("EndTarget without BeginTarget");
         if (_clips.Count > 0) Raylib.EndScissorMode();
         Raylib.EndTextureMode();

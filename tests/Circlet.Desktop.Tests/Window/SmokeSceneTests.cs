@@ -114,6 +114,29 @@ public class SmokeSceneTests
         Assert.NotEqual(red, shot[640, 873]);
     }
 
+    [Fact]
+    public void A_sprite_drawn_again_right_after_itself_covers_once_and_one_drawn_again_later_covers_twice()
+    {
+        var path = Path.Combine(Folder, "stacked.png");
+        var size = new Vector2(200, 200);
+        var halfWhite = new Color(255, 255, 255, 128);
+        DesktopWindow.Run(new WindowOptions { Width = 1920, Height = 1080, Frames = 2, Screenshot = path }, l =>
+        {
+            l.Root.Add(new SpriteNode { Size = WindowOptions.EditorDesignSize, Tint = new Color(0, 0, 0) });
+            // Three alike in a row: what notes stacked at one instant draw.
+            for (var i = 0; i < 3; i++) l.Root.Add(new SpriteNode { Position = new Vector2(100, 100), Size = size, Tint = halfWhite });
+            // The same sprite twice with another between them.
+            l.Root.Add(new SpriteNode { Position = new Vector2(500, 100), Size = size, Tint = halfWhite });
+            l.Root.Add(new SpriteNode { Position = new Vector2(900, 100), Size = size, Tint = halfWhite });
+            l.Root.Add(new SpriteNode { Position = new Vector2(500, 100), Size = size, Tint = halfWhite });
+        });
+
+        var shot = Screenshot.Load(path);
+        Assert.InRange(shot[200, 200].R, 120, 136);
+        Assert.InRange(shot[600, 200].R, 185, 200);
+        Assert.InRange(shot[1000, 200].R, 120, 136);
+    }
+
     [Theory]
     [InlineData(".png")]
     [InlineData(".jpg")]

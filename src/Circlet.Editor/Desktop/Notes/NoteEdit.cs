@@ -83,11 +83,12 @@ public sealed class NoteEdit : RectNode
         Data = data;
         Index = index;
         IsSelected = selected;
-        Alpha = data is SlideData { hindHead: true } ? 0.2f : 1;
+        var look = LookOf(type, data);
+        Alpha = look.Faint ? 0.2f : 1;
 
-        var showsStar = type == NoteType.Slide ? data is not SlideData { toTap: true } : data.toStar;
-        var colour = data.isBreak ? NoteColors.BreakColor
-            : data.IsMulti ? NoteColors.MultiColor
+        var showsStar = look.Star;
+        var colour = look.Break ? NoteColors.BreakColor
+            : look.Multi ? NoteColors.MultiColor
             : showsStar ? NoteColors.StarColor : NoteColors.SingleColor;
         var height = Diameter + (type == NoteType.Hold ? Math.Max(0, length) : 0);
 
@@ -96,13 +97,13 @@ public sealed class NoteEdit : RectNode
         body.Fill = colour;
         star.Visible = showsStar;
         // The halo and the selection mark lie around the body, the mark outside the halo.
-        exHalo.Visible = data.isEx;
+        exHalo.Visible = look.Ex;
         exHalo.Fill = colour.Fade(0.55f);
         exHalo.Size = new Vector2(Diameter + 2 * HaloWidth, height + 2 * HaloWidth);
         exHalo.Position = new Vector2(0, HaloWidth);
         exHalo.Radius = exHalo.Size.X / 2;
         selectedMark.Visible = selected;
-        var mark = HaloWidth * (data.isEx ? 2 : 1);
+        var mark = HaloWidth * (look.Ex ? 2 : 1);
         selectedMark.Size = new Vector2(Diameter + 2 * mark, height + 2 * mark);
         selectedMark.Position = new Vector2(0, mark);
         selectedMark.Radius = selectedMark.Size.X / 2;
@@ -112,6 +113,13 @@ public sealed class NoteEdit : RectNode
         starPrepare.Fill = NoteColors.StarColor.Fade(0.6f);
         base.Size = new Vector2(Diameter, height);
     }
+
+    /// <summary>What of a note its drawing shows: two notes of one look at one place look the same.</summary>
+    public readonly record struct Look(bool Star, bool Break, bool Multi, bool Ex, bool Faint);
+
+    public static Look LookOf(NoteType type, TapData data) => new(
+        Star: type == NoteType.Slide ? data is not SlideData { toTap: true } : data.toStar,
+        Break: data.isBreak, Multi: data.IsMulti, Ex: data.isEx, Faint: data is SlideData { hindHead: true });
 
     /// <summary>Stands the visual at <paramref name="height"/> track units above its track's bottom (its note's centre on that line).</summary>
     public void PlaceAt(float height) => Position = new Vector2(0, Diameter / 2 - height);

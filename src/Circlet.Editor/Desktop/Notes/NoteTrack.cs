@@ -411,6 +411,7 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
         }
         SlideLayer.ClearSlide();
         _shown.Begin();
+        _stacked.Clear();
         var notes = _operations.CurrentNotes;
         PlaceGhost(notes, now);
         if (notes != null) DrawNotes(notes, now);
@@ -634,18 +635,33 @@ public sealed class NoteTrack : IFrameComponent, IGridTrack
 
     private NoteEdit Show(NoteType type, TapData note, int index, float y, float length = 0, float prepare = 0, bool moving = false)
     {
-        var visual = _shown.Next();
         var dragged = IsDragged(note);
-        var button = dragged ? _noteTargetTrack : moving ? Mover!.ShiftButton(note.button) : note.button;
-        var track = _tracks[Math.Clamp(button, 1, 8) - 1];
-        if (visual.Parent != track) visual.SetParent(track);
+        var button = Math.Clamp(dragged ? _noteTargetTrack : moving ? Mover!.ShiftButton(note.button) : note.button, 1, 8);
         var placingStar = type == NoteType.Slide && Slides.PlacingSlide && index >= 0 && index == Slides.SlideBaseIndex;
-        visual.Init(type, note, index, dragged || (index >= 0 && Select?.GetIsSelected(type, index) == true), length, prepare, placingStar);
+        var selected = dragged || (index >= 0 && Select?.GetIsSelected(type, index) == true);
+        // Notes stacked on one spot of a column that look alike are drawn once, by the visual of the
+        // last of them: it is the one on top, which a click picks. Thousands of notes at one
+        // instant then cost what one does.
+        var key = new StackedLook(button, type, y, length, prepare, index >= 0, selected, placingStar, NoteEdit.LookOf(type, note));
+        if (!_stacked.TryGetValue(key, out var visual))
+        {
+            visual = _shown.Next();
+            _stacked.Add(key, visual);
+            var track = _tracks[button - 1];
+            if (visual.Parent != track) visual.SetParent(track);
+        }
+        visual.Init(type, note, index, selected, length, prepare, placingStar);
         visual.PlaceAt(y);
         visual.Depth = 1 + _shown.Count * 0.001f;
         visual.Interactive = !Placing;
         return visual;
     }
+
+    /// <summary>Everything a drawn note's look and place depend on; see <see cref="Show"/>.</summary>
+    private readonly record struct StackedLook(int Button, NoteType Type, float Y, float Length, float Prepare, bool Own,
+        bool Selected, bool PlacingStar, NoteEdit.Look Look);
+
+    private readonly Dictionary<StackedLook, NoteEdit> _stacked = [];
 
     /// <summary>The ghost's depth in its column: below every note drawn there.</summary>
     public const float GhostDepth = 0.5f;

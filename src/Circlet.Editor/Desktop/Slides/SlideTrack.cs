@@ -57,6 +57,7 @@ public sealed class SlideTrack
 
     public void ClearSlide()
     {
+        _stacked.Clear();
         _bodies.Begin();
         _fragments.Begin();
     }
@@ -81,14 +82,23 @@ public sealed class SlideTrack
         var length = TrackPosition.Length((float)part.moveTime / bpm * 60, beatScale);
         if (y > rect.ActualSize.Y || y < -length) return;
 
+        var colour = part.isBreak ? NoteColors.BreakColor : part.IsMulti ? NoteColors.MultiColor : NoteColors.StarColor;
+        var takesPointer = interactive && IsSlideCanEdit;
+        // Bodies that lie one on another and look alike are drawn once, by the visual of the last
+        // of them (the one on top, which a click picks): hundreds of slides at one instant cost one.
+        var key = new StackedBody(slide.button, y, length, colour, part.isWifi, new FragmentRun(part.fragments), takesPointer, isEditing);
+        if (_stacked.TryGetValue(key, out var drawn))
+        {
+            drawn.Init(slide, part, index, partIndex);
+            return;
+        }
         var body = _bodies.Next();
+        _stacked.Add(key, body);
         if (body.Parent != rect) body.SetParent(rect);
         body.Scale = Vector2.One;
         body.PlaceAt(y);
         body.Init(slide, part, index, partIndex);
         body.slideFragments.Clear();
-        var colour = part.isBreak ? NoteColors.BreakColor : part.IsMulti ? NoteColors.MultiColor : NoteColors.StarColor;
-        var takesPointer = interactive && IsSlideCanEdit;
         var start = new Vector2(_columnCentre(slide.button), 0);
         if (part.isWifi)
         {
@@ -105,6 +115,42 @@ public sealed class SlideTrack
             start = end;
         }
     }
+
+    /// <summary>Everything a drawn body's look and place depend on; see <see cref="RenderSlide"/>.</summary>
+    private readonly record struct StackedBody(int Button, float Y, float Length, Color Colour, bool Wifi, FragmentRun Fragments,
+        bool TakesPointer, bool Editing);
+
+    /// <summary>A body's segments compared by what is drawn of them: shape, end and turning button.</summary>
+    private readonly struct FragmentRun(List<SlideFragmentData> fragments) : IEquatable<FragmentRun>
+    {
+        public bool Equals(FragmentRun other)
+        {
+            if (fragments.Count != other.Fragments.Count) return false;
+            for (var i = 0; i < fragments.Count; i++)
+            {
+                var (a, b) = (fragments[i], other.Fragments[i]);
+                if (a.type != b.type || a.endButton != b.endButton || a.middleButton != b.middleButton) return false;
+            }
+            return true;
+        }
+
+        private List<SlideFragmentData> Fragments => fragments;
+
+        public override bool Equals(object? obj) => obj is FragmentRun other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            var hash = new HashCode();
+            foreach (var f in fragments)
+            {
+                hash.Add(f.type);
+                hash.Add(f.endButton);
+            }
+            return hash.ToHashCode();
+        }
+    }
+
+    private readonly Dictionary<StackedBody, SlideEdit> _stacked = [];
 
     /// <summary>Each segment's share of the body's path length; equal shares when a path is missing.</summary>
     private float[] Shares(int button, List<SlideFragmentData> fragments)

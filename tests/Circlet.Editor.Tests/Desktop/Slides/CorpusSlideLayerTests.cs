@@ -5,7 +5,10 @@ using Circlet.Editor.Tests.Support;
 
 namespace Circlet.Editor.Tests.Desktop.Slides;
 
-/// <summary>Every slide body of the community charts is drawn on the slide layer, stepping through each difficulty.</summary>
+/// <summary>
+/// Every slide body of the community charts is drawn on the slide layer, stepping through each
+/// difficulty: itself, or (one lying on an alike one) by the visual of the alike one.
+/// </summary>
 public sealed class CorpusSlideLayerTests
 {
     public static TheoryData<string> Charts() => Corpus.ChartNames();
@@ -34,7 +37,18 @@ public sealed class CorpusSlideLayerTests
                 }
             }
             expected.ExceptWith(seen);
+            var drawnLooks = seen.Select(k => Look(notes, k)).ToHashSet();
+            expected.RemoveWhere(k => drawnLooks.Contains(Look(notes, k)));
             Assert.True(expected.Count == 0, $"{chart} {difficulty}: {expected.Count} bodies never drawn, first slide {expected.FirstOrDefault().Item1}");
         }
+    }
+
+    /// <summary>What is drawn of a body: where and when it goes, and its segments.</summary>
+    private static string Look(NotesData notes, (int Slide, int Part) key)
+    {
+        var slide = notes.slides[key.Slide];
+        var part = slide.parts[key.Part];
+        var segments = string.Join(' ', part.fragments.Select(f => $"{f.type}{f.middleButton}{f.endButton}"));
+        return $"{slide.button} {slide.hitTime} {part.prepareTime} {part.moveTime} {part.isWifi} {part.isBreak} {segments}";
     }
 }
