@@ -51,7 +51,9 @@ public class PanelNode(string name = "") : RectNode(name)
                 Vector2.Transform(new Vector2(rect.X, rect.Bottom), transform), color);
             return;
         }
-        // A fan from the centre over the outline: four quarter circles joined by straight edges.
+        // The outline (four quarter circles joined by straight edges) as one strip zigzagging
+        // across it from one end to the other: the shape is convex, so every quad of the strip is,
+        // and it takes half the triangles of a fan from the centre.
         Span<Vector2> outline = stackalloc Vector2[4 * (CornerSteps + 1)];
         var n = 0;
         Span<Vector2> centres =
@@ -65,14 +67,10 @@ public class PanelNode(string name = "") : RectNode(name)
                 var angle = (-90 + corner * 90 + 90f * i / CornerSteps) * (MathF.PI / 180);
                 outline[n++] = centres[corner] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
             }
-        var vertices = context.Vertices(n * 3);
-        var centre = new Vertex(Vector2.Transform(rect.Min + rect.Size / 2, transform), Vector2.Zero, color);
-        for (var i = 0; i < n; i++)
-        {
-            vertices[i * 3] = centre;
-            vertices[i * 3 + 1] = new Vertex(Vector2.Transform(outline[i], transform), Vector2.Zero, color);
-            vertices[i * 3 + 2] = new Vertex(Vector2.Transform(outline[(i + 1) % n], transform), Vector2.Zero, color);
-        }
-        context.Renderer.DrawTriangles(null, vertices);
+        var strip = context.Points(n);
+        strip[0] = Vector2.Transform(outline[0], transform);
+        for (int k = 1, from = 1, to = n - 1; k < n; k++)
+            strip[k] = Vector2.Transform(outline[k % 2 == 1 ? from++ : to--], transform);
+        context.Renderer.DrawStrip(strip, color);
     }
 }
