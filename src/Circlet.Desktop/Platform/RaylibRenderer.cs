@@ -88,6 +88,14 @@ internal sealed class RaylibRenderer : IRenderer
                 : raylib.FlipY ? new Rectangle(source.X, raylib.Height - source.Bottom, source.Width, -source.Height)
                 : new Rectangle(source.X + raylib.OffsetX, source.Y + raylib.OffsetY, source.Width, source.Height);
             var rotation = MathF.Atan2(across.Y, across.X) * (180 / MathF.PI);
+            if (raylib == null && color.A == 255 && _clips.Count == 0 && CoversSurface(topLeft, bottomRight, across, down))
+            {
+                // An opaque plain quad over the whole surface (the window's background) hides all
+                // drawn before it: clearing to its colour fills the same pixels without blending them.
+                Rlgl.DrawRenderBatchActive();
+                GlCommands.ClearColor(tint);
+                return;
+            }
             Raylib.DrawTexturePro(texture2D, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), down.Length()), Vector2.Zero, rotation, tint);
             Submitted(1, across.X * down.Y - across.Y * down.X);
             return;
@@ -108,6 +116,10 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.End();
         Submitted(1);
     }
+
+    private bool CoversSurface(Vector2 topLeft, Vector2 bottomRight, Vector2 across, Vector2 down) =>
+        across.Y == 0 && down.X == 0 && topLeft.X <= _surface.X && topLeft.Y <= _surface.Y
+        && bottomRight.X >= _surface.Right && bottomRight.Y >= _surface.Bottom;
 
     public void DrawStrip(ReadOnlySpan<Vector2> points, Color color)
     {

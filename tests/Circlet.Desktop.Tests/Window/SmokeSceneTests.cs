@@ -137,6 +137,24 @@ public class SmokeSceneTests
         Assert.InRange(shot[1000, 200].R, 120, 136);
     }
 
+    [Fact]
+    public void An_opaque_background_over_the_whole_window_hides_what_is_under_it_and_not_what_is_over_it()
+    {
+        var path = Path.Combine(Folder, "background.png");
+        var background = new Color(24, 26, 32);
+        DesktopWindow.Run(new WindowOptions { Width = 1920, Height = 1080, Frames = 2, Screenshot = path }, l =>
+        {
+            l.Root.Add(new SpriteNode { Position = new Vector2(100, 100), Size = new Vector2(200, 200), Tint = new Color(255, 0, 0) });
+            l.Root.Add(new SpriteNode { Size = WindowOptions.EditorDesignSize, Tint = background });
+            l.Root.Add(new SpriteNode { Position = new Vector2(500, 100), Size = new Vector2(200, 200), Tint = new Color(255, 255, 255, 128) });
+        });
+
+        var shot = Screenshot.Load(path);
+        Assert.Equal(background, shot[200, 200]);
+        Assert.Equal(background, shot[1900, 1060]);
+        Assert.InRange(shot[600, 200].R, 130, 145);
+    }
+
     [Theory]
     [InlineData(".png")]
     [InlineData(".jpg")]
