@@ -1,3 +1,4 @@
+using System.Text;
 using Circlet.Desktop.Commands;
 using Circlet.Desktop.Platform;
 
@@ -29,7 +30,19 @@ public static class Program
         }
 
         if (Command(args) is { } command)
-            return command.Run(args.Skip(1).ToList(), Console.Out, Console.Error);
+        {
+            // A command's output leaves in large writes: a check of a dense chart prints thousands
+            // of lines, and the console writes each line to the pipe on its own.
+            using var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
+            try
+            {
+                return command.Run(args.Skip(1).ToList(), stdout, Console.Error);
+            }
+            finally
+            {
+                stdout.Flush();
+            }
+        }
 
         return EditorEntry.Run(args, Console.Out, Console.Error);
     }
