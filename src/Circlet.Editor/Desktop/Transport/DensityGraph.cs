@@ -5,7 +5,6 @@ using Circlet.Core.Stats;
 using Circlet.Editor.Desktop.Keyframes;
 using Circlet.Editor.Preview.Visuals;
 using Circlet.Engine.Loop;
-using Circlet.Engine.Pools;
 using Circlet.Engine.Platform.Graphics;
 using Circlet.Engine.Scene;
 using Circlet.Engine.Widgets;
@@ -37,8 +36,9 @@ public sealed class DensityGraph : IFrameComponent
 
     private readonly Slider _slider;
     private readonly Func<NotesData?> _notes;
-    private readonly FrameVisuals<PanelNode> _bars;
-    private readonly FrameVisuals<PanelNode> _ticks;
+    private readonly GraphParts _parts;
+    private readonly List<GraphPart> _bars = [];
+    private readonly List<GraphPart> _ticks = [];
     private IReadOnlyDictionary<TimeData, List<CheckResult>> _findings = new Dictionary<TimeData, List<CheckResult>>();
     private bool _showFindings;
     private NotesData? _drawnNotes;
@@ -58,9 +58,7 @@ public sealed class DensityGraph : IFrameComponent
             Position = slider.Position + new Vector2(Slider.HandleSize / 2, 0), Size = slider.Size - new Vector2(Slider.HandleSize, 0),
             Depth = slider.Depth - 0.5f, ClipChildren = true,
         });
-        var parking = Root.Add(new Node("parked") { Visible = false });
-        _bars = new FrameVisuals<PanelNode>(new ObjectPool<PanelNode>(() => Part("bar"), Root, parking));
-        _ticks = new FrameVisuals<PanelNode>(new ObjectPool<PanelNode>(() => Part("tick"), Root, parking));
+        _parts = Root.Add(new GraphParts(Root));
     }
 
     /// <summary>The graph's area: the slider's, less half a handle at each end.</summary>
@@ -70,10 +68,10 @@ public sealed class DensityGraph : IFrameComponent
     public NoteDensity? Density { get; private set; }
 
     /// <summary>The bars drawn (three kinds stacked per second, empty parts left out).</summary>
-    public IReadOnlyList<PanelNode> Bars => _bars.Shown;
+    public IReadOnlyList<GraphPart> Bars => _bars;
 
-    /// <summary>The finding and mark ticks drawn.</summary>
-    public IReadOnlyList<PanelNode> Ticks => _ticks.Shown;
+    /// <summary>The finding and mark ticks drawn (over the bars).</summary>
+    public IReadOnlyList<GraphPart> Ticks => _ticks;
 
     /// <summary>The checker's latest findings, as the findings column received them.</summary>
     public void SetFindings(CheckResultView view)
@@ -95,8 +93,8 @@ public sealed class DensityGraph : IFrameComponent
 
     private void Rebuild(NotesData? notes, float min, float max)
     {
-        _bars.Begin();
-        _ticks.Begin();
+        _bars.Clear();
+        _ticks.Clear();
         Density = null;
         if (notes != null && max > min)
         {
@@ -141,18 +139,16 @@ public sealed class DensityGraph : IFrameComponent
             foreach (var ((at, kind), colour) in ticks.OrderBy(t => t.Key.Kind).ThenBy(t => t.Key.Column))
                 Tick(at * TickWidth, colour);
         }
-        _bars.End();
-        _ticks.End();
+        _parts.Clear();
+        foreach (var bar in _bars) _parts.Add(bar);
+        foreach (var tick in _ticks) _parts.Add(tick);
     }
 
     /// <summary>One part of a second's bar, <paramref name="height"/> tall on <paramref name="bottom"/>; returns its top.</summary>
     private float Stack(float x, float width, float bottom, float height, Color colour)
     {
         if (height <= 0) return bottom;
-        var bar = _bars.Next();
-        bar.Position = new Vector2(x, -bottom);
-        bar.Size = new Vector2(MathF.Max(1, width - 1), height);
-        bar.Fill = colour;
+        _bars.Add(new GraphPart(new Vector2(x, -bottom), new Vector2(MathF.Max(1, width - 1), height), colour));
         return bottom + height;
     }
 
@@ -167,13 +163,7 @@ public sealed class DensityGraph : IFrameComponent
 
     private void Tick(float centre, Color colour)
     {
-        var tick = _ticks.Next();
         var size = Root.ActualSize;
-        tick.Position = new Vector2(centre - TickWidth / 2, -(size.Y - TickHeight));
-        tick.Size = new Vector2(TickWidth, TickHeight);
-        tick.Fill = colour;
-        tick.Depth = 1;
+        _ticks.Add(new GraphPart(new Vector2(centre - TickWidth / 2, -(size.Y - TickHeight)), new Vector2(TickWidth, TickHeight), colour));
     }
-
-    private static PanelNode Part(string name) => new(name) { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Radius = 0 };
 }

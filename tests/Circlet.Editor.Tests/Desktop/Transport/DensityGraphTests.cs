@@ -3,6 +3,7 @@ using Circlet.Core.Chart;
 using Circlet.Core.Check;
 using Circlet.Editor.Desktop.Transport;
 using Circlet.Editor.Tests.Desktop.Grid;
+using Circlet.Engine.Platform.Headless;
 
 namespace Circlet.Editor.Tests.Desktop.Transport;
 
@@ -35,6 +36,22 @@ public sealed class DensityGraphTests : IDisposable
         Assert.Equal(1, Graph.Density!.Touches[2]);
         Assert.Contains(Graph.Bars, b => b.Fill == DensityGraph.TouchColor);
         Assert.Single(Graph.Ticks);
+    }
+
+    [Fact]
+    public void The_bars_are_drawn_in_one_call_standing_on_the_graph_s_bottom()
+    {
+        var renderer = new RecordingRenderer(new Vector2(1920, 1080));
+        _f.Loop.Loop.Render(renderer);
+        var bounds = Graph.Root.WorldBounds;
+        var call = Assert.Single(renderer.Calls, c => c.Kind == DrawKind.Triangles && c.Points.Length == 6 * (Graph.Bars.Count + Graph.Ticks.Count));
+        Assert.All(call.Points, p =>
+        {
+            Assert.InRange(p.X, bounds.X - 0.01f, bounds.Right + 0.01f);
+            Assert.InRange(p.Y, bounds.Y - 0.01f, bounds.Bottom + 0.01f);
+        });
+        Assert.Equal(bounds.Bottom, call.Points.Max(p => p.Y), 2);
+        Assert.Equal(bounds.Bottom - Graph.Bars.Max(b => b.Size.Y), call.Points.Min(p => p.Y), 2);
     }
 
     [Fact]
