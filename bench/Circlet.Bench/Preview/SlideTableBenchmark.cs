@@ -13,7 +13,7 @@ public sealed class SlideTableBenchmark : IBenchmark
         report.Figure("slide_table_generate_ms", Measure.MedianMs(() => SlideTypesData.Generate(), quick ? 5 : 21));
 
         var table = SlideTypesData.Default;
-        var points = table.types.Sum(t => t.infos.Sum(i => i.path.points.Count));
+        var points = table.types.Sum(t => t.infos.Sum(i => i.path.points.Length));
         var paths = table.types.Sum(t => t.infos.Count);
         report.Figure("slide_table_paths", paths, "paths");
         report.Figure("slide_table_points", points, "points");

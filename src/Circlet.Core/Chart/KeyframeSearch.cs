@@ -17,10 +17,10 @@ internal sealed class KeyframeSearch
     /// The search over <paramref name="times"/>, or null when one of them has a split of 0, which
     /// compares with nothing and leaves only the walk itself.
     /// </summary>
-    public static KeyframeSearch? Over(IReadOnlyList<TimeData> times)
+    public static KeyframeSearch? Over(ReadOnlySpan<TimeData> times)
     {
-        var maxima = new TimeData[times.Count];
-        for (var j = 0; j < times.Count; j++)
+        var maxima = new TimeData[times.Length];
+        for (var j = 0; j < times.Length; j++)
         {
             var t = times[j];
             if (t.split == 0) return null;

@@ -234,7 +234,7 @@ internal sealed class ChartCheckRun
         }
     }
 
-    private static readonly string[] Areas = Enumerable.Range(0, 9).Select(b => "A" + b).ToArray();
+    private static readonly string[] Areas = ["A0", "A1", "A2", "A3", "A4", "A5", "A6", "A7", "A8"];
 
     private static string AreaOf(int button) => (uint)button < Areas.Length ? Areas[button] : "A" + button;
 
@@ -279,12 +279,12 @@ internal sealed class ChartCheckRun
             {
                 var fragment = fragments[f];
                 var path = fragment.Path ?? throw new InvalidOperationException("a slide fragment has no resolved path");
-                for (var x = 0; x < path.enterAreaData.Count; x++)
+                for (var x = 0; x < path.enterAreaData.Length; x++)
                 {
                     var entry = path.enterAreaData[x];
                     var r = (length + fragment.Length * entry.timeRate) / p.Part.Length;
                     var passed = AddTrack(button, entry.area - 1);
-                    var arrival = f == fragments.Count - 1 && x == path.enterAreaData.Count - 1 && passed == fragment.endButton;
+                    var arrival = f == fragments.Count - 1 && x == path.enterAreaData.Length - 1 && passed == fragment.endButton;
                     AddPassage(passed, new Passage(s + Math.Clamp(r, 0f, 1f) * (e - s), k, arrival));
                 }
                 length += fragment.Length;

@@ -17,9 +17,9 @@ internal static class SlideCover
     /// <param name="start">start rank of each part</param>
     /// <param name="end">end rank of each part</param>
     /// <returns>for each part, whether it is the latest start of three parts that cover each other</returns>
-    public static bool[] FindTripleStarts(IReadOnlyList<int> start, IReadOnlyList<int> end)
+    public static bool[] FindTripleStarts(int[] start, int[] end)
     {
-        var m = start.Count;
+        var m = start.Length;
         var found = new bool[m];
         if (m < 3) return found;
 

@@ -192,8 +192,12 @@ public sealed class OperationManager(IChartStore store, IChartRebuilder rebuilde
         if (Chart == null) return removed;
         foreach (var notes in Chart.notes)
         {
-            var gone = notes.slides.Where(s => !HasAllPaths(s)).ToHashSet();
-            removed.AddRange(notes.slides.Where(gone.Contains).Select(s => (notes.difficulty, s)));
+            var before = removed.Count;
+            foreach (var slide in notes.slides)
+                if (!HasAllPaths(slide)) removed.Add((notes.difficulty, slide));
+            if (removed.Count == before) continue;
+            var gone = new HashSet<SlideData>(ReferenceEqualityComparer.Instance);
+            for (var i = before; i < removed.Count; i++) gone.Add(removed[i].Item2);
             notes.slides.RemoveAll(gone.Contains);
         }
         return removed;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Circlet.Core.Slides;
@@ -10,13 +11,13 @@ namespace Circlet.Core.Slides;
 public sealed class SlidePathData
 {
     /// <summary>The polyline, from the arrival end (index 0) back to the start.</summary>
-    public readonly IReadOnlyList<Vector3> points;
+    public readonly ImmutableArray<Vector3> points;
 
     /// <summary>Point indices at which the polyline is cut into separately drawn pieces, ascending.</summary>
-    public readonly IReadOnlyList<int> splitIndexes;
+    public readonly ImmutableArray<int> splitIndexes;
 
     /// <summary>The outer sensor areas the path enters, in travel order.</summary>
-    public readonly IReadOnlyList<SlideEnterAreaData> enterAreaData;
+    public readonly ImmutableArray<SlideEnterAreaData> enterAreaData;
 
     private float _length = float.NaN;
 
@@ -28,9 +29,9 @@ public sealed class SlidePathData
         foreach (var index in splitIndexes)
             if (index <= 0 || index >= points.Count - 1)
                 throw new ArgumentOutOfRangeException(nameof(splitIndexes), index, "a split must lie inside the path");
-        this.points = points.ToArray();
-        this.splitIndexes = splitIndexes.ToArray();
-        this.enterAreaData = enterAreaData.ToArray();
+        this.points = [.. points];
+        this.splitIndexes = [.. splitIndexes];
+        this.enterAreaData = [.. enterAreaData];
     }
 
     /// <summary>Sum of the distances between consecutive points, computed on first use.</summary>
@@ -42,7 +43,7 @@ public sealed class SlidePathData
             if (float.IsNaN(_length))
             {
                 var sum = 0f;
-                for (var i = 0; i < points.Count - 1; i++)
+                for (var i = 0; i < points.Length - 1; i++)
                     sum += Vector3.Distance(points[i], points[i + 1]);
                 _length = sum;
             }

@@ -54,7 +54,7 @@ internal static class SlideTableGenerator
     public static List<SlideTypeData> Generate() => [.. Shapes().Select(shape => shape.Generate())];
 
     /// <summary>The shapes in table order, each with what lays out its paths (so that a table can make each when first asked).</summary>
-    public static IReadOnlyList<(string Command, Func<SlideTypeData> Generate)> Shapes() =>
+    public static (string Command, Func<SlideTypeData> Generate)[] Shapes() =>
     [
         (StraightCommand, () => Type(StraightCommand, Range(MinStraightDistance, MaxStraightDistance), Straight)),
         (ClockwiseCommand, () => Type(ClockwiseCommand, AllDistances(), d => AlongRing(d, clockwise: true))),

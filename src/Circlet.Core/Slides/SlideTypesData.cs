@@ -25,10 +25,15 @@ public sealed class SlideTypesData : ISlidePathLookup
         _types = types.Select(t => new Lazy<SlideTypeData>(t)).ToArray();
     }
 
-    private SlideTypesData(IReadOnlyList<(string Command, Func<SlideTypeData> Generate)> shapes)
+    private SlideTypesData((string Command, Func<SlideTypeData> Generate)[] shapes)
     {
-        _commands = shapes.Select(s => s.Command).ToArray();
-        _types = shapes.Select(s => new Lazy<SlideTypeData>(s.Generate)).ToArray();
+        _commands = new string[shapes.Length];
+        _types = new Lazy<SlideTypeData>[shapes.Length];
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            _commands[i] = shapes[i].Command;
+            _types[i] = new Lazy<SlideTypeData>(shapes[i].Generate);
+        }
     }
 
     /// <summary>The shapes in table order.</summary>

@@ -42,13 +42,13 @@ public static class SlideUtility
         var length = path.Length;
         var travelled = 0f;
         var sum = 0f;
-        for (var i = p.Count - 1; i >= 0; i--)
+        for (var i = p.Length - 1; i >= 0; i--)
         {
-            if (i < p.Count - 1) travelled += Vector3.Distance(p[i], p[i + 1]);
+            if (i < p.Length - 1) travelled += Vector3.Distance(p[i], p[i + 1]);
             var at = new Vector2(p[i].X, p[i].Y);
             sum += Vector2.Distance(at, stroke.At(length > 0 ? travelled / length : 0));
         }
-        return sum / p.Count;
+        return sum / p.Length;
     }
 
     /// <summary>The turning button of a shape from <paramref name="start"/>: start + centre distance, wrapped into 1..8.</summary>

@@ -63,7 +63,11 @@ public sealed class ChartArguments
     public bool TrySelect(ChartData chart, TextWriter stderr, out List<NotesData> selected)
     {
         var only = Only;
-        selected = chart.notes.Where(n => only == null || n.difficulty == only).OrderBy(n => n.difficulty).ToList();
+        selected = chart.notes.FindAll(n => only == null || n.difficulty == only);
+        // In ascending order, equal ones as they stand (a chart has at most a few).
+        for (var i = 1; i < selected.Count; i++)
+            for (var j = i; j > 0 && selected[j - 1].difficulty > selected[j].difficulty; j--)
+                (selected[j - 1], selected[j]) = (selected[j], selected[j - 1]);
         if (only == null || selected.Count > 0) return true;
         stderr.WriteLine($"circlet {Command}: {Input}: the chart has no {only} difficulty");
         return false;

@@ -182,7 +182,7 @@ internal static class SlideContactSheet
     {
         var target = rate * path.Length;
         var travelled = 0f;
-        for (var i = path.points.Count - 1; i > 0; i--)
+        for (var i = path.points.Length - 1; i > 0; i--)
         {
             var a = path.points[i];
             var b = path.points[i - 1];

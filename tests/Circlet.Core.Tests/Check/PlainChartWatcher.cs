@@ -127,7 +127,7 @@ internal static class PlainChartWatcher
                 var length = 0f;
                 foreach (var f in p.fragments)
                 {
-                    if (f.Path!.enterAreaData.Count > 0)
+                    if (f.Path!.enterAreaData.Length > 0)
                         foreach (var entry in f.Path.enterAreaData)
                         {
                             var r = (length + f.Length * entry.timeRate) / p.Length;

@@ -33,7 +33,7 @@ public class SlidePathTableTests
         Assert.True(Vector2.Distance(Flat(points[^1]), FieldGeometry.ButtonPosition(1)) < EndTolerance, "the star must set off on button 1");
         Assert.True(Vector2.Distance(Flat(points[0]), FieldGeometry.ButtonPosition(1 + distance)) < EndTolerance, "the path must arrive on its end button");
         Assert.All(points, p => Assert.Equal(0f, p.Z));
-        for (var i = 1; i < points.Count; i++)
+        for (var i = 1; i < points.Length; i++)
         {
             var step = Vector3.Distance(points[i - 1], points[i]);
             Assert.True(step <= PathSketch.PointSpacing + 1e-4f, $"jump of {step} between points {i - 1} and {i}");
@@ -58,7 +58,7 @@ public class SlidePathTableTests
             Assert.True(Vector3.Dot(before, after) < 0.9f, $"split {split} is not at a corner");
         }
         // Away from the splits the path turns gently, so a star moving along it turns smoothly.
-        for (var i = 1; i < points.Count - 1; i++)
+        for (var i = 1; i < points.Length - 1; i++)
         {
             if (path.splitIndexes.Contains(i))
                 continue;
@@ -77,7 +77,7 @@ public class SlidePathTableTests
         Assert.Equal(new SlideEnterAreaData(1, 0f), areas[0]);
         Assert.Equal(distance + 1, areas[^1].area);
         Assert.True(areas[^1].timeRate < 1f);
-        for (var i = 1; i < areas.Count; i++)
+        for (var i = 1; i < areas.Length; i++)
         {
             Assert.NotEqual(areas[i - 1], areas[i]);
             Assert.True(areas[i].timeRate > areas[i - 1].timeRate, $"entry {i} is not later than entry {i - 1}");
@@ -119,7 +119,7 @@ public class SlidePathTableTests
     {
         var areas = PathOf(command, distance, 0).enterAreaData;
 
-        Assert.Equal(3, areas.Count);
+        Assert.Equal(3, areas.Length);
         Assert.Equal(second, areas[1].timeRate, 3);
         Assert.Equal(third, areas[2].timeRate, 3);
     }

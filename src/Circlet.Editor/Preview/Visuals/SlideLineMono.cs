@@ -45,7 +45,7 @@ public sealed class SlideLineMono : SlideMono
     public override void InitSlide(bool isMulti, bool isBreak)
     {
         var path = Path ?? throw new InvalidOperationException("a slide segment needs its path before it is set up");
-        var pieces = path.splitIndexes.Count + 1;
+        var pieces = path.splitIndexes.Length + 1;
         while (slideLines.Count < pieces) slideLines.Add(Add(new PathSpriteNode($"piece{slideLines.Count}") { Spacing = ArrowSpacing }));
         for (var k = 0; k < slideLines.Count; k++) slideLines[k].Visible = k < pieces;
         SetMaterial(isBreak ? breakMaterial : isMulti ? multiMaterial : singleMaterial);
@@ -75,7 +75,7 @@ public sealed class SlideLineMono : SlideMono
     {
         var path = Path ?? throw new InvalidOperationException("a slide segment needs its path before it is drawn");
         var points = path.points;
-        var n = points.Count;
+        var n = points.Length;
         var length = path.Length;
         var head = Flat(points[n - 1]);
         var rotation = 0f;
@@ -133,11 +133,11 @@ public sealed class SlideLineMono : SlideMono
     {
         var splits = path.splitIndexes;
         var h = 0;
-        for (var k = 0; k <= splits.Count; k++)
+        for (var k = 0; k <= splits.Length; k++)
         {
             var line = slideLines[k];
             line.Points.Clear();
-            var e = k < splits.Count && splits[k] < g ? splits[k] : g - 1;
+            var e = k < splits.Length && splits[k] < g ? splits[k] : g - 1;
             if (e > h)
             {
                 for (var i = h; i <= e; i++) line.Points.Add(Flat(path.points[i]));
