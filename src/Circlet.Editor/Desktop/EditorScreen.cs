@@ -87,6 +87,9 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
         TransportView = new ProgressPanelView(loop, Root);
+        // The shortcut lines start where the tracks do: the information column would cover their start.
+        TransportView.TrackNotice.Position = TransportView.TrackNotice.Position with { X = TracksLeft };
+        TransportView.TrackNotice.Size = TransportView.TrackNotice.Size with { X = -TracksLeft - Margin };
         Session = new EditorSession(loop, services, audio, () => Settings, PreviewRoot, TransportView, this, this);
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         UpdateLog = new UpdateLog(Popup);
@@ -95,13 +98,14 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         Files.Loading += () => SaveStatus.Forget(SaveTarget.Chart);
         services.Settings.Saved += SaveStatus.Report;
         Unsaved = new UnsavedChanges(SaveStatus, Popup, loop.Platform.Quit);
-        // The hint bar over the transport bar's help line, shown while it has something to say.
+        // The hint bar over the transport bar's help lines, shown while it has something to say.
+        var notice = TransportView.TrackNotice;
         var hintHome = Root.Add(new RectNode("hint home")
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Depth = 5,
-            Position = new Vector2(TracksLeft - Margin, -ProgressPanelView.BarHeight - 4), Size = new Vector2(-TracksLeft, MessageBar.BarHeight),
+            Position = new Vector2(TracksLeft - Margin, notice.Position.Y), Size = new Vector2(-TracksLeft, notice.Size.Y),
         });
-        Hints = new MessageBar(hintHome);
+        Hints = new MessageBar(hintHome, notice.Size.Y);
         SaveFeedback = new SaveFeedback(loop, Files, Hints);
         // Whether everything is saved is known once the saves under way are on disk.
         loop.MayClose = () =>

@@ -15,12 +15,13 @@ public sealed class MessageBar
     public const float BarHeight = 36;
     private object? _lastMessageSender;
 
-    public MessageBar(Node parent)
+    /// <param name="height">the bar's height (<see cref="BarHeight"/> unless it covers something taller)</param>
+    public MessageBar(Node parent, float height = BarHeight)
     {
         Bar = parent.Add(new PanelNode("message bar")
         {
             Fill = Theme.Surface, Radius = 0,
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Size = new Vector2(0, BarHeight),
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1), Size = new Vector2(0, height),
             Visible = false,
         });
         MessageText = Bar.Add(new Label("", "message") { FontSize = Theme.SmallFontSize, Color = Theme.MutedText });
