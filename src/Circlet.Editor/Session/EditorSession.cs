@@ -99,7 +99,11 @@ public sealed class EditorSession
     /// <summary>Rebuilds the preview of the current difficulty.</summary>
     public void UpdateChart()
     {
-        if (Operations.CurrentNotes is { } notes) Preview.UpdateChart(notes);
+        if (Operations.CurrentNotes is not { } notes) return;
+        // Findings belong to the difficulty they were made for: another one (a switch, another song)
+        // shows none until its own check ends.
+        if (!ReferenceEquals(notes, Preview.ChartData)) CheckResults.Init(false, null);
+        Preview.UpdateChart(notes);
     }
 
     /// <summary>Rebuilds the preview of the current difficulty after an edit, an undo or a redo: only what changed.</summary>
