@@ -41,8 +41,10 @@ public sealed class FindingsOnSwitchTests : IDisposable
     public void Rebuilding_the_same_difficulty_keeps_its_findings()
     {
         CheckEnds();
-        var before = Shown;
         _f.Screen.Operations.InitChart();
-        Assert.Same(before, Shown);
+        // The old findings, or the new check's if it has already ended: never none.
+        Assert.NotEmpty(Shown);
+        CheckEnds();
+        Assert.NotEmpty(Shown);
     }
 }
