@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Circlet.Desktop.Audio.Diagnostics;
 using Circlet.Desktop.Platform;
 using Circlet.Editor.Storage;
 using Circlet.Engine.Loop;
@@ -28,6 +29,16 @@ internal sealed class LoadProbe(string url) : IFrameComponent
     public long MemoryAfterLoad { get; private set; }
     public long PeakWhileLoading { get; private set; }
     private long _before;
+
+    /// <summary>Writes a click track of <paramref name="seconds"/> to <paramref name="path"/> and loads it in a window of its own.</summary>
+    public static LoadProbe LoadInWindow(string path, int seconds)
+    {
+        ClickTrack.Write(path, seconds);
+        var probe = new LoadProbe("file://" + path);
+        DesktopWindow.Run(new WindowOptions { Title = "music load", Width = 640, Height = 360 }, probe.Register);
+        if (!probe.Loaded) throw new InvalidOperationException($"{Path.GetFileName(path)} ({seconds} s) did not load");
+        return probe;
+    }
 
     public void Register(DisplayLoop loop)
     {

@@ -1,9 +1,3 @@
-using System.Diagnostics;
-using Circlet.Desktop.Audio.Diagnostics;
-using Circlet.Desktop.Platform;
-using Circlet.Editor.Storage;
-using Circlet.Engine.Loop;
-
 namespace Circlet.Bench;
 
 /// <summary>
@@ -25,11 +19,7 @@ public sealed class MusicLoadBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("circlet-load-").FullName;
         try
         {
-            var song = Path.Combine(folder, "song.mp3");
-            ClickTrack.Write(song, 180);
-            var probe = new LoadProbe("file://" + song);
-            DesktopWindow.Run(new WindowOptions { Title = "music load", Width = 640, Height = 360 }, probe.Register);
-            if (!probe.Loaded) throw new InvalidOperationException("the music did not load");
+            var probe = LoadProbe.LoadInWindow(Path.Combine(folder, "song.mp3"), 180);
 
             report.Figure("music_load_3min_mp3_ms", probe.LoadSeconds * 1000);
             report.Figure("music_load_fps", probe.FramesWhileLoading / probe.LoadSeconds, "fps");
@@ -37,11 +27,7 @@ public sealed class MusicLoadBenchmark : IBenchmark
             report.Figure("idle_fps", probe.IdleFps, "fps");
 
             // The memory a 20-minute song takes once loaded (decoded samples and all), and at most while loading.
-            var longSong = Path.Combine(folder, "long.mp3");
-            ClickTrack.Write(longSong, 20 * 60);
-            var longProbe = new LoadProbe("file://" + longSong);
-            DesktopWindow.Run(new WindowOptions { Title = "music load", Width = 640, Height = 360 }, longProbe.Register);
-            if (!longProbe.Loaded) throw new InvalidOperationException("the 20-minute music did not load");
+            var longProbe = LoadProbe.LoadInWindow(Path.Combine(folder, "long.mp3"), 20 * 60);
             report.Figure("music_memory_20min_mb", longProbe.MemoryAfterLoad / 1e6, "MB");
             report.Figure("music_memory_20min_peak_mb", longProbe.PeakWhileLoading / 1e6, "MB");
         }

@@ -1,6 +1,3 @@
-using Circlet.Desktop.Audio.Diagnostics;
-using Circlet.Desktop.Platform;
-
 namespace Circlet.Bench;
 
 /// <summary>
@@ -21,11 +18,7 @@ public sealed class MusicMemoryOggBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("circlet-load-").FullName;
         try
         {
-            var song = Path.Combine(folder, "long.ogg");
-            ClickTrack.Write(song, 20 * 60);
-            var probe = new LoadProbe("file://" + song);
-            DesktopWindow.Run(new WindowOptions { Title = "music load", Width = 640, Height = 360 }, probe.Register);
-            if (!probe.Loaded) throw new InvalidOperationException("the 20-minute music did not load");
+            var probe = LoadProbe.LoadInWindow(Path.Combine(folder, "long.ogg"), 20 * 60);
             report.Figure("music_memory_20min_ogg_mb", probe.MemoryAfterLoad / 1e6, "MB");
             report.Figure("music_memory_20min_ogg_peak_mb", probe.PeakWhileLoading / 1e6, "MB");
         }

@@ -86,10 +86,7 @@ public sealed class EditorScreen : IFrameComponent, IChartRebuilder, IChartPrevi
         });
         PreviewRoot = _previewHome.Add(new RectNode("preview view") { ClipChildren = true });
         PreviewRoot.Stretch();
-        TransportView = new ProgressPanelView(loop, Root);
-        // The shortcut lines start where the tracks do: the information column would cover their start.
-        TransportView.TrackNotice.Position = TransportView.TrackNotice.Position with { X = TracksLeft };
-        TransportView.TrackNotice.Size = TransportView.TrackNotice.Size with { X = -TracksLeft - Margin };
+        TransportView = new ProgressPanelView(loop, Root, noticeLeft: TracksLeft, noticeRight: Margin);
         Session = new EditorSession(loop, services, audio, () => Settings, PreviewRoot, TransportView, this, this);
         Preview.View.Fit(new Rect(0, 0, PreviewSide, PreviewSide));
         UpdateLog = new UpdateLog(Popup);

@@ -10,19 +10,6 @@ public sealed class TouchAreaJourneyTests : IDisposable
 
     public void Dispose() => _journey.Dispose();
 
-    private const string OpenFromLibrary = """
-        wait 30
-        point 谱面库
-        click
-        wait 30
-        point 打开
-        click
-        wait 200
-        point 关闭
-        click
-        wait 30
-        """;
-
     [Fact]
     public void Touches_on_C_B3_and_E8_at_one_line_and_a_touch_hold_timed_with_the_selector()
     {
@@ -30,7 +17,7 @@ public sealed class TouchAreaJourneyTests : IDisposable
         var shots = _journey.Shots;
         var rows = new List<int>();
         _journey.Run($"""
-            {OpenFromLibrary}
+            {TouchJourney.OpenFirstChart}
             point Touch
             click
             wait 3

@@ -36,7 +36,6 @@ public sealed class DensityGraph : IFrameComponent
 
     private readonly Slider _slider;
     private readonly Func<NotesData?> _notes;
-    private readonly GraphParts _parts;
     private readonly List<GraphPart> _bars = [];
     private readonly List<GraphPart> _ticks = [];
     private IReadOnlyDictionary<TimeData, List<CheckResult>> _findings = new Dictionary<TimeData, List<CheckResult>>();
@@ -58,7 +57,7 @@ public sealed class DensityGraph : IFrameComponent
             Position = slider.Position + new Vector2(Slider.HandleSize / 2, 0), Size = slider.Size - new Vector2(Slider.HandleSize, 0),
             Depth = slider.Depth - 0.5f, ClipChildren = true,
         });
-        _parts = Root.Add(new GraphParts(Root));
+        Root.Add(new GraphParts(Root, _bars, _ticks));
     }
 
     /// <summary>The graph's area: the slider's, less half a handle at each end.</summary>
@@ -139,9 +138,6 @@ public sealed class DensityGraph : IFrameComponent
             foreach (var ((at, kind), colour) in ticks.OrderBy(t => t.Key.Kind).ThenBy(t => t.Key.Column))
                 Tick(at * TickWidth, colour);
         }
-        _parts.Clear();
-        foreach (var bar in _bars) _parts.Add(bar);
-        foreach (var tick in _ticks) _parts.Add(tick);
     }
 
     /// <summary>One part of a second's bar, <paramref name="height"/> tall on <paramref name="bottom"/>; returns its top.</summary>

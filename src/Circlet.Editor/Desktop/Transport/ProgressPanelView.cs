@@ -20,7 +20,9 @@ public sealed class ProgressPanelView : IProgressPanelView
 
     private readonly TransportControls _controls;
 
-    public ProgressPanelView(DisplayLoop loop, RectNode parent)
+    /// <param name="noticeLeft">where the shortcut lines start (the tracks' left edge: what is left of it would cover them)</param>
+    /// <param name="noticeRight">their margin from the right edge</param>
+    public ProgressPanelView(DisplayLoop loop, RectNode parent, float noticeLeft, float noticeRight)
     {
         Bar = parent.Add(new PanelNode("progress panel")
         {
@@ -47,14 +49,14 @@ public sealed class ProgressPanelView : IProgressPanelView
         });
         PreviewButton = Bar.Add(new BarButton(loop, "全屏预览", "preview button") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-180, 0), Size = new Vector2(140, 44) });
         RecordButton = Bar.Add(new BarButton(loop, "录制预览", "record button") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), Position = new Vector2(-24, 0), Size = new Vector2(140, 44) });
-        // Two lines, moving about and editing, so that the whole of it fits beside the columns on the left.
+        // Two lines, moving about and editing, so that the whole of it fits between its edges.
         TrackNotice = parent.Add(new Label(
             "空格  播放/暂停    滚轮  按网格移动（Shift 按小节，Ctrl 缩放）    Ctrl+O / Ctrl+P  减速 / 加速    Ctrl+Z / Ctrl+Y  撤销 / 重做\n"
             + "左键  放置    右键  删除/菜单    中键  套用 Break/EX    拖动  移动    Shift+拖动  框选    ←/→  连续放置    ↑/↓  移动选中", "track notice")
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0, 1),
             // Just above the bar, under the track headers: the two lines fill the gap between them.
-            Position = new Vector2(24, -BarHeight - 1), Size = new Vector2(-48, 46), FontSize = Theme.SmallFontSize - 1, Color = Theme.MutedText,
+            Position = new Vector2(noticeLeft, -BarHeight - 1), Size = new Vector2(-noticeLeft - noticeRight, 46), FontSize = Theme.SmallFontSize - 1, Color = Theme.MutedText,
             VerticalAlign = TextAlign.End,
         });
 
